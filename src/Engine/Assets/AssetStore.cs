@@ -1,0 +1,139 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Orbit.Engine;
+
+/// <summary>
+/// Assets loaded by name from the shipped Assets folder (text tables, JSON settings and data).
+/// A name may leave out its extension. Tests may add assets in memory, which take precedence.
+/// A missing or broken asset gives one clear error line and an empty answer, never an exception.
+/// </summary>
+public sealed class AssetStore
+{
+    private static readonly string[] Extensions = ["", ".json", ".csv", ".txt"];
+
+    private readonly World world;
+    private readonly Dictionary<string, string> memory = [];
+
+    public AssetStore(World world, string root)
+    {
+        this.world = world;
+        Root = root;
+    }
+
+    public string Root { get; }
+
+    public static JsonSerializerOptions JsonOptions { get; } = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public void AddText(string name, string text) => memory[name] = text;
+
+    public void Remove(string name) => memory.Remove(name);
+
+    public bool Exists(string name) => memory.ContainsKey(name) || FindFile(name) != null;
+
+    /// <summary>The text of an asset, or null with an error line when there is none.</summary>
+    public string? LoadText(string name)
+    {
+        var text = TryLoadText(name);
+        if (text == null)
+        {
+            world.Log.Error($"Asset \"{name}\" not found in {Root}.");
+        }
+        return text;
+    }
+
+    /// <summary>The text of an asset, or null (silently) when there is none.</summary>
+    public string? TryLoadText(string name)
+    {
+        if (memory.TryGetValue(name, out var text))
+        {
+            return text;
+        }
+        var path = FindFile(name);
+        if (path == null)
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException e)
+        {
+            world.Log.Error($"Asset \"{name}\" could not be read: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            world.Log.Error($"Asset \"{name}\" could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A JSON asset read into T; null with an error line when missing or broken.</summary>
+    public T? LoadJson<T>(string name) where T : class
+    {
+        var text = TryLoadText(name);
+        if (text == null)
+        {
+            world.Log.Error($"Asset \"{name}\" not found in {Root}.");
+            return null;
+        }
+        return ParseJson<T>(name, text);
+    }
+
+    /// <summary>Like LoadJson, but a missing asset answers null without a line (the caller reports it).</summary>
+    public T? TryLoadJson<T>(string name) where T : class
+    {
+        var text = TryLoadText(name);
+        return text == null ? null : ParseJson<T>(name, text);
+    }
+
+    private T? ParseJson<T>(string name, string text) where T : class
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            if (value == null)
+            {
+                world.Log.Error($"Asset \"{name}\" is empty JSON.");
+            }
+            return value;
+        }
+        catch (JsonException e)
+        {
+            world.Log.Error($"Asset \"{name}\" is not valid JSON: {e.Message}");
+            return null;
+        }
+        catch (NotSupportedException e)
+        {
+            world.Log.Error($"Asset \"{name}\" cannot be read as {typeof(T).Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    private string? FindFile(string name)
+    {
+        // Names are relative to the Assets folder: no rooted paths, no climbing out of it.
+        if (Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        foreach (var ext in Extensions)
+        {
+            var path = Path.Combine(Root, name + ext);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Orbit.Engine;
+
+public readonly record struct SoundPlay(AudioClip Clip, Vector3 Position, float Volume);
+
+/// <summary>
+/// Sounds asked for this frame. The host plays and drains them after drawing; a headless run
+/// simply forgets them at the end of the frame, keeping a count for tests.
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly List<SoundPlay> pending = [];
+
+    public IReadOnlyList<SoundPlay> Pending => pending;
+
+    public long TotalPlayed { get; private set; }
+
+    /// <summary>Plays the clip at a world point with a volume (1 is the clip's own level). A missing clip is ignored.</summary>
+    public void PlayAt(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null)
+        {
+            return;
+        }
+        pending.Add(new SoundPlay(clip, position, volume));
+        TotalPlayed++;
+    }
+
+    /// <summary>The host takes this frame's sounds.</summary>
+    public void Drain(List<SoundPlay> into)
+    {
+        into.AddRange(pending);
+        pending.Clear();
+    }
+
+    internal void EndFrame() => pending.Clear();
+}
+
+/// <summary>A sound source on an object: a clip and a volume, played at the object's position.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip { get; set; }
+
+    public float Volume { get; set; } = 1f;
+
+    public void Play() => World.Audio.PlayAt(Clip, Owner.Position, Volume);
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Orbit.Engine;
+
+/// <summary>
+/// A behaviour attached to a <see cref="SceneObject"/>. The runtime calls it at fixed points;
+/// the game has no main loop of its own. Lifecycle, in the order a component meets it:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when it is created (for a template or scene, once the whole
+/// tree is built and its fields are set) and its object is active in the hierarchy.</item>
+/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: whenever it becomes active and enabled, or stops being so.</item>
+/// <item><see cref="OnStart"/>: once, before its first frame, in the frame's start pass (first in, first out).</item>
+/// <item><see cref="OnPhysicsStep"/>: every fixed physics step (0.02 s of game time), then trigger contacts
+/// (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>).</item>
+/// <item><see cref="OnFrame"/>: every frame.</item>
+/// <item><see cref="OnAfterFrame"/>: every frame, after sequences, scheduled calls and tweens have advanced.</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which its object was destroyed.</item>
+/// </list>
+/// Frame, physics and after-frame steps run only for started, active and enabled components.
+/// Sequences started on a component stop when it is destroyed or its object is deactivated.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    internal bool created;
+    internal bool started;
+    internal bool startQueued;
+    internal bool enabledState;
+    internal bool destroyed;
+    internal ComponentTraits traits = null!;
+
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public World World => Owner.World;
+
+    public GameTime Time => Owner.World.Time;
+
+    public InputState Input => Owner.World.Input;
+
+    public Log Log => Owner.World.Log;
+
+    public RandomSource Random => Owner.World.Random;
+
+    /// <summary>The component's own switch; its behaviour runs only while this and its object are on.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            Owner.World.RefreshEnabledState(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !destroyed && Owner.ActiveInHierarchy;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed => destroyed || Owner.IsDestroyed;
+
+    public Vector3 Position
+    {
+        get => Owner.Position;
+        set => Owner.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Owner.Rotation;
+        set => Owner.Rotation = value;
+    }
+
+    public string Name => Owner.Name;
+
+    public string Tag => Owner.Tag;
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public bool CompareTag(string tag) => Owner.Tag == tag;
+
+    public Sequence StartSequence(IEnumerator<Wait?> routine) => Owner.World.Sequences.Start(this, routine);
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllSequences() => Owner.World.Sequences.StopAll(this);
+
+    /// <summary>Calls the parameterless method of this name after the delay, in game time.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Owner.World.Scheduler.Schedule(this, methodName, delaySeconds);
+
+    public void CancelInvoke(string methodName) => Owner.World.Scheduler.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Owner.World.Scheduler.IsScheduled(this, methodName);
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnDisabled() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnAfterFrame() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+}

@@ -1,0 +1,79 @@
+namespace Orbit.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// The runtime's log: informational and error lines. Lines go to standard output (unless muted)
+/// and are kept in <see cref="Lines"/> while capture is on, so tests can read them.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<LogLine> lines = [];
+
+    public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Keep lines in <see cref="Lines"/>. On by default; long runs may turn it off.</summary>
+    public bool Capture { get; set; } = true;
+
+    public IReadOnlyList<LogLine> Lines => lines;
+
+    public int ErrorCount { get; private set; }
+
+    public event Action<LogLine>? LineWritten;
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Exception(Exception exception, string context)
+        => Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+
+    public bool Contains(string text)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Text == text)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Clear()
+    {
+        lines.Clear();
+        ErrorCount = 0;
+    }
+
+    private void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        if (level == LogLevel.Error)
+        {
+            ErrorCount++;
+        }
+        if (Capture)
+        {
+            lines.Add(line);
+        }
+        if (EchoToConsole)
+        {
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine("[error] " + text);
+            }
+            else
+            {
+                Console.Out.WriteLine(text);
+            }
+        }
+        LineWritten?.Invoke(line);
+    }
+}

@@ -1,0 +1,59 @@
+namespace Orbit.Engine;
+
+/// <summary>The primitive meshes the renderer draws, each a unit shape centred on its object.</summary>
+public enum Shape
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Cone,
+    /// <summary>A flat disc in the object's x-z plane; cheap, for bullets and glows.</summary>
+    Disc,
+    /// <summary>A flat ring in the object's x-z plane.</summary>
+    Ring,
+    /// <summary>A flat quad in the object's x-z plane.</summary>
+    Quad,
+    /// <summary>A flat arrowhead pointing along +z, in the object's x-z plane.</summary>
+    Arrow,
+}
+
+/// <summary>
+/// Draws a primitive shape with materials. Materials are shared until a renderer asks for its own
+/// copy with <see cref="GetOwnMaterial"/>, as the hit flash does.
+/// </summary>
+public sealed class ShapeRenderer : Component, IRegisteredComponent
+{
+    private Material[] materials = [];
+
+    public Shape Shape { get; set; } = Shape.Cube;
+
+    /// <summary>The materials; the first gives the colour, the others add effects.</summary>
+    public Material[] Materials
+    {
+        get => materials;
+        set => materials = value;
+    }
+
+    public Material? Material => materials.Length > 0 ? materials[0] : null;
+
+    /// <summary>This renderer's own copy of material i (made on first request).</summary>
+    public Material GetOwnMaterial(int index)
+    {
+        if (ownCopies == null || ownCopies.Length != materials.Length)
+        {
+            ownCopies = new bool[materials.Length];
+        }
+        if (!ownCopies[index])
+        {
+            materials[index] = materials[index].Clone();
+            ownCopies[index] = true;
+        }
+        return materials[index];
+    }
+
+    private bool[]? ownCopies;
+
+    void IRegisteredComponent.Register(World world) => world.Presentation.Shapes.Add(this);
+
+    void IRegisteredComponent.Unregister(World world) => world.Presentation.Shapes.Remove(this);
+}

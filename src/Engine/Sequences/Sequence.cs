@@ -1,0 +1,33 @@
+namespace Orbit.Engine;
+
+/// <summary>A routine started on a component that waits and resumes; ends with its owner.</summary>
+public sealed class Sequence
+{
+    internal readonly IEnumerator<Wait?> Routine;
+    internal WaitKind waitKind;
+    internal double resumeAt;
+    internal long waitFrame;
+    internal Func<bool>? condition;
+    internal List<Sequence>? waiters;
+    private readonly SequenceRunner runner;
+
+    internal Sequence(SequenceRunner runner, Component owner, IEnumerator<Wait?> routine)
+    {
+        this.runner = runner;
+        Owner = owner;
+        Routine = routine;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>Ends the sequence; those waiting for it resume.</summary>
+    public void Stop()
+    {
+        if (IsRunning)
+        {
+            runner.Finish(this);
+        }
+    }
+}

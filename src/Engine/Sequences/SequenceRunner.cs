@@ -1,0 +1,239 @@
+namespace Orbit.Engine;
+
+/// <summary>
+/// Runs sequences: each starts at once and runs to its first wait, then resumes in the frame phase
+/// its wait belongs to. A wait begun in a frame never ends in that same frame, except a physics step
+/// or the end of the frame.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly World world;
+    private List<Sequence> frameWaits = [];
+    private List<Sequence> frameSwap = [];
+    private List<Sequence> physicsWaits = [];
+    private List<Sequence> physicsSwap = [];
+    private List<Sequence> endOfFrameWaits = [];
+    private List<Sequence> endOfFrameSwap = [];
+    private readonly List<Sequence> all = [];
+
+    internal SequenceRunner(World world) => this.world = world;
+
+    public int RunningCount => all.Count;
+
+    internal Sequence Start(Component owner, IEnumerator<Wait?> routine)
+    {
+        var sequence = new Sequence(this, owner, routine);
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            world.Log.Error($"Cannot start a sequence on {owner.GetType().Name} of {owner.Owner.Name}: its object is inactive or destroyed.");
+            sequence.IsRunning = false;
+            return sequence;
+        }
+        all.Add(sequence);
+        Advance(sequence);
+        return sequence;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (i < all.Count && all[i].Owner == owner)
+            {
+                Finish(all[i]);
+            }
+        }
+    }
+
+    internal void StopAllUnder(SceneObject obj)
+    {
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            if (i >= all.Count)
+            {
+                continue;
+            }
+            var s = all[i];
+            for (var o = s.Owner.Owner; o != null; o = o.Parent)
+            {
+                if (o == obj)
+                {
+                    Finish(s);
+                    break;
+                }
+            }
+        }
+    }
+
+    internal void Finish(Sequence sequence)
+    {
+        if (!sequence.IsRunning)
+        {
+            return;
+        }
+        sequence.IsRunning = false;
+        all.Remove(sequence);
+        try
+        {
+            sequence.Routine.Dispose();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "sequence dispose");
+        }
+        var waiters = sequence.waiters;
+        sequence.waiters = null;
+        if (waiters != null)
+        {
+            foreach (var w in waiters)
+            {
+                if (w.IsRunning)
+                {
+                    Advance(w);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs the routine to its next wait and files it under that wait.</summary>
+    private void Advance(Sequence s)
+    {
+        if (!s.IsRunning)
+        {
+            return;
+        }
+        if (s.Owner.IsDestroyed || !s.Owner.Owner.ActiveInHierarchy)
+        {
+            Finish(s);
+            return;
+        }
+        bool more;
+        try
+        {
+            more = s.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, $"sequence of {s.Owner.GetType().Name} on {s.Owner.Owner.Name}");
+            more = false;
+        }
+        if (!s.IsRunning)
+        {
+            return;
+        }
+        if (!more)
+        {
+            Finish(s);
+            return;
+        }
+        var wait = s.Routine.Current;
+        s.waitFrame = world.Time.FrameCount;
+        if (wait == null)
+        {
+            s.waitKind = WaitKind.NextFrame;
+            frameWaits.Add(s);
+            return;
+        }
+        s.waitKind = wait.Kind;
+        switch (wait.Kind)
+        {
+            case WaitKind.NextFrame:
+                frameWaits.Add(s);
+                break;
+            case WaitKind.Seconds:
+                s.resumeAt = world.Time.Time + wait.SecondsToWait;
+                frameWaits.Add(s);
+                break;
+            case WaitKind.RealSeconds:
+                s.resumeAt = world.Time.UnscaledTime + wait.SecondsToWait;
+                frameWaits.Add(s);
+                break;
+            case WaitKind.Until:
+                s.condition = wait.Condition;
+                frameWaits.Add(s);
+                break;
+            case WaitKind.PhysicsStep:
+                physicsWaits.Add(s);
+                break;
+            case WaitKind.EndOfFrame:
+                endOfFrameWaits.Add(s);
+                break;
+            case WaitKind.Sequence:
+                var other = wait.Other!;
+                if (!other.IsRunning)
+                {
+                    Advance(s);
+                }
+                else
+                {
+                    (other.waiters ??= []).Add(s);
+                }
+                break;
+        }
+    }
+
+    internal void ResumeFrameWaits()
+    {
+        (frameWaits, frameSwap) = (frameSwap, frameWaits);
+        frameWaits.Clear();
+        long frame = world.Time.FrameCount;
+        double time = world.Time.Time;
+        double real = world.Time.UnscaledTime;
+        for (int i = 0; i < frameSwap.Count; i++)
+        {
+            var s = frameSwap[i];
+            if (!s.IsRunning)
+            {
+                continue;
+            }
+            bool due = s.waitFrame < frame && s.waitKind switch
+            {
+                WaitKind.Seconds => s.resumeAt <= time + 1e-9,
+                WaitKind.RealSeconds => s.resumeAt <= real + 1e-9,
+                WaitKind.Until => Check(s),
+                _ => true,
+            };
+            if (due)
+            {
+                Advance(s);
+            }
+            else
+            {
+                frameWaits.Add(s);
+            }
+        }
+        frameSwap.Clear();
+    }
+
+    private bool Check(Sequence s)
+    {
+        try
+        {
+            return s.condition!();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "sequence wait condition");
+            Finish(s);
+            return false;
+        }
+    }
+
+    internal void ResumePhysicsWaits() => ResumeAll(ref physicsWaits, ref physicsSwap);
+
+    internal void ResumeEndOfFrameWaits() => ResumeAll(ref endOfFrameWaits, ref endOfFrameSwap);
+
+    private void ResumeAll(ref List<Sequence> waits, ref List<Sequence> swap)
+    {
+        (waits, swap) = (swap, waits);
+        waits.Clear();
+        for (int i = 0; i < swap.Count; i++)
+        {
+            if (swap[i].IsRunning)
+            {
+                Advance(swap[i]);
+            }
+        }
+        swap.Clear();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Reflection;
+
+namespace Orbit.Engine;
+
+/// <summary>Calls scheduled by method name after a delay of game time; dropped when the component is destroyed.</summary>
+public sealed class CallScheduler
+{
+    private readonly World world;
+    private readonly List<Entry> entries = [];
+    private readonly Dictionary<(Type, string), MethodInfo?> methods = [];
+
+    internal CallScheduler(World world) => this.world = world;
+
+    public int Count => entries.Count;
+
+    public void Schedule(Component target, string methodName, float delaySeconds)
+    {
+        var method = Resolve(target.GetType(), methodName);
+        if (method == null)
+        {
+            world.Log.Error($"{target.GetType().Name} has no parameterless method {methodName} to call.");
+            return;
+        }
+        entries.Add(new Entry(target, methodName, method, world.Time.Time + Math.Max(0, delaySeconds)));
+    }
+
+    public void Cancel(Component target, string methodName)
+        => entries.RemoveAll(e => e.Target == target && e.Name == methodName);
+
+    public bool IsScheduled(Component target, string methodName)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Target == target && e.Name == methodName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        if (entries.Count == 0)
+        {
+            return;
+        }
+        double now = world.Time.Time;
+        List<Entry>? due = null;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Target.IsDestroyed || e.Due <= now + 1e-9)
+            {
+                entries.RemoveAt(i);
+                i--;
+                if (!e.Target.IsDestroyed)
+                {
+                    (due ??= []).Add(e);
+                }
+            }
+        }
+        if (due == null)
+        {
+            return;
+        }
+        foreach (var e in due)
+        {
+            try
+            {
+                e.Method.Invoke(e.Target, null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                world.Log.Exception(ex.InnerException, $"{e.Target.GetType().Name}.{e.Name}");
+            }
+        }
+    }
+
+    private MethodInfo? Resolve(Type type, string name)
+    {
+        if (!methods.TryGetValue((type, name), out var method))
+        {
+            method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            methods[(type, name)] = method;
+        }
+        return method;
+    }
+
+    private readonly record struct Entry(Component Target, string Name, MethodInfo Method, double Due);
+}

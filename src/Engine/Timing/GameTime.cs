@@ -1,0 +1,111 @@
+namespace Orbit.Engine;
+
+/// <summary>
+/// The world's clock. Game time follows the time scale (0 pauses physics steps, scaled waits and
+/// tweens); real time follows the host's unscaled clock, which a headless driver advances exactly.
+/// </summary>
+public sealed class GameTime
+{
+    public const double MaxDelta = 0.1;
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private readonly List<(double Due, TaskCompletionSource Source)> realtimeTimers = [];
+    private double accumulator;
+    private bool inPhysicsStep;
+    private float timeScale = 1f;
+
+    /// <summary>Seconds of game time per physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Multiplies game time; 0 pauses it. Negative values count as 0.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>Game seconds of this frame, or of this physics step while one runs.</summary>
+    public float DeltaTime => inPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game time since the world started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real time since the world started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public long PhysicsStepCount { get; private set; }
+
+    public bool InPhysicsStep => inPhysicsStep;
+
+    internal void BeginFrame(double unscaledDelta)
+    {
+        FrameCount++;
+        double dt = Math.Clamp(unscaledDelta, 0, MaxDelta);
+        UnscaledDeltaTime = (float)dt;
+        UnscaledTime += dt;
+        double scaled = dt * timeScale;
+        FrameDeltaTime = (float)scaled;
+        Time += scaled;
+        accumulator += scaled;
+    }
+
+    internal int TakePhysicsSteps()
+    {
+        if (timeScale <= 0 || FixedDeltaTime <= 0)
+        {
+            return 0;
+        }
+        // A small epsilon keeps 0.02 s frames from drifting into skipped steps.
+        int steps = (int)((accumulator + 1e-9) / FixedDeltaTime);
+        if (steps > MaxPhysicsStepsPerFrame)
+        {
+            // Drop the backlog rather than spiral: the simulation slows down instead.
+            steps = MaxPhysicsStepsPerFrame;
+            accumulator = 0;
+        }
+        else
+        {
+            accumulator -= steps * FixedDeltaTime;
+            if (accumulator < 0)
+            {
+                accumulator = 0;
+            }
+        }
+        return steps;
+    }
+
+    internal void EnterPhysicsStep()
+    {
+        inPhysicsStep = true;
+        PhysicsStepCount++;
+    }
+
+    internal void LeavePhysicsStep() => inPhysicsStep = false;
+
+    /// <summary>A task that completes after this many seconds of real time (not stopped by a pause).</summary>
+    public Task DelayRealtime(double seconds)
+    {
+        var source = new TaskCompletionSource();
+        realtimeTimers.Add((UnscaledTime + seconds, source));
+        return source.Task;
+    }
+
+    internal void RunRealtimeTimers()
+    {
+        for (int i = realtimeTimers.Count - 1; i >= 0; i--)
+        {
+            if (realtimeTimers[i].Due <= UnscaledTime + 1e-9)
+            {
+                var source = realtimeTimers[i].Source;
+                realtimeTimers.RemoveAt(i);
+                source.TrySetResult();
+            }
+        }
+    }
+}

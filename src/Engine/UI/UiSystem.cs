@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Orbit.Engine;
+
+/// <summary>
+/// The pointer event system and the UI's draw order. Each frame, after the start pass, the
+/// topmost widget under the pointer receives the pointer's events: down where the press starts;
+/// up (to the object where the press began) and click (if released over that same object);
+/// enter and exit as the hovered chain (the widget and its ancestors) changes. Each event goes
+/// to the nearest object up the hierarchy that handles it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World world;
+    private readonly List<Widget> drawList = [];
+    private readonly List<SceneObject> hovered = [];
+    private readonly List<SceneObject> newHovered = [];
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Joystick> joysticks = [];
+    private SceneObject? pressWidgetObject;
+    private TextField? focused;
+
+    internal UiSystem(World world) => this.world = world;
+
+    public TextField? FocusedField => focused;
+
+    /// <summary>The object the current press began on, if any.</summary>
+    public SceneObject? PressTarget => pressWidgetObject;
+
+    /// <summary>Active widgets in draw order: canvases by sort order, parents before children.</summary>
+    public IReadOnlyList<Widget> DrawList
+    {
+        get
+        {
+            Collect();
+            return drawList;
+        }
+    }
+
+    public void Focus(TextField? field)
+    {
+        if (focused != null)
+        {
+            focused.Focused = false;
+        }
+        focused = field;
+        if (field != null)
+        {
+            field.Focused = true;
+        }
+    }
+
+    internal void Layout()
+    {
+        Collect();
+        foreach (var w in drawList)
+        {
+            w.ApplyAnchor(world.Screen);
+        }
+    }
+
+    private void Collect()
+    {
+        drawList.Clear();
+        canvases.Clear();
+        foreach (var c in world.Presentation.Canvases)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                canvases.Add(c);
+            }
+        }
+        // Stable by sort order: insertion sort keeps creation order among equals.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var key = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > key.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = key;
+        }
+        foreach (var c in canvases)
+        {
+            CollectUnder(c.Owner);
+        }
+    }
+
+    private void CollectUnder(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget w && w.Enabled && !w.destroyed)
+            {
+                // Anchored widgets are placed before anything reads their rectangle.
+                w.ApplyAnchor(world.Screen);
+                drawList.Add(w);
+            }
+        }
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            CollectUnder(kids[i]);
+        }
+    }
+
+    /// <summary>The topmost raycast-target widget under a screen point.</summary>
+    public Widget? HitTest(Vector2 point)
+    {
+        Collect();
+        for (int i = drawList.Count - 1; i >= 0; i--)
+        {
+            var w = drawList[i];
+            if (w.RaycastTarget && w.Contains(point))
+            {
+                return w;
+            }
+        }
+        return null;
+    }
+
+    internal void ProcessPointer()
+    {
+        var input = world.Input;
+        var hit = HitTest(input.PointerPosition);
+        var pos = input.PointerPosition;
+
+        // Hover chain: the hit widget's object and its ancestors.
+        newHovered.Clear();
+        for (var o = hit?.Owner; o != null; o = o.Parent)
+        {
+            newHovered.Add(o);
+        }
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            var o = hovered[i];
+            if (!newHovered.Contains(o) && !o.IsDestroyed)
+            {
+                Send<IPointerExitHandler>(o, h => h.OnPointerExit(new PointerEvent(pos, pressWidgetObject)), bubble: false);
+            }
+        }
+        for (int i = newHovered.Count - 1; i >= 0; i--)
+        {
+            var o = newHovered[i];
+            if (!hovered.Contains(o))
+            {
+                Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(new PointerEvent(pos, pressWidgetObject)), bubble: false);
+            }
+        }
+        hovered.Clear();
+        hovered.AddRange(newHovered);
+
+        bool pressedOnJoystick = false;
+        if (input.PointerPressed)
+        {
+            pressWidgetObject = hit?.Owner;
+            if (hit != null)
+            {
+                Send<IPointerDownHandler>(hit.Owner, h => h.OnPointerDown(new PointerEvent(pos, hit.Owner)), bubble: true);
+            }
+            pressedOnJoystick = hit is Joystick;
+            if (hit is not TextField && focused != null)
+            {
+                Focus(null);
+            }
+        }
+
+        joysticks.Clear();
+        foreach (var w in drawList)
+        {
+            if (w is Joystick j)
+            {
+                joysticks.Add(j);
+            }
+        }
+        foreach (var j in joysticks)
+        {
+            try
+            {
+                j.Update(input, pressedOnJoystick && hit == j);
+            }
+            catch (Exception e)
+            {
+                world.Log.Exception(e, "joystick");
+            }
+        }
+
+        if (input.PointerReleased)
+        {
+            var pressed = pressWidgetObject;
+            pressWidgetObject = null;
+            if (pressed != null && !pressed.IsDestroyed)
+            {
+                // Up goes to the object where the press began; a click needs the release over that same handler.
+                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(new PointerEvent(pos, pressed)), bubble: true);
+                var pressClick = FindHandler<IPointerClickHandler>(pressed);
+                var releaseClick = hit == null ? null : FindHandler<IPointerClickHandler>(hit.Owner);
+                if (pressClick != null && pressClick == releaseClick)
+                {
+                    Send<IPointerClickHandler>(pressClick, h => h.OnPointerClick(new PointerEvent(pos, pressed)), bubble: false);
+                }
+            }
+        }
+
+        focused?.TakeInput(input);
+    }
+
+    private static SceneObject? FindHandler<T>(SceneObject start) where T : class
+    {
+        for (var o = start; o != null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Sends to the handlers on obj (or, bubbling, on the nearest ancestor that has one); answers who took it.</summary>
+    private SceneObject? Send<T>(SceneObject obj, Action<T> call, bool bubble) where T : class
+    {
+        var target = bubble ? FindHandler<T>(obj) : obj;
+        if (target == null)
+        {
+            return null;
+        }
+        bool any = false;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            {
+                any = true;
+                try
+                {
+                    call(handler);
+                }
+                catch (Exception e)
+                {
+                    world.Log.Exception(e, $"{comps[i].GetType().Name} pointer event");
+                }
+            }
+        }
+        return any ? target : null;
+    }
+}

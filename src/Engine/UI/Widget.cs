@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Orbit.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// A rectangle of the user interface. Its object's position is the screen point (pixels, origin
+/// bottom left) of its pivot; its drawn size is Size times the object's scale. A widget with an
+/// anchor is placed at anchor x screen size + offset before input and drawing, so it keeps to
+/// its corner when the window is resized.
+/// </summary>
+public abstract class Widget : Component
+{
+    private readonly UiMeshBuilder mesh = new();
+    private readonly List<IMeshEffect> effects = [];
+
+    public Vector2 Size { get; set; } = new(100, 30);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>A point of the screen in 0..1 (0,0 bottom left) to which the widget is pinned, or none.</summary>
+    public Vector2? Anchor { get; set; }
+
+    public Vector2 AnchorOffset { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Takes part in pointer hit tests.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The widget's screen rectangle: x, y of the bottom-left corner, then width and height.</summary>
+    public (float X, float Y, float W, float H) ScreenRect
+    {
+        get
+        {
+            Vector3 p = Owner.Position;
+            Vector3 s = Owner.LossyScale;
+            float w = Size.X * s.X, h = Size.Y * s.Y;
+            return (p.X - (Pivot.X * w), p.Y - (Pivot.Y * h), w, h);
+        }
+    }
+
+    public bool Contains(Vector2 point)
+    {
+        var (x, y, w, h) = ScreenRect;
+        return point.X >= x && point.X <= x + w && point.Y >= y && point.Y <= y + h;
+    }
+
+    internal void ApplyAnchor(ScreenInfo screen)
+    {
+        if (Anchor is { } a)
+        {
+            Owner.Position = new Vector3((a.X * screen.Width) + AnchorOffset.X, (a.Y * screen.Height) + AnchorOffset.Y, 0);
+        }
+    }
+
+    /// <summary>The widget's quad in screen space, coloured, after every enabled mesh effect on its object.</summary>
+    public UiMeshBuilder BuildMesh()
+    {
+        mesh.Clear();
+        var (x, y, w, h) = ScreenRect;
+        var c = Rgba32.From(Color);
+        mesh.AddVertex(new UiVertex { Position = new Vector3(x, y, 0), Color = c, Uv = new Vector2(0, 0) });
+        mesh.AddVertex(new UiVertex { Position = new Vector3(x, y + h, 0), Color = c, Uv = new Vector2(0, 1) });
+        mesh.AddVertex(new UiVertex { Position = new Vector3(x + w, y + h, 0), Color = c, Uv = new Vector2(1, 1) });
+        mesh.AddVertex(new UiVertex { Position = new Vector3(x + w, y, 0), Color = c, Uv = new Vector2(1, 0) });
+        effects.Clear();
+        Owner.GetComponents(effects);
+        foreach (var effect in effects)
+        {
+            if (effect is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+            try
+            {
+                effect.ModifyMesh(mesh);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "mesh effect");
+            }
+        }
+        return mesh;
+    }
+}
+
+/// <summary>A filled rectangle, optionally with a border.</summary>
+public sealed class Panel : Widget
+{
+    public Rgba BorderColor { get; set; } = Rgba.Clear;
+
+    public float BorderWidth { get; set; }
+
+    /// <summary>Corner rounding, 0 (square) to 1 (fully round).</summary>
+    public float Roundness { get; set; }
+}
+
+/// <summary>A line of text.</summary>
+public sealed class Label : Widget
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 24f;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    public Rgba Outline { get; set; } = Rgba.Clear;
+}
+
+/// <summary>A bar showing a value in 0..1.</summary>
+public sealed class Slider : Widget
+{
+    private float value;
+
+    public float Value
+    {
+        get => value;
+        set => this.value = Math.Clamp(value, 0f, 1f);
+    }
+
+    public Rgba FillColor { get; set; } = new(0.3f, 0.9f, 0.4f);
+
+    public Rgba BackColor { get; set; } = new(0, 0, 0, 0.5f);
+}
+
+/// <summary>A pressable widget with a click event and an optional caption.</summary>
+public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 26f;
+
+    public Rgba TextColor { get; set; } = Rgba.White;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool IsPressed { get; private set; }
+
+    public void OnPointerDown(PointerEvent e) => IsPressed = true;
+
+    public void OnPointerUp(PointerEvent e) => IsPressed = false;
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (Interactable)
+        {
+            OnClick.Invoke();
+        }
+    }
+}
+
+/// <summary>A one-line text entry. Clicking focuses it; typed text and Backspace edit it.</summary>
+public sealed class TextField : Widget, IPointerClickHandler
+{
+    public string Text { get; set; } = "";
+
+    public string Placeholder { get; set; } = "";
+
+    public bool IsPassword { get; set; }
+
+    public int MaxLength { get; set; } = 32;
+
+    public bool Focused { get; internal set; }
+
+    public float FontSize { get; set; } = 22f;
+
+    public void OnPointerClick(PointerEvent e) => World.Ui.Focus(this);
+
+    internal void TakeInput(InputState input)
+    {
+        if (input.WasPressed(Key.Backspace) && Text.Length > 0)
+        {
+            Text = Text[..^1];
+        }
+        foreach (char ch in input.TypedText)
+        {
+            if (!char.IsControl(ch) && Text.Length < MaxLength)
+            {
+                Text += ch;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The on-screen joystick. Pressing inside it and dragging gives a value of length up to 1;
+/// releasing gives zero. Keyboard or gamepad steering feeds the same value while the stick is
+/// not dragged. The value goes to ValueChanged every frame while it is non-zero, and once when
+/// it returns to zero.
+/// </summary>
+public sealed class Joystick : Widget
+{
+    private bool wasNonZero;
+
+    public Joystick() => Size = new Vector2(220, 220);
+
+    public event Action<Vector2>? ValueChanged;
+
+    public Vector2 Value { get; private set; }
+
+    public bool Dragging { get; internal set; }
+
+    public Vector2 KnobOffset => Value * (Size.X * 0.5f * Owner.LossyScale.X);
+
+    public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.8f);
+
+    internal void Update(InputState input, bool pressedHere)
+    {
+        if (pressedHere)
+        {
+            Dragging = true;
+        }
+        if (!input.PointerHeld)
+        {
+            Dragging = false;
+        }
+        Vector2 value = Vector2.Zero;
+        if (Dragging)
+        {
+            var (x, y, w, h) = ScreenRect;
+            Vector2 center = new(x + (w * 0.5f), y + (h * 0.5f));
+            float radius = MathF.Max(1f, w * 0.5f);
+            value = (input.PointerPosition - center) / radius;
+            if (value.LengthSquared() > 1f)
+            {
+                value = Vector2.Normalize(value);
+            }
+        }
+        else if (input.SteerAxis.LengthSquared() > 1e-6f)
+        {
+            value = input.SteerAxis;
+            if (value.LengthSquared() > 1f)
+            {
+                value = Vector2.Normalize(value);
+            }
+        }
+        Value = value;
+        bool nonZero = value.LengthSquared() > 1e-10f;
+        if (nonZero || wasNonZero)
+        {
+            ValueChanged?.Invoke(value);
+        }
+        wasNonZero = nonZero;
+    }
+}

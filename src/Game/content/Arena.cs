@@ -1,0 +1,22 @@
+using System.Numerics;
+
+/// <summary>The arena's measures, shared by the scene, the ship's bounds and the wave book.</summary>
+public static class Arena
+{
+    /// <summary>Camera: straight down from this point, vertical field of view in degrees.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 35, -15);
+    public const float CameraFieldOfView = 40f;
+
+    /// <summary>Where enemies roam: centre and size of the roaming area on x and z.</summary>
+    public static readonly Vector3 RoamCenter = new(0, 0, -8);
+    public static readonly Vector3 RoamSize = new(11, 1, 8);
+
+    /// <summary>The exit volume: whatever flies out of this box is removed.</summary>
+    public static readonly Vector3 ExitCenter = new(0, 0, -12);
+    public static readonly Vector3 ExitSize = new(26, 20, 50);
+
+    /// <summary>The ship's bounds (world x half-width, largest and smallest z).</summary>
+    public const float ShipMaxSide = 6f;
+    public const float ShipMaxUp = -14f;
+    public const float ShipMaxDown = -26f;
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Orbit.Engine;
+
+/// <summary>
+/// Builds the battle scene ("Battle"): the camera from above, the sky, the roaming area, the
+/// exit volume, the five managers, the effect holder, the HUD canvas with "EnemyHPgroup", and
+/// the ship rig. Each subsystem's content comes from its own builder.
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = "Battle";
+    public const int BuildIndex = 1;
+
+    public static SceneDefinition Definition => new(Name, BuildIndex, Build);
+
+    public static void Build(World world)
+    {
+        Layers.Configure(world.Physics);
+
+        var cameraObj = world.CreateObject("Main Camera");
+        cameraObj.Position = Arena.CameraPosition;
+        cameraObj.Rotation = MathX.Euler(90, 0, 0);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = Arena.CameraFieldOfView;
+
+        var sky = world.CreateObject("Sky");
+        sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
+
+        var backdrop = world.CreateObject("Backdrop");
+        backdrop.Position = new Vector3(0, -2, -12);
+        backdrop.LocalScale = new Vector3(30, 1, 50);
+        var backdropLook = backdrop.AddComponent<ShapeRenderer>();
+        backdropLook.Shape = Shape.Quad;
+        backdropLook.Materials = [new Material("ArenaFloor", new Rgba(0.05f, 0.08f, 0.16f, 0.55f))];
+
+        var roam = world.CreateObject("RoamArea");
+        roam.Position = Arena.RoamCenter;
+        roam.LocalScale = Arena.RoamSize;
+
+        var exit = world.CreateObject("ExitVolume");
+        exit.Layer = Layers.Arena;
+        exit.Position = Arena.ExitCenter;
+        var exitBox = exit.AddComponent<BoxCollider>();
+        exitBox.Size = Arena.ExitSize;
+        exit.AddComponent<DestroyOutSide>();
+
+        var posManager = world.CreateObject("PosManager").AddComponent<PosManager>();
+        posManager.allRdmObj = roam;
+
+        var effectManager = world.CreateObject(ObjectNames.EffectManager).AddComponent<EffectManager>();
+        EffectTemplates.Fill(effectManager);
+
+        var canvasObj = world.CreateObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        // Enemy bars go first, so the rest of the HUD draws over them.
+        world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
+
+        var uiManager = BattleHud.Build(world, canvasObj);
+        MatchClockUi.Build(world, canvasObj);
+
+        var rig = PlayerRig.Build(world, canvasObj);
+
+        var skillManager = world.CreateObject("SkillManager").AddComponent<SkillManager>();
+        skillManager.player = rig.Player;
+        ExpOrbs.Fill(skillManager);
+
+        var createManager = world.CreateObject("CreateManager").AddComponent<CreateManager>();
+        createManager.player = rig.Player;
+        createManager.moveCtr = rig.Controller;
+        EnemyRoster.Fill(world, createManager, canvasObj);
+
+        _ = uiManager;
+    }
+}
