@@ -1,0 +1,44 @@
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests;
+
+/// <summary>Tests that touch the game's process state (singletons, tables, counters, the bus) run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameStateCollection
+{
+    public const string Name = "Game state";
+}
+
+/// <summary>
+/// A fresh world per test with a seeded random source, a quiet console and a headless runner.
+/// The singleton slots are cleared before and after, so no test sees another's managers.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public abstract class GameTest : IDisposable
+{
+    protected GameTest()
+    {
+        SingletonSlots.ResetAll();
+        World = new World(seed: 12345);
+        World.Log.EchoToConsole = false;
+        Runner = new HeadlessRunner(World);
+        Layers.Configure(World.Physics);
+    }
+
+    protected World World { get; }
+
+    protected HeadlessRunner Runner { get; }
+
+    /// <summary>Runs frames for this much game time at 60 frames per second.</summary>
+    protected void Seconds(double seconds) => Runner.StepSeconds(seconds);
+
+    protected void Frames(int n) => Runner.Step(n);
+
+    protected IEnumerable<string> ErrorLines => World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public virtual void Dispose()
+    {
+        SingletonSlots.ResetAll();
+        GC.SuppressFinalize(this);
+    }
+}
