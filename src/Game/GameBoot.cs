@@ -1,4 +1,5 @@
 using Orbit.Engine;
+using Velmor.SDK;
 
 /// <summary>
 /// Starts the game in a world: registers the scenes, boots the services that run before the
@@ -10,6 +11,7 @@ public static class GameBoot
     {
         using var scope = world.Enter();
         GameScenes.Register(world);
+        PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name);
         BootServices(world);
         string first = sceneName ?? LoginScene.Name;
         if (!world.Scenes.LoadNow(first))
@@ -19,6 +21,28 @@ public static class GameBoot
         }
     }
 
-    /// <summary>The services that start before the first scene. (Filled by the service layer.)</summary>
-    private static void BootServices(World world) => _ = world;
+    /// <summary>
+    /// The services that start before the first scene: the service root with the bus first, since
+    /// the login service may send a result while the dispatcher is still booting the services.
+    /// </summary>
+    public static void BootServices(World world)
+    {
+        using var scope = world.Enter();
+        Game.Initialize();
+        Dispatcher.Initialize();
+    }
+
+    /// <summary>
+    /// Development aid for runs without clicks: ORBIT_TAPTAP_SIGNIN=signin (or cancel) answers the
+    /// sign-in dialog by itself. A run that starts in another scene than the login screen signs in
+    /// by itself as well, so that the dialog does not cover the scene asked for. Otherwise the
+    /// dialog waits for the player.
+    /// </summary>
+    private static void PrepareSignIn(bool startsAtLogin)
+    {
+        if (TapPlatform.Backend is TapSimulator simulator)
+        {
+            simulator.AutoAnswer ??= TapSimulator.AnswerFromEnvironment() ?? (startsAtLogin ? null : TapSignInAnswer.SignIn);
+        }
+    }
 }

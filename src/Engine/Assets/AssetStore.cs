@@ -41,17 +41,21 @@ public sealed class AssetStore
     /// <summary>The text of an asset, or null with an error line when there is none.</summary>
     public string? LoadText(string name)
     {
-        var text = TryLoadText(name);
-        if (text == null)
+        var text = Read(name, out bool found);
+        if (!found)
         {
             world.Log.Error($"Asset \"{name}\" not found in {Root}.");
         }
         return text;
     }
 
-    /// <summary>The text of an asset, or null (silently) when there is none.</summary>
-    public string? TryLoadText(string name)
+    /// <summary>The text of an asset, or null (silently) when there is none; a file that cannot be read still gives its error line.</summary>
+    public string? TryLoadText(string name) => Read(name, out _);
+
+    /// <summary>The text, or null; found tells a missing asset from one that exists but could not be read (already reported).</summary>
+    private string? Read(string name, out bool found)
     {
+        found = true;
         if (memory.TryGetValue(name, out var text))
         {
             return text;
@@ -59,6 +63,7 @@ public sealed class AssetStore
         var path = FindFile(name);
         if (path == null)
         {
+            found = false;
             return null;
         }
         try
@@ -80,13 +85,8 @@ public sealed class AssetStore
     /// <summary>A JSON asset read into T; null with an error line when missing or broken.</summary>
     public T? LoadJson<T>(string name) where T : class
     {
-        var text = TryLoadText(name);
-        if (text == null)
-        {
-            world.Log.Error($"Asset \"{name}\" not found in {Root}.");
-            return null;
-        }
-        return ParseJson<T>(name, text);
+        var text = LoadText(name);
+        return text == null ? null : ParseJson<T>(name, text);
     }
 
     /// <summary>Like LoadJson, but a missing asset answers null without a line (the caller reports it).</summary>

@@ -28,6 +28,7 @@ public abstract class Component
     internal bool startQueued;
     internal bool enabledState;
     internal bool destroyed;
+    internal int runningSequences;
     internal ComponentTraits traits = null!;
 
     public SceneObject Owner { get; internal set; } = null!;

@@ -31,7 +31,8 @@ public sealed class World
     private readonly List<Component> frameList = [];
     private readonly List<Component> physicsList = [];
     private readonly List<Component> afterFrameList = [];
-    private readonly List<SceneObject> pendingDestroy = [];
+    private List<SceneObject> pendingDestroy = [];
+    private List<SceneObject> destroyBatch = [];
     private readonly List<Component> pendingCreated = [];
     private readonly Dictionary<Type, ComponentTraits> traitsByType = [];
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = [];
@@ -353,7 +354,8 @@ public sealed class World
         pendingDestroyedComponents.Add(component);
     }
 
-    private readonly List<Component> pendingDestroyedComponents = [];
+    private List<Component> pendingDestroyedComponents = [];
+    private List<Component> destroyedComponentBatch = [];
 
     private static void MarkDestroyed(SceneObject obj)
     {
@@ -556,7 +558,8 @@ public sealed class World
         {
             var c = startQueue[i];
             c.startQueued = false;
-            if (c.started || c.destroyed || !c.enabledState)
+            // An object destroyed earlier in this frame counts as absent: it never starts.
+            if (c.started || c.destroyed || !c.enabledState || c.Owner.IsDestroyed)
             {
                 continue;
             }
@@ -625,7 +628,7 @@ public sealed class World
             {
                 delayedDestroys.RemoveAt(i);
             }
-            else if (due <= now)
+            else if (due <= now + GameTime.DueTolerance)
             {
                 delayedDestroys.RemoveAt(i);
                 Destroy(obj);
@@ -640,10 +643,17 @@ public sealed class World
         {
             if (pendingDestroyedComponents.Count > 0)
             {
-                var comps = pendingDestroyedComponents.ToArray();
-                pendingDestroyedComponents.Clear();
-                foreach (var c in comps)
+                // Swap in the spare list: callbacks may queue more while this batch runs.
+                var comps = pendingDestroyedComponents;
+                (pendingDestroyedComponents, destroyedComponentBatch) = (destroyedComponentBatch, pendingDestroyedComponents);
+                for (int i = 0; i < comps.Count; i++)
                 {
+                    var c = comps[i];
+                    if (c.Owner.removed)
+                    {
+                        // Its object was torn down at once in the meantime, callbacks included.
+                        continue;
+                    }
                     if (c.enabledState)
                     {
                         c.enabledState = false;
@@ -660,15 +670,17 @@ public sealed class World
                     c.Owner.RemoveComponentInternal(c);
                     listsDirty = true;
                 }
+                comps.Clear();
             }
             if (pendingDestroy.Count > 0)
             {
-                var batch = pendingDestroy.ToArray();
-                pendingDestroy.Clear();
-                foreach (var obj in batch)
+                var batch = pendingDestroy;
+                (pendingDestroy, destroyBatch) = (destroyBatch, pendingDestroy);
+                for (int i = 0; i < batch.Count; i++)
                 {
-                    Teardown(obj);
+                    Teardown(batch[i]);
                 }
+                batch.Clear();
             }
         }
         if (listsDirty)

@@ -31,7 +31,7 @@ public sealed class HeadlessRunner
     /// <summary>Runs frames until this much real (unscaled) time has passed.</summary>
     public void StepSeconds(double seconds)
     {
-        double end = World.Time.UnscaledTime + seconds - 1e-9;
+        double end = World.Time.UnscaledTime + seconds - GameTime.DueTolerance;
         while (World.Time.UnscaledTime < end)
         {
             Step();

@@ -34,11 +34,13 @@ public static class MathX
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 up = Vector3.Transform(Vector3.UnitY, q);
         Vector3 right = Vector3.Transform(Vector3.UnitX, q);
-        float sinPitch = Math.Clamp(-forward.Y, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch);
+        // Pitch from both of its sides is exact near +-90 degrees, where Asin loses precision.
+        float cosPitch = MathF.Sqrt((forward.X * forward.X) + (forward.Z * forward.Z));
+        float pitch = MathF.Atan2(-forward.Y, cosPitch);
         float yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.9999f)
+        if (cosPitch < 1e-5f)
         {
+            // Looking straight up or down: yaw and roll turn about the same axis, so all of it goes to yaw.
             roll = 0f;
             yaw = MathF.Atan2(-right.Z, right.X);
         }

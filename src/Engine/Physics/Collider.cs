@@ -10,15 +10,21 @@ namespace Orbit.Engine;
 public abstract class Collider : Component, IRegisteredComponent
 {
     internal int id;
+    internal bool registered;
     internal float minX, maxX, minY, maxY, minZ, maxZ;
 
     public bool IsTrigger { get; set; } = true;
 
+    /// <summary>This collider's identity in contacts; it changes each time the collider is switched on.</summary>
     public int Id => id;
 
     void IRegisteredComponent.Register(World world) => world.Physics.Add(this);
 
     void IRegisteredComponent.Unregister(World world) => world.Physics.Remove(this);
+
+    // Switched on again, the collider is a new party: its old contacts (which ended without an
+    // exit when it went off) are not taken for the new ones, so it enters again.
+    protected internal override void OnEnabled() => id = World.Physics.NextId();
 
     /// <summary>Brings the world-space shape and its bounds up to date.</summary>
     internal abstract void UpdateWorldShape();

@@ -74,6 +74,18 @@ public sealed class PhysicsWorld
     /// <summary>Turns off every layer pair, so that only pairs set afterwards are tested.</summary>
     public void ClearLayerCollisions() => Array.Clear(layerMasks);
 
+    internal bool UseAllPairs { get; set; }
+
+    internal int NextId() => nextId++;
+
+    internal void CopyContacts(List<(Collider A, Collider B)> into)
+    {
+        foreach (var p in previous)
+        {
+            into.Add((p.A, p.B));
+        }
+    }
+
     internal void Add(Collider c)
     {
         c.id = nextId++;

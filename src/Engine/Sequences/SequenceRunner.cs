@@ -30,12 +30,18 @@ public sealed class SequenceRunner
             return sequence;
         }
         all.Add(sequence);
+        owner.runningSequences++;
         Advance(sequence);
         return sequence;
     }
 
     internal void StopAll(Component owner)
     {
+        // Most components run no sequence: skip the scan, as every destruction asks.
+        if (owner.runningSequences == 0)
+        {
+            return;
+        }
         for (int i = all.Count - 1; i >= 0; i--)
         {
             if (i < all.Count && all[i].Owner == owner)
@@ -73,6 +79,7 @@ public sealed class SequenceRunner
         }
         sequence.IsRunning = false;
         all.Remove(sequence);
+        sequence.Owner.runningSequences--;
         try
         {
             sequence.Routine.Dispose();
@@ -188,8 +195,8 @@ public sealed class SequenceRunner
             }
             bool due = s.waitFrame < frame && s.waitKind switch
             {
-                WaitKind.Seconds => s.resumeAt <= time + 1e-9,
-                WaitKind.RealSeconds => s.resumeAt <= real + 1e-9,
+                WaitKind.Seconds => s.resumeAt <= time + GameTime.DueTolerance,
+                WaitKind.RealSeconds => s.resumeAt <= real + GameTime.DueTolerance,
                 WaitKind.Until => Check(s),
                 _ => true,
             };

@@ -7,6 +7,8 @@ public sealed class CallScheduler
 {
     private readonly World world;
     private readonly List<Entry> entries = [];
+    private readonly List<Entry> due = [];
+    private int runningIndex = -1;
     private readonly Dictionary<(Type, string), MethodInfo?> methods = [];
 
     internal CallScheduler(World world) => this.world = world;
@@ -25,7 +27,23 @@ public sealed class CallScheduler
     }
 
     public void Cancel(Component target, string methodName)
-        => entries.RemoveAll(e => e.Target == target && e.Name == methodName);
+    {
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Target == target && entries[i].Name == methodName)
+            {
+                entries.RemoveAt(i);
+            }
+        }
+        // A call that came due this frame but has not run yet is cancelled too.
+        for (int i = due.Count - 1; i > runningIndex; i--)
+        {
+            if (due[i].Target == target && due[i].Name == methodName)
+            {
+                due.RemoveAt(i);
+            }
+        }
+    }
 
     public bool IsScheduled(Component target, string methodName)
     {
@@ -46,26 +64,33 @@ public sealed class CallScheduler
             return;
         }
         double now = world.Time.Time;
-        List<Entry>? due = null;
+        // Take the due calls out first: a called method may schedule or cancel others.
+        due.Clear();
+        int write = 0;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.Target.IsDestroyed || e.Due <= now + 1e-9)
+            if (e.Target.IsDestroyed)
             {
-                entries.RemoveAt(i);
-                i--;
-                if (!e.Target.IsDestroyed)
-                {
-                    (due ??= []).Add(e);
-                }
+                continue;
+            }
+            if (e.Due <= now + GameTime.DueTolerance)
+            {
+                due.Add(e);
+            }
+            else
+            {
+                entries[write++] = e;
             }
         }
-        if (due == null)
+        entries.RemoveRange(write, entries.Count - write);
+        for (runningIndex = 0; runningIndex < due.Count; runningIndex++)
         {
-            return;
-        }
-        foreach (var e in due)
-        {
+            var e = due[runningIndex];
+            if (e.Target.IsDestroyed)
+            {
+                continue;
+            }
             try
             {
                 e.Method.Invoke(e.Target, null);
@@ -75,6 +100,8 @@ public sealed class CallScheduler
                 world.Log.Exception(ex.InnerException, $"{e.Target.GetType().Name}.{e.Name}");
             }
         }
+        runningIndex = -1;
+        due.Clear();
     }
 
     private MethodInfo? Resolve(Type type, string name)

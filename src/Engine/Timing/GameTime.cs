@@ -9,6 +9,12 @@ public sealed class GameTime
     public const double MaxDelta = 0.1;
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    /// <summary>
+    /// Due times within this many seconds count as reached. Delays usually arrive as floats (0.3f
+    /// is a hair above 0.3), and three 0.1 s frames must still end a 0.3 s wait, not slip a frame.
+    /// </summary>
+    public const double DueTolerance = 1e-5;
+
     private readonly List<(double Due, TaskCompletionSource Source)> realtimeTimers = [];
     private double accumulator;
     private bool inPhysicsStep;
@@ -100,7 +106,7 @@ public sealed class GameTime
     {
         for (int i = realtimeTimers.Count - 1; i >= 0; i--)
         {
-            if (realtimeTimers[i].Due <= UnscaledTime + 1e-9)
+            if (realtimeTimers[i].Due <= UnscaledTime + DueTolerance)
             {
                 var source = realtimeTimers[i].Source;
                 realtimeTimers.RemoveAt(i);

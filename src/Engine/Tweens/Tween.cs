@@ -12,6 +12,8 @@ public sealed class Tween
     private readonly Action<float> apply;
     private Action? onComplete;
     private Action? onUpdate;
+    private bool stepped;
+    private double elapsed;
 
     internal Tween(object? target, float duration, Action<float> apply)
     {
@@ -25,7 +27,7 @@ public sealed class Tween
 
     public float Duration { get; }
 
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)elapsed;
 
     public Ease Ease { get; private set; } = EaseCurves.Default;
 
@@ -81,8 +83,15 @@ public sealed class Tween
             IsActive = false;
             return true;
         }
-        Elapsed += dt;
-        float t = Duration <= 0 ? 1f : Math.Clamp(Elapsed / Duration, 0f, 1f);
+        if (dt <= 0f && stepped && Duration > 0f)
+        {
+            // Paused (time scale 0): nothing moves and no step callback fires.
+            return false;
+        }
+        stepped = true;
+        elapsed += dt;
+        // Summed frame lengths fall a hair short of the duration now and then: that counts as done.
+        float t = Duration <= 0 || elapsed >= Duration - 1e-6 ? 1f : Math.Clamp((float)(elapsed / Duration), 0f, 1f);
         try
         {
             apply(EaseCurves.Apply(Ease, t));

@@ -25,36 +25,22 @@ public sealed class TweenRunner
     }
 
     /// <summary>Kills every live tween with this identifier; none of them completes.</summary>
-    public int Kill(string id)
-    {
-        int n = 0;
-        foreach (var list in new[] { active, added })
-        {
-            foreach (var t in list)
-            {
-                if (t.IsActive && t.Id == id)
-                {
-                    t.Kill();
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    public int Kill(string id) => KillWhere(active, id, null) + KillWhere(added, id, null);
 
     /// <summary>Kills every tween that animates this target.</summary>
-    public int KillTarget(object target)
+    public int KillTarget(object target) => KillWhere(active, null, target) + KillWhere(added, null, target);
+
+    private static int KillWhere(List<Tween> list, string? id, object? target)
     {
         int n = 0;
-        foreach (var list in new[] { active, added })
+        for (int i = 0; i < list.Count; i++)
         {
-            foreach (var t in list)
+            var t = list[i];
+            bool match = id != null ? t.Id == id : ReferenceEquals(t.Target, target);
+            if (t.IsActive && match)
             {
-                if (t.IsActive && ReferenceEquals(t.Target, target))
-                {
-                    t.Kill();
-                    n++;
-                }
+                t.Kill();
+                n++;
             }
         }
         return n;
@@ -62,16 +48,16 @@ public sealed class TweenRunner
 
     public bool IsTweening(string id)
     {
-        foreach (var t in active)
+        for (int i = 0; i < active.Count; i++)
         {
-            if (t.IsActive && t.Id == id)
+            if (active[i].IsActive && active[i].Id == id)
             {
                 return true;
             }
         }
-        foreach (var t in added)
+        for (int i = 0; i < added.Count; i++)
         {
-            if (t.IsActive && t.Id == id)
+            if (added[i].IsActive && added[i].Id == id)
             {
                 return true;
             }

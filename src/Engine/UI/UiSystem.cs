@@ -143,7 +143,7 @@ public sealed class UiSystem
             var o = hovered[i];
             if (!newHovered.Contains(o) && !o.IsDestroyed)
             {
-                Send<IPointerExitHandler>(o, h => h.OnPointerExit(new PointerEvent(pos, pressWidgetObject)), bubble: false);
+                Send(o, PointerKind.Exit, new PointerEvent(pos, pressWidgetObject), bubble: false);
             }
         }
         for (int i = newHovered.Count - 1; i >= 0; i--)
@@ -151,7 +151,7 @@ public sealed class UiSystem
             var o = newHovered[i];
             if (!hovered.Contains(o))
             {
-                Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(new PointerEvent(pos, pressWidgetObject)), bubble: false);
+                Send(o, PointerKind.Enter, new PointerEvent(pos, pressWidgetObject), bubble: false);
             }
         }
         hovered.Clear();
@@ -163,7 +163,7 @@ public sealed class UiSystem
             pressWidgetObject = hit?.Owner;
             if (hit != null)
             {
-                Send<IPointerDownHandler>(hit.Owner, h => h.OnPointerDown(new PointerEvent(pos, hit.Owner)), bubble: true);
+                Send(hit.Owner, PointerKind.Down, new PointerEvent(pos, hit.Owner), bubble: true);
             }
             pressedOnJoystick = hit is Joystick;
             if (hit is not TextField && focused != null)
@@ -173,15 +173,16 @@ public sealed class UiSystem
         }
 
         joysticks.Clear();
-        foreach (var w in drawList)
+        for (int i = 0; i < drawList.Count; i++)
         {
-            if (w is Joystick j)
+            if (drawList[i] is Joystick j)
             {
                 joysticks.Add(j);
             }
         }
-        foreach (var j in joysticks)
+        for (int i = 0; i < joysticks.Count; i++)
         {
+            var j = joysticks[i];
             try
             {
                 j.Update(input, pressedOnJoystick && hit == j);
@@ -199,12 +200,12 @@ public sealed class UiSystem
             if (pressed != null && !pressed.IsDestroyed)
             {
                 // Up goes to the object where the press began; a click needs the release over that same handler.
-                Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(new PointerEvent(pos, pressed)), bubble: true);
-                var pressClick = FindHandler<IPointerClickHandler>(pressed);
-                var releaseClick = hit == null ? null : FindHandler<IPointerClickHandler>(hit.Owner);
+                Send(pressed, PointerKind.Up, new PointerEvent(pos, pressed), bubble: true);
+                var pressClick = FindHandler(pressed, PointerKind.Click);
+                var releaseClick = hit == null ? null : FindHandler(hit.Owner, PointerKind.Click);
                 if (pressClick != null && pressClick == releaseClick)
                 {
-                    Send<IPointerClickHandler>(pressClick, h => h.OnPointerClick(new PointerEvent(pos, pressed)), bubble: false);
+                    Send(pressClick, PointerKind.Click, new PointerEvent(pos, pressed), bubble: false);
                 }
             }
         }
@@ -212,13 +213,32 @@ public sealed class UiSystem
         focused?.TakeInput(input);
     }
 
-    private static SceneObject? FindHandler<T>(SceneObject start) where T : class
+    private enum PointerKind
+    {
+        Down,
+        Up,
+        Enter,
+        Exit,
+        Click,
+    }
+
+    private static bool Handles(Component c, PointerKind kind) => kind switch
+    {
+        PointerKind.Down => c is IPointerDownHandler,
+        PointerKind.Up => c is IPointerUpHandler,
+        PointerKind.Enter => c is IPointerEnterHandler,
+        PointerKind.Exit => c is IPointerExitHandler,
+        _ => c is IPointerClickHandler,
+    };
+
+    private static SceneObject? FindHandler(SceneObject start, PointerKind kind)
     {
         for (var o = start; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is T && c.IsActiveAndEnabled)
+                if (Handles(comps[i], kind) && comps[i].IsActiveAndEnabled)
                 {
                     return o;
                 }
@@ -227,31 +247,47 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Sends to the handlers on obj (or, bubbling, on the nearest ancestor that has one); answers who took it.</summary>
-    private SceneObject? Send<T>(SceneObject obj, Action<T> call, bool bubble) where T : class
+    /// <summary>Sends to the handlers on obj (or, bubbling, on the nearest ancestor that has one).</summary>
+    private void Send(SceneObject obj, PointerKind kind, PointerEvent e, bool bubble)
     {
-        var target = bubble ? FindHandler<T>(obj) : obj;
+        var target = bubble ? FindHandler(obj, kind) : obj;
         if (target == null)
         {
-            return null;
+            return;
         }
-        bool any = false;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            var c = comps[i];
+            if (!Handles(c, kind) || !c.IsActiveAndEnabled)
             {
-                any = true;
-                try
+                continue;
+            }
+            try
+            {
+                switch (kind)
                 {
-                    call(handler);
-                }
-                catch (Exception e)
-                {
-                    world.Log.Exception(e, $"{comps[i].GetType().Name} pointer event");
+                    case PointerKind.Down:
+                        ((IPointerDownHandler)c).OnPointerDown(e);
+                        break;
+                    case PointerKind.Up:
+                        ((IPointerUpHandler)c).OnPointerUp(e);
+                        break;
+                    case PointerKind.Enter:
+                        ((IPointerEnterHandler)c).OnPointerEnter(e);
+                        break;
+                    case PointerKind.Exit:
+                        ((IPointerExitHandler)c).OnPointerExit(e);
+                        break;
+                    default:
+                        ((IPointerClickHandler)c).OnPointerClick(e);
+                        break;
                 }
             }
+            catch (Exception ex)
+            {
+                world.Log.Exception(ex, $"{c.GetType().Name} pointer event");
+            }
         }
-        return any ? target : null;
     }
 }

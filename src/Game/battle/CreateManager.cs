@@ -1,8 +1,31 @@
+using System.Globalization;
+using System.Numerics;
 using Orbit.Engine;
 
-/// <summary>The wave director and the live-enemy registry. (Contract shell.)</summary>
+/// <summary>
+/// The wave director and the live-enemy registry. Every 3 seconds of game time (the first check
+/// at once) it starts the next wave if no registered enemy is left. Ordinary waves are drawn from
+/// the normal list (never entry 11), every fifth wave from the hard list, and every tenth is the
+/// boss wave (normal entry 11) after a 2-second warning in real time. It also holds the scene's
+/// ship and movement controller for everyone else. Debug keys: C starts the next wave, B strikes
+/// every registered enemy for 999 and empties the registry.
+/// <para>
+/// The wave book is checked when the scene starts: a wave whose lists differ in length or that
+/// names a template that does not exist is reported and never spawned; a missing boss entry or
+/// an empty hard list is reported, and those waves fall back to the next kind that exists.
+/// </para>
+/// </summary>
 public sealed class CreateManager : Singleton<CreateManager>
 {
+    /// <summary>The normal-list entry that holds the boss wave; never drawn as a normal wave.</summary>
+    public const int BossEntry = 11;
+
+    /// <summary>Seconds of game time between two checks of the registry.</summary>
+    public const float CheckSeconds = 3f;
+
+    /// <summary>Seconds of real time the boss warning stays up.</summary>
+    public const float BossWarningSeconds = 2f;
+
     public Player? player;
     public MMControlsMovementDemoPlayer? moveCtr;
     public List<Template<EnemyMain>> enemyTemplates = [];
@@ -13,4 +36,276 @@ public sealed class CreateManager : Singleton<CreateManager>
     public Label? levelText;
     public SceneObject? bossWaring;
     public bool bossTime;
+
+    private static readonly Wait CheckWait = Wait.Seconds(CheckSeconds);
+
+    private readonly List<bool> normalUsable = [];
+    private readonly List<int> usableHard = [];
+    private bool checkedData;
+    private bool anyNormal;
+    private bool bossUsable;
+
+    /// <summary>Whether the wave book holds anything to spawn; without it the loop starts no wave.</summary>
+    public bool HasWaves => EnsureChecked() && (anyNormal || bossUsable || usableHard.Count > 0);
+
+    protected override void OnStart()
+    {
+        levelCount = 0;
+        CheckWaveData();
+        StartSequence(WaveLoop());
+    }
+
+    private IEnumerator<Wait?> WaveLoop()
+    {
+        while (true)
+        {
+            if (enemyList.Count == 0 && HasWaves)
+            {
+                CreateLevel();
+            }
+            yield return CheckWait;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.WasPressed(Key.C))
+        {
+            CreateLevel();
+        }
+        if (Input.WasPressed(Key.B))
+        {
+            // The strike may destroy the enemy, whose destruction leaves the list at the end of
+            // the frame; the entry goes now either way, so a survivor is no longer counted.
+            while (enemyList.Count > 0)
+            {
+                var enemy = enemyList[0];
+                if (enemy.IsLive())
+                {
+                    enemy.BeHit(999);
+                }
+                enemyList.Remove(enemy);
+            }
+        }
+    }
+
+    /// <summary>Starts the next wave now (nothing at all while the boss warning is up).</summary>
+    public void CreateLevel()
+    {
+        if (bossTime)
+        {
+            return;
+        }
+        levelCount += 1;
+        if (levelText.IsLive())
+        {
+            levelText.Text = "Level:" + levelCount.ToString(CultureInfo.InvariantCulture);
+        }
+        // Drawn for every wave, the boss and hard waves included, which do not use it.
+        int index = RandomValue();
+        if (levelCount % 10 == 0)
+        {
+            if (bossUsable)
+            {
+                _ = CreateBossAsync(BossEntry);
+            }
+            else
+            {
+                SpawnHardOrNormal(index);
+            }
+            return;
+        }
+        if (levelCount % 5 != 0)
+        {
+            SpawnNormal(index);
+            return;
+        }
+        SpawnHardOrNormal(index);
+    }
+
+    /// <summary>
+    /// A normal-wave index other than 11, drawn again as long as it is 11 (or, with a broken wave
+    /// book, an entry that was refused). -1 when the list has no usable ordinary entry.
+    /// </summary>
+    public int RandomValue()
+    {
+        EnsureChecked();
+        int count = enemyDataList_SO.Count;
+        if (!anyNormal)
+        {
+            // The draw still happens, so the random sequence does not depend on the data.
+            _ = Random.Range(0, Math.Max(count, 1));
+            return -1;
+        }
+        int index;
+        do
+        {
+            index = Random.Range(0, count);
+        }
+        while (index == BossEntry || !normalUsable[index]);
+        return index;
+    }
+
+    /// <summary>The boss wave: the warning for 2 seconds of real time (a pause does not stop it), then the wave of entry count.</summary>
+    public async Task CreateBossAsync(int count)
+    {
+        bossTime = true;
+        if (bossWaring.IsLive())
+        {
+            bossWaring.SetActive(true);
+        }
+        var world = World;
+        await world.Time.DelayRealtime(BossWarningSeconds);
+        // Back on the main thread; the battle may have closed meanwhile.
+        if (!this.IsLive())
+        {
+            return;
+        }
+        if (bossWaring.IsLive())
+        {
+            bossWaring.SetActive(false);
+        }
+        try
+        {
+            EnsureChecked();
+            if (count >= 0 && count < enemyDataList_SO.Count && normalUsable[count])
+            {
+                SpawnWave(enemyDataList_SO[count]);
+            }
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task: report here rather than lose the error.
+            Log.Exception(e, "boss wave");
+        }
+        bossTime = false;
+    }
+
+    /// <summary>Spawns every enemy of the wave in order and prepares the children they carry.</summary>
+    private void SpawnWave(EnemyDataList_SO data)
+    {
+        for (int i = 0; i < data.enemyID.Count; i++)
+        {
+            var template = enemyTemplates[data.enemyID[i]];
+            var enemy = World.Instantiate(template, data.startPos[i], Quaternion.Identity);
+            enemy.Init(data.startPos[i], data.moveStartPos[i], player, data.enemyBulletCount[i]);
+            var children = enemy._enemyChild;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var child = children[c];
+                if (child.IsLive())
+                {
+                    child.player = player;
+                    child.findPlayer = true;
+                    child.isBegin = true;
+                }
+            }
+        }
+    }
+
+    private void SpawnNormal(int index)
+    {
+        if (index >= 0)
+        {
+            SpawnWave(enemyDataList_SO[index]);
+        }
+    }
+
+    private void SpawnHardOrNormal(int index)
+    {
+        if (usableHard.Count > 0)
+        {
+            // With a sound hard list this is the plain draw over all its entries.
+            int j = Random.Range(0, usableHard.Count);
+            SpawnWave(enemyHardDataList_SO[usableHard[j]]);
+            return;
+        }
+        SpawnNormal(index);
+    }
+
+    private bool EnsureChecked()
+    {
+        if (!checkedData)
+        {
+            CheckWaveData();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Checks the wave book against what the director assumes and reports every broken entry in
+    /// one error line each. Broken entries are never spawned; the rest of the book plays on.
+    /// </summary>
+    public void CheckWaveData()
+    {
+        checkedData = true;
+        normalUsable.Clear();
+        usableHard.Clear();
+        anyNormal = false;
+        for (int i = 0; i < enemyDataList_SO.Count; i++)
+        {
+            bool ok = IsSoundWave(enemyDataList_SO[i], "normal", i);
+            normalUsable.Add(ok);
+            if (ok && i != BossEntry)
+            {
+                anyNormal = true;
+            }
+        }
+        for (int j = 0; j < enemyHardDataList_SO.Count; j++)
+        {
+            if (IsSoundWave(enemyHardDataList_SO[j], "hard", j))
+            {
+                usableHard.Add(j);
+            }
+        }
+        bossUsable = enemyDataList_SO.Count > BossEntry && normalUsable[BossEntry];
+        if (enemyDataList_SO.Count <= BossEntry)
+        {
+            Log.Error($"Wave book: the normal list has {enemyDataList_SO.Count} entries; entry {BossEntry} (the boss wave) is missing, so every tenth wave is played as a hard wave.");
+        }
+        if (enemyHardDataList_SO.Count == 0)
+        {
+            Log.Error("Wave book: the hard list is empty, so every fifth wave is played as a normal wave.");
+        }
+        if (!anyNormal && !bossUsable && usableHard.Count == 0)
+        {
+            Log.Error("Wave book: no usable wave is left; the battle starts no waves.");
+        }
+    }
+
+    private bool IsSoundWave(EnemyDataList_SO? data, string list, int index)
+    {
+        if (data == null)
+        {
+            Log.Error($"Wave book: {list} wave {index} is empty (null); it is skipped.");
+            return false;
+        }
+        if (data.enemyID == null || data.enemyBulletCount == null || data.startPos == null || data.moveStartPos == null || data.moveLeave == null)
+        {
+            Log.Error($"Wave book: {list} wave {index} (\"{data.name}\") lacks one of its lists; it is skipped.");
+            return false;
+        }
+        int n = data.enemyID.Count;
+        bool leaveOk = data.moveLeave.Count == 0 || data.moveLeave.Count == n;
+        if (data.enemyBulletCount.Count != n || data.startPos.Count != n || data.moveStartPos.Count != n || !leaveOk)
+        {
+            Log.Error(
+                $"Wave book: {list} wave {index} (\"{data.name}\") has lists of different lengths "
+                + $"(enemyID {n}, enemyBulletCount {data.enemyBulletCount.Count}, startPos {data.startPos.Count}, "
+                + $"moveStartPos {data.moveStartPos.Count}, moveLeave {data.moveLeave.Count}); it is skipped.");
+            return false;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            int id = data.enemyID[k];
+            if (id < 0 || id >= enemyTemplates.Count || enemyTemplates[id] == null)
+            {
+                Log.Error(
+                    $"Wave book: {list} wave {index} (\"{data.name}\") names enemyID {id} at position {k}, "
+                    + $"but there are {enemyTemplates.Count} enemy templates; it is skipped.");
+                return false;
+            }
+        }
+        return true;
+    }
 }

@@ -1,9 +1,28 @@
 using System.Numerics;
 using Orbit.Engine;
 
-/// <summary>The base of every enemy kind. (Contract shell.)</summary>
+/// <summary>
+/// The base of every enemy kind. It numbers the enemy for the whole run, flies it in from its
+/// spawn point to its post (registered in the wave director's enemyList while it does, but not
+/// yet a target), starts the kind's firing pattern on arrival, counts down the roaming move in
+/// the after-frame step, and knocks the enemy back when the main gun hits it, resuming the
+/// roaming move afterwards for the time that was left. The kinds override Fire, StopFire and BeHit.
+/// </summary>
 public class EnemyMain : Component
 {
+    /// <summary>Seconds of the fly-in from the spawn point to the post.</summary>
+    public const float FlyInSeconds = 2.5f;
+
+    /// <summary>Seconds a pass-through enemy takes to cross the arena.</summary>
+    public const float PassThroughSeconds = 30f;
+
+    /// <summary>Seconds a knock-back runs.</summary>
+    public const float BackSeconds = 0.3f;
+
+    /// <summary>
+    /// The id counter: process state, 0 at start and never reset, so ids keep counting across
+    /// scene reloads. Tests that count ids reset it themselves.
+    /// </summary>
     public static int idAdd;
 
     public int myId;
@@ -27,17 +46,133 @@ public class EnemyMain : Component
     public Vector3 backNormal;
     public float backTime;
 
+    private string? moveId;
+    private Action? flyInDone;
+    private Action? roamDone;
+
+    /// <summary>The identifier of this enemy's roaming tween: "move" followed by myId.</summary>
+    public string MoveTweenId => moveId ??= "move" + myId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+#pragma warning disable IDE1006 // the wave data names these as the designers do
+    /// <summary>Places and launches a freshly created enemy.</summary>
     public void Init(Vector3 StartPos, Vector3 MovePos, Player? player, int fireCount)
+#pragma warning restore IDE1006
     {
+        idAdd++;
+        myId = idAdd;
+        moveId = null;
+        findPlayer = false;
+        Position = StartPos;
+        this.player = player;
+        _tmpRotation = MovePos - Position;
+        this.fireCount = fireCount;
+        if (_isJustMove)
+        {
+            // Crosses the arena and nothing more: never registered, never fires.
+            if (_tmpRotation.LengthSquared() > 1e-12f)
+            {
+                Rotation = MathX.LookRotation(_tmpRotation);
+            }
+            isBegin = true;
+            Owner.TweenPosition(MovePos, PassThroughSeconds).SetEase(Ease.Linear);
+            return;
+        }
+        var director = CreateManager.Instance;
+        if (director.IsLive())
+        {
+            director.enemyList.Add(this);
+        }
+        // The fly-in carries no identifier: a knock-back does not stop it.
+        Owner.TweenPosition(MovePos, FlyInSeconds).OnComplete(flyInDone ??= Arrived);
+    }
+
+    private void Arrived()
+    {
+        findPlayer = true;
+        isBegin = true;
+        Fire();
+    }
+
+    /// <summary>Prepares a child enemy that arrives together with its parent; it is not registered.</summary>
+    public void ChildInit(Player? player)
+    {
+        this.player = player;
+        findPlayer = true;
+        isBegin = true;
+    }
+
+    // After the frame's tweens: the roaming move's countdown, paused while a knock-back runs so
+    // that the resumed move gets the time that was left.
+    protected override void OnAfterFrame()
+    {
+        if (moveTime > 0 && !cantBack)
+        {
+            moveTime -= Time.DeltaTime;
+        }
     }
 
     public virtual void Fire() => fire = true;
 
     public virtual void StopFire() => fire = false;
 
+    /// <summary>The base hit: loses damage, never below 0. Every kind overrides it.</summary>
     public virtual void BeHit(float damage) => hp = MathF.Max(hp - damage, 0);
 
+    /// <summary>Knock-back away from pos over backPow units; ignored while one runs or when the kind cannot be pushed.</summary>
     public virtual void BeHitBack(Vector3 pos, float backPow)
     {
+        if (!isCanBack || cantBack)
+        {
+            return;
+        }
+        cantBack = true;
+        backNormal = Position + (backPow * MathX.NormalizedOrZero(Position - pos));
+        StartSequence(BackMove());
+    }
+
+    /// <summary>The knock-back: stops the roaming tween, curves toward backNormal for 0.3 s, then resumes the move.</summary>
+    public IEnumerator<Wait?> BackMove()
+    {
+        World.Tweens.Kill(MoveTweenId);
+        while (backTime < BackSeconds)
+        {
+            float dt = Time.DeltaTime;
+            Position = MathX.SlerpVector(Position, backNormal, 5 * dt);
+            backTime += dt;
+            yield return Wait.PhysicsStep;
+        }
+        cantBack = false;
+        backTime = 0;
+        if (newPos.LengthSquared() >= 1e-10f && !leave && moveTime > 0)
+        {
+            _tmpRotation = newPos - Position;
+            StartRoamTween(moveTime);
+        }
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>
+    /// Starts the roaming tween to newPos over the given seconds, with this enemy's identifier;
+    /// when it completes the enemy aims at the ship again and fires.
+    /// </summary>
+    protected void StartRoamTween(float seconds)
+    {
+        Owner.TweenPosition(newPos, seconds).SetId(MoveTweenId).OnComplete(roamDone ??= RoamArrived);
+    }
+
+    private void RoamArrived()
+    {
+        findPlayer = true;
+        Fire();
+    }
+
+    // The base leaves the registry; kinds replace this with their own destruction.
+    protected override void OnDestroyed()
+    {
+        var director = CreateManager.Instance;
+        if (director.IsLive())
+        {
+            director.enemyList.Remove(this);
+        }
     }
 }

@@ -1,13 +1,18 @@
+using System.Numerics;
 using Orbit.Engine;
 
-/// <summary>Base of the player's projectiles: flies along its own forward axis. (Contract shell.)</summary>
+/// <summary>Base of the player's projectiles: flies straight along its own forward axis every frame.</summary>
 public class PlayerBullet : Component
 {
     public float speed;
     public float damage;
     public ParticleEffect? _hitEffect;
 
-    public void Init()
+    /// <summary>Nothing here; projectiles that need setting up after they are placed override it.</summary>
+    public virtual void Init()
     {
     }
+
+    /// <summary>The flight step; kinds with their own motion override it.</summary>
+    protected override void OnFrame() => Owner.Translate(new Vector3(0, 0, speed * Time.DeltaTime));
 }

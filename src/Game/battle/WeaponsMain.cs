@@ -1,6 +1,6 @@
 using Orbit.Engine;
 
-/// <summary>Base of the ship's weapons.</summary>
+/// <summary>Base of the ship's weapons: told to fire and to stop by the ship or a skill.</summary>
 public class WeaponsMain : Component
 {
     public bool fire;

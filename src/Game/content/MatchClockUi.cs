@@ -1,11 +1,105 @@
+using System.Numerics;
 using Orbit.Engine;
 
-/// <summary>The match clock and the pause menu. (Stub.)</summary>
+/// <summary>
+/// The match clock at the top centre of the screen, the pause button at the top right, and the
+/// pause panel ("Resume", "Quit"), hidden at start. The panel sits on a canvas of its own above
+/// the HUD and the skill offers (below the lose panel), and its shade covers the whole window, so
+/// while it shows no press reaches the joystick or the HUD behind it. Every widget is anchored,
+/// so it keeps its place when the window is resized.
+/// </summary>
 public static class MatchClockUi
 {
-    public static void Build(World world, SceneObject canvas)
+    public const string ClockName = "TimeData";
+    public const string PauseButtonName = "PauseButton";
+    public const string MenuCanvasName = "PauseCanvas";
+    public const string PanelName = "PausePanel";
+    public const string ResumeButtonName = "ResumeButton";
+    public const string QuitButtonName = "QuitButton";
+
+    /// <summary>Above the HUD canvas (0), below the lose panel's overlay.</summary>
+    public const int MenuSortOrder = 50;
+
+    /// <summary>Clock and pause button share the band under the experience bar.</summary>
+    private const float TopBandOffset = -46;
+
+    public readonly record struct Parts(TimeData Clock, OtherMenu Menu, Button PauseButton, SceneObject Panel, Button ResumeButton, Button QuitButton);
+
+    public static void Build(World world, SceneObject canvas) => BuildParts(world, canvas);
+
+    /// <summary>Builds the clock and the pause menu and hands back their pieces.</summary>
+    public static Parts BuildParts(World world, SceneObject canvas)
     {
-        _ = world;
-        _ = canvas;
+        var clockObj = world.CreateObject(ClockName, canvas);
+        var clockLabel = clockObj.AddComponent<Label>();
+        clockLabel.Anchor = new Vector2(0.5f, 1f);
+        clockLabel.AnchorOffset = new Vector2(0, TopBandOffset);
+        clockLabel.Size = new Vector2(120, 34);
+        clockLabel.FontSize = 28;
+        clockLabel.Text = "00:00";
+        clockLabel.Color = new Rgba(0.85f, 0.95f, 1f);
+        clockLabel.Outline = new Rgba(0, 0, 0, 0.8f);
+        var clock = clockObj.AddComponent<TimeData>();
+        clock.TotalTime = 0;
+        clock.TimeText = clockLabel;
+
+        var pauseObj = world.CreateObject(PauseButtonName, canvas);
+        var pauseButton = pauseObj.AddComponent<Button>();
+        pauseButton.Anchor = new Vector2(1f, 1f);
+        pauseButton.AnchorOffset = new Vector2(-38, TopBandOffset);
+        pauseButton.Size = new Vector2(52, 44);
+        pauseButton.Text = "II";
+        pauseButton.FontSize = 24;
+        pauseButton.Color = new Rgba(0.1f, 0.2f, 0.4f, 0.75f);
+
+        var menuCanvas = world.CreateObject(MenuCanvasName);
+        menuCanvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
+
+        var panel = world.CreateObject(PanelName, menuCanvas);
+        var shade = panel.AddComponent<Panel>();
+        shade.Anchor = new Vector2(0.5f, 0.5f);
+        // Far larger than any window, so the shade covers it whatever its size, and takes every press.
+        shade.Size = new Vector2(8000, 8000);
+        shade.Color = new Rgba(0, 0, 0.02f, 0.55f);
+
+        var box = world.CreateObject("Box", panel).AddComponent<Panel>();
+        box.Size = new Vector2(340, 280);
+        box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
+        box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
+        box.BorderWidth = 2;
+        box.Roundness = 0.15f;
+
+        var title = world.CreateObject("Title", panel);
+        title.LocalPosition = new Vector3(0, 85, 0);
+        var titleLabel = title.AddComponent<Label>();
+        titleLabel.Size = new Vector2(300, 56);
+        titleLabel.Text = "PAUSED";
+        titleLabel.FontSize = 42;
+        titleLabel.Color = new Rgba(0.75f, 0.95f, 1f);
+        titleLabel.Outline = new Rgba(0, 0, 0, 0.9f);
+
+        var resume = MenuButton(world, panel, ResumeButtonName, "Resume", 10, new Rgba(0.15f, 0.55f, 0.9f));
+        var quit = MenuButton(world, panel, QuitButtonName, "Quit", -75, new Rgba(0.55f, 0.15f, 0.2f));
+
+        var menu = menuCanvas.AddComponent<OtherMenu>();
+        menu.puaseUI = panel;
+        pauseButton.OnClick.AddListener(menu.PuaseBtn);
+        resume.OnClick.AddListener(menu.restartBtn);
+        quit.OnClick.AddListener(menu.quitGame);
+
+        panel.SetActive(false);
+        return new Parts(clock, menu, pauseButton, panel, resume, quit);
+    }
+
+    private static Button MenuButton(World world, SceneObject panel, string name, string text, float y, Rgba color)
+    {
+        var obj = world.CreateObject(name, panel);
+        obj.LocalPosition = new Vector3(0, y, 0);
+        var button = obj.AddComponent<Button>();
+        button.Size = new Vector2(220, 64);
+        button.Text = text;
+        button.FontSize = 28;
+        button.Color = color;
+        return button;
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Input;
+
+/// <summary>Reads the window's mouse, touch, keyboard and gamepad into the world's input, once per frame before it runs.</summary>
+internal sealed class InputReader
+{
+    private readonly StringBuilder typed = new();
+    private readonly PauseTracker pause = new();
+
+    public void Read(World world)
+    {
+        var input = world.Input;
+        int height = Raylib.GetScreenHeight();
+
+        // Primary pointer: a touch wins over the mouse; window pixels flipped to a bottom-left origin.
+        Vector2 pointer;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pointer = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            pointer = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.PointerHeld = held;
+        input.PointerPosition = WindowToScreen(pointer, height);
+
+        var groups = KeyMap.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var (gameKey, windowKeys) = groups[i];
+            bool down = false;
+            for (int j = 0; j < windowKeys.Length; j++)
+            {
+                down |= Raylib.IsKeyDown(windowKeys[j]);
+            }
+            input.SetKey(gameKey, down);
+        }
+
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and < 127)
+            {
+                typed.Append((char)c);
+            }
+        }
+        if (typed.Length > 0)
+        {
+            input.Type(typed.ToString());
+        }
+
+        float stickX = 0, stickY = 0;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            stickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            stickY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        }
+        input.SteerAxis = SteerInput.Combine(
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
+            stickX,
+            stickY);
+
+        if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
+        {
+            world.App.ReportPause(paused);
+        }
+    }
+
+    /// <summary>A window pixel (origin top left, y down) as a screen point (origin bottom left, y up).</summary>
+    public static Vector2 WindowToScreen(Vector2 window, int windowHeight) => new(window.X, windowHeight - window.Y);
+}

@@ -1,0 +1,34 @@
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Input;
+
+/// <summary>Which window keys drive which game key: a game key is down while any of its window keys is.</summary>
+internal static class KeyMap
+{
+    /// <summary>Every game key the window feeds, with its window keys; built once, walked each frame.</summary>
+    public static IReadOnlyList<(Key Game, KeyboardKey[] Window)> Groups { get; } = Build();
+
+    private static (Key, KeyboardKey[])[] Build()
+    {
+        var groups = new List<(Key, KeyboardKey[])>();
+        for (int i = 0; i < 26; i++)
+        {
+            groups.Add((Key.A + i, [KeyboardKey.A + i]));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            groups.Add((Key.Digit0 + i, [KeyboardKey.Zero + i, KeyboardKey.Kp0 + i]));
+        }
+        groups.Add((Key.Space, [KeyboardKey.Space]));
+        groups.Add((Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter]));
+        groups.Add((Key.Escape, [KeyboardKey.Escape]));
+        groups.Add((Key.Backspace, [KeyboardKey.Backspace]));
+        groups.Add((Key.Tab, [KeyboardKey.Tab]));
+        groups.Add((Key.Left, [KeyboardKey.Left]));
+        groups.Add((Key.Right, [KeyboardKey.Right]));
+        groups.Add((Key.Up, [KeyboardKey.Up]));
+        groups.Add((Key.Down, [KeyboardKey.Down]));
+        return [.. groups];
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Rendering;
+
+/// <summary>
+/// Draws line renderers as flat ribbons turned toward the camera, their width and colour running
+/// from start to end, with a faint wider additive glow so beams read as light.
+/// </summary>
+internal sealed class LinePainter
+{
+    private const float GlowWidth = 2.6f;
+    private const float GlowAlpha = 0.35f;
+
+    private readonly List<Vector3> points = [];
+
+    public void Draw(World world, Vector3 eye)
+    {
+        var lines = world.Presentation.Lines;
+        bool any = false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].IsActiveAndEnabled && lines[i].PositionCount >= 2)
+            {
+                any = true;
+                break;
+            }
+        }
+        if (!any)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Emit(lines, eye, GlowWidth, GlowAlpha);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Emit(lines, eye, 1f, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Emit(List<LineRenderer> lines, Vector3 eye, float widthScale, float alphaScale)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsActiveAndEnabled || line.PositionCount < 2)
+            {
+                continue;
+            }
+            points.Clear();
+            for (int p = 0; p < line.PositionCount; p++)
+            {
+                points.Add(line.WorldPoint(p));
+            }
+            int last = points.Count - 1;
+            for (int s = 0; s < last; s++)
+            {
+                float t0 = s / (float)last, t1 = (s + 1) / (float)last;
+                Vector3 a = points[s], b = points[s + 1];
+                Vector3 along = b - a;
+                if (along.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+                // The ribbon's side lies across the segment and across the view.
+                Vector3 toEye = eye - ((a + b) * 0.5f);
+                Vector3 side = MathX.NormalizedOrZero(Vector3.Cross(along, toEye));
+                if (side == Vector3.Zero)
+                {
+                    side = MathX.NormalizedOrZero(Vector3.Cross(along, Vector3.UnitY));
+                }
+                float w0 = Lerp(line.StartWidth, line.EndWidth, t0) * widthScale * 0.5f;
+                float w1 = Lerp(line.StartWidth, line.EndWidth, t1) * widthScale * 0.5f;
+                var c0 = Palette.WithAlpha(Palette.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t0)), alphaScale);
+                var c1 = Palette.WithAlpha(Palette.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t1)), alphaScale);
+                Quad(a - (side * w0), a + (side * w0), b + (side * w1), b - (side * w1), c0, c1);
+            }
+        }
+    }
+
+    private static void Quad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, Color ca, Color cb)
+    {
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(a0, ca);
+        Vertex(a1, ca);
+        Vertex(b1, cb);
+        Vertex(a0, ca);
+        Vertex(b1, cb);
+        Vertex(b0, cb);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 world, Color c)
+    {
+        var p = Space.ToRaylib(world);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+}

@@ -1,0 +1,30 @@
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Rendering;
+
+/// <summary>Turns a world into a picture, in order: sky, the 3D view from the main camera, then the UI.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly SkyPainter sky = new();
+    private readonly ScenePainter scene = new();
+    private readonly UiPainter ui = new();
+
+    public ShapeBatcher Batcher => scene.Batcher;
+
+    /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        int width = world.Screen.Width, height = world.Screen.Height;
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(Palette.ToColor(camera.IsLive() ? camera.Background : Rgba.Black));
+        sky.Draw(world, width, height);
+        if (camera.IsLive())
+        {
+            scene.Draw(world, camera);
+        }
+        ui.Draw(world, height);
+    }
+
+    public void Dispose() => scene.Dispose();
+}

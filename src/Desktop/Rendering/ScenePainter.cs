@@ -1,0 +1,118 @@
+using System.Numerics;
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view from the main camera: every active shape (batched by mesh and blend),
+/// particle effects and line renderers (beams).
+/// </summary>
+internal sealed class ScenePainter : IDisposable
+{
+    /// <summary>Emissive bullets get a soft halo this many times their size.</summary>
+    private static readonly float HaloScale = float.Parse(Environment.GetEnvironmentVariable("HALO") ?? "2.4", System.Globalization.CultureInfo.InvariantCulture);
+
+    private readonly ShapeBatcher batcher = new();
+    private readonly List<ParticleSample> particles = [];
+    private readonly LinePainter lines = new();
+
+    public ShapeBatcher Batcher => batcher;
+
+    public static double QueueMs;
+    public static double FlushMs;
+
+    public void Draw(World world, Camera camera)
+    {
+        var cam = camera.Owner;
+        Quaternion camRotation = cam.Rotation;
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(Space.Camera(cam.Position, camRotation, camera.FieldOfView));
+        try
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            QueueShapes(world);
+            QueueParticles(world, camRotation);
+            QueueMs += sw.Elapsed.TotalMilliseconds;
+            batcher.Flush();
+            FlushMs += sw.Elapsed.TotalMilliseconds;
+            lines.Draw(world, cam.Position);
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+    }
+
+    private void QueueShapes(World world)
+    {
+        var shapes = world.Presentation.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!shape.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var owner = shape.Owner;
+            var look = ShapeLook.Of(shape);
+            if (look.Color.A <= 0f && look.Crack <= 0f)
+            {
+                continue;
+            }
+            var kind = MeshData.KindOf(shape.Shape);
+            Vector3 position = owner.Position;
+            Quaternion rotation = owner.Rotation;
+            Vector3 scale = owner.LossyScale;
+            if (MeshData.IsFlat(kind) && look.Crack <= 0f)
+            {
+                Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
+                Vector3 axisZ = Vector3.Transform(new Vector3(0, 0, scale.Z), rotation);
+                batcher.AddFlat(kind, look.Group, position, axisX, axisZ, look.Color, look.Unlit);
+                if (look.Halo)
+                {
+                    batcher.AddFlat(MeshKind.GlowDisc, BlendGroup.Additive, position, axisX * HaloScale, axisZ * HaloScale, look.Color.WithAlpha(0.45f * look.Color.A), true);
+                }
+                continue;
+            }
+            batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
+        }
+    }
+
+    private void QueueParticles(World world, Quaternion camRotation)
+    {
+        // Particles are glow discs turned to face the camera.
+        Vector3 right = Vector3.Transform(Vector3.UnitX, camRotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, camRotation);
+        var effects = world.Presentation.Particles;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (!effect.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var owner = effect.Owner;
+            ParticleMath.Evaluate(ParticleSetup.Of(effect), effect.SincePlay, effect.SinceStop, particles);
+            if (particles.Count == 0)
+            {
+                continue;
+            }
+            Vector3 origin = owner.TransformPoint(effect.LocalOffset);
+            Quaternion rotation = owner.Rotation;
+            for (int p = 0; p < particles.Count; p++)
+            {
+                var s = particles[p];
+                if (s.Size <= 0f || s.Color.A <= 0f)
+                {
+                    continue;
+                }
+                Vector3 at = origin + Vector3.Transform(s.Offset, rotation);
+                float size = s.Size * 1.6f;
+                batcher.AddFlat(MeshKind.GlowDisc, BlendGroup.Additive, at, right * size, up * size, s.Color, true);
+            }
+        }
+    }
+
+    public void Dispose() => batcher.Dispose();
+}

@@ -1,0 +1,41 @@
+using Orbit.Engine;
+
+/// <summary>
+/// The main gun's projectile: damages and knocks back the first enemy hull it touches, then
+/// bursts. Everything else (orbs, shields, enemy bullets) it passes through.
+/// </summary>
+public sealed class PlayerBullet0 : PlayerBullet
+{
+    /// <summary>How far a hit pushes the enemy away from the projectile.</summary>
+    public const float KnockBack = 2f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var hit = other.Owner;
+        if (hit.Tag != Tags.EnemyHull)
+        {
+            return;
+        }
+        // A hull collider may sit on a child of the enemy's object.
+        var enemy = hit.GetComponent<EnemyMain>();
+        if (enemy == null && hit.Parent != null)
+        {
+            enemy = hit.Parent.GetComponent<EnemyMain>();
+        }
+        if (enemy.IsLive())
+        {
+            enemy.BeHit(damage);
+            // A hit that kills destroys the enemy at once; a corpse has nothing to knock back.
+            if (enemy.IsLive())
+            {
+                enemy.BeHitBack(Position, KnockBack);
+            }
+        }
+        var effects = EffectManager.Instance;
+        if (effects.IsLive())
+        {
+            _hitEffect = EffectSpawner.Spawn(World, effects._player0HitEffect, Position, effects.Owner, 1f);
+        }
+        World.Destroy(Owner);
+    }
+}

@@ -1,0 +1,28 @@
+using Orbit.Engine;
+
+/// <summary>
+/// The basic fighter. Each cycle: 1.5 s after arriving it fires one bullet from every fire point
+/// along its own aim (15 damage), then roams to a random arena point for 5 s and fires again;
+/// with its volleys used up it turns away and leaves the arena.
+/// </summary>
+public sealed class Enemy0 : RegularEnemy
+{
+    public const float BulletDamage = 15f;
+
+    public override int MonsterId => 1;
+
+    public override float OrbValue => 3;
+
+    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
+
+    protected override IEnumerator<Wait?> VolleyCycle()
+    {
+        yield return OpeningWait;
+        VolleyAlongBody(BulletDamage);
+        var after = AfterVolley();
+        while (after.MoveNext())
+        {
+            yield return after.Current;
+        }
+    }
+}

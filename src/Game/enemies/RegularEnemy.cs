@@ -1,0 +1,286 @@
+using System.Numerics;
+using CsvData;
+using Orbit.Engine;
+
+/// <summary>
+/// What the regular enemy kinds share on top of the enemy base: hit points from the monster
+/// table scaled with the wave number, the HP bar that follows the enemy on screen, aiming at the
+/// ship and turning toward the aim, the volley cycle's leave and roam steps, the hit with its
+/// death, and the destruction that drops the experience orb and leaves the registry.
+/// <para>
+/// Each frame: flies straight on while leaving, else aims at the ship while findPlayer; places
+/// the bar. Each physics step: turns (RotateModel). The kind's Fire starts its volley cycle.
+/// </para>
+/// </summary>
+public abstract class RegularEnemy : EnemyMain
+{
+    /// <summary>Hit points grow by this share of the table value per wave.</summary>
+    public const float HpGrowthPerWave = 0.065f;
+
+    /// <summary>Seconds the death effect stays.</summary>
+    public const float DeathEffectSeconds = 1.5f;
+
+    /// <summary>Seconds of a roaming move between volleys.</summary>
+    public const float RoamSeconds = 5f;
+
+    /// <summary>Turn rate while leaving the arena.</summary>
+    public const float LeaveTurnSpeed = 0.5f;
+
+    /// <summary>Volume of the firing and explosion sounds.</summary>
+    public const float SoundVolume = 2f;
+
+    protected static readonly Wait OpeningWait = Wait.Seconds(1.5);
+    protected static readonly Wait TurnAwayWait = Wait.Seconds(0.3);
+
+    public List<SceneObject> firePos = [];
+    public Template<EnemyBullet>? enemyBullet;
+    public float leaveSpeed;
+    public float fireSpeed;
+    public Template<Slider>? slider;
+    public SceneObject? _hpParent;
+    public Slider? _mSliderHP;
+    public float xOffset;
+    public float yOffset;
+    public SceneObject? recTransform;
+    public float _maxhp;
+
+    /// <summary>The kind's record in the monster table.</summary>
+    public abstract int MonsterId { get; }
+
+    /// <summary>Experience of the orb the kind drops when killed.</summary>
+    public abstract float OrbValue { get; }
+
+    /// <summary>The kind's death effect among the effect templates.</summary>
+    protected abstract Template<ParticleEffect>? DeathEffect(EffectManager effects);
+
+    // Before the first frame, once the wave director has counted this wave.
+    protected override void OnStart()
+    {
+        // Without a table record the template's own hp is the base (a table not loaded yet, or
+        // a kind the table lacks), scaled the same way.
+        var record = TbMosterList.GetData(MonsterId);
+        hp = record?.HP ?? hp;
+        var director = CreateManager.Instance;
+        int wave = director.IsLive() ? director.levelCount : 0;
+        hp *= (wave * HpGrowthPerWave) + 1;
+        CreateHpBar();
+        _maxhp = hp;
+    }
+
+    private void CreateHpBar()
+    {
+        _hpParent = World.Find(ObjectNames.EnemyHpGroup);
+        if (slider == null || !_hpParent.IsLive())
+        {
+            return;
+        }
+        _mSliderHP = World.Instantiate(slider, Vector3.Zero, Quaternion.Identity, _hpParent);
+        _mSliderHP.Value = 1;
+        recTransform = _mSliderHP.Owner;
+        // Shown from the first frame on, once it has a place on screen.
+        recTransform.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (leave)
+        {
+            Owner.Translate(new Vector3(0, 0, leaveSpeed * Time.DeltaTime));
+        }
+        else if (findPlayer && player.IsLive())
+        {
+            _tmpRotation = player.Position - Position;
+        }
+        SiliderSetPos();
+    }
+
+    /// <summary>Keeps the HP bar at the enemy's point on screen, hidden while that point is off-screen.</summary>
+    public void SiliderSetPos()
+    {
+        if (!recTransform.IsLive())
+        {
+            return;
+        }
+        var camera = World.MainCamera;
+        if (camera == null)
+        {
+            return;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(Position);
+        recTransform.Position = new Vector3(screen.X + xOffset, screen.Y + yOffset, 0);
+        var size = World.Screen;
+        bool onScreen = screen.Z > 0 && screen.X >= 0 && screen.X <= size.Width && screen.Y >= 0 && screen.Y <= size.Height;
+        if (recTransform.ActiveSelf != onScreen)
+        {
+            recTransform.SetActive(onScreen);
+        }
+    }
+
+    protected override void OnPhysicsStep() => RotateModel();
+
+    /// <summary>One turning step toward the aim direction.</summary>
+    public virtual void RotateModel()
+    {
+        if (_tmpRotation.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotationSpeed * Time.DeltaTime);
+    }
+
+    public override void Fire()
+    {
+        fire = true;
+        StartSequence(VolleyCycle());
+    }
+
+    /// <summary>The kind's volley cycle, started by each Fire.</summary>
+    protected abstract IEnumerator<Wait?> VolleyCycle();
+
+    public override void StopFire()
+    {
+        fire = false;
+        StopAllSequences();
+        // The knock-back is a sequence too; one cut short must not leave the enemy unpushable.
+        cantBack = false;
+        backTime = 0;
+    }
+
+    /// <summary>Makes one projectile: placed, turned, armed with damage and started.</summary>
+    protected EnemyBullet? Shoot(Vector3 position, Quaternion rotation, float damage, SceneObject? parent = null, int id = 0, bool left = false)
+    {
+        World.Audio.PlayAt(fireClip, Position, SoundVolume);
+        if (enemyBullet == null)
+        {
+            return null;
+        }
+        var bullet = World.Instantiate(enemyBullet, position, rotation, parent);
+        bullet.damage = damage;
+        if (id != 0)
+        {
+            bullet.bulletID = id;
+            bullet._left = left;
+        }
+        bullet.Init();
+        return bullet;
+    }
+
+    /// <summary>One bullet from every fire point, all along the enemy's own rotation.</summary>
+    protected void VolleyAlongBody(float damage)
+    {
+        for (int i = 0; i < firePos.Count; i++)
+        {
+            if (firePos[i].IsLive())
+            {
+                Shoot(firePos[i].Position, Rotation, damage);
+            }
+        }
+    }
+
+    /// <summary>
+    /// After the volley: one volley fewer; with none left the enemy turns away and leaves,
+    /// otherwise it roams to a random arena point and fires again on arrival.
+    /// </summary>
+    protected IEnumerator<Wait?> AfterVolley()
+    {
+        fireCount -= 1;
+        if (fireCount < 1)
+        {
+            var leaving = LeaveArena();
+            while (leaving.MoveNext())
+            {
+                yield return leaving.Current;
+            }
+            yield break;
+        }
+        Roam();
+    }
+
+    /// <summary>Waits fireSpeed, picks a way out and, 0.3 s later, flies off along its turning forward axis.</summary>
+    protected IEnumerator<Wait?> LeaveArena()
+    {
+        fire = false;
+        yield return Wait.Seconds(fireSpeed);
+        findPlayer = false;
+        newPos = RandomArenaPoint();
+        _tmpRotation = newPos - Position;
+        rotationSpeed = LeaveTurnSpeed;
+        yield return TurnAwayWait;
+        leave = true;
+    }
+
+    /// <summary>A roaming move to a random arena point; the knock-back can stop and resume it by its identifier.</summary>
+    protected void Roam()
+    {
+        findPlayer = false;
+        newPos = RandomArenaPoint();
+        _tmpRotation = newPos - Position;
+        moveTime = RoamSeconds;
+        StartRoamTween(moveTime);
+    }
+
+    private Vector3 RandomArenaPoint()
+    {
+        var area = PosManager.Instance;
+        return area.IsLive() ? area.GetRdmPos() : Position;
+    }
+
+    public override void BeHit(float damage)
+    {
+        if (IsDestroyed)
+        {
+            // Already dying this frame: a second strike must not explode it twice.
+            return;
+        }
+        hp = MathF.Max(hp - damage, 0);
+        if (_mSliderHP.IsLive() && _maxhp > 0)
+        {
+            _mSliderHP.Value = hp / _maxhp;
+        }
+        if (hp <= 0)
+        {
+            Die();
+        }
+    }
+
+    private void Die()
+    {
+        World.Audio.PlayAt(boomClip, Position, SoundVolume);
+        var effects = EffectManager.Instance;
+        if (effects.IsLive())
+        {
+            EffectSpawner.Spawn(World, DeathEffect(effects), Position, effects.Owner, DeathEffectSeconds);
+        }
+        World.Destroy(Owner);
+    }
+
+    // Killed, flown out or the scene closing. While the scene closes (no wave director) nothing
+    // is dropped or released.
+    protected override void OnDestroyed()
+    {
+        var director = CreateManager.Instance;
+        if (!director.IsLive())
+        {
+            return;
+        }
+        if (hp <= 0)
+        {
+            var skills = SkillManager.Instance;
+            if (skills.IsLive())
+            {
+                skills.CreateExpObj(Position, OrbValue);
+            }
+        }
+        director.enemyList.Remove(this);
+        if (_mSliderHP.IsLive())
+        {
+            World.Destroy(_mSliderHP.Owner);
+        }
+        AfterDestroyed();
+    }
+
+    /// <summary>A kind's own release on destruction, after the orb, the registry and the bar; only while the wave director exists.</summary>
+    protected virtual void AfterDestroyed()
+    {
+    }
+}

@@ -1,0 +1,13 @@
+namespace Velmor.SDK;
+
+/// <summary>The Adjust analytics adapter. Not connected: every call says so with a not-implemented error.</summary>
+public sealed class AnalyticAdjust : AnalyticPlatform
+{
+    public override void Initialize() => throw new NotImplementedException("Adjust analytics is not connected.");
+
+    public override void SetUserProperty(string name, string property) => throw new NotImplementedException("Adjust analytics is not connected.");
+
+    public override void OnCustomEvent(string name, object[] args) => throw new NotImplementedException("Adjust analytics is not connected.");
+
+    public override void OnImpressionSuccessEvent(AdImpressionInfo info) => throw new NotImplementedException("Adjust analytics is not connected.");
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Serialization;
+
+namespace Velmor.SDK;
+
+/// <summary>
+/// The service settings asset ("AppSetting" in the asset folder, edited by designers). Its JSON
+/// uses the field names: m_Analytic, m_Login, m_Debug. A record the file leaves out (or writes as
+/// null) reads as its defaults, so every property is always set.
+/// </summary>
+public sealed class AppSetting
+{
+    public const string AssetName = "AppSetting";
+
+    [JsonInclude]
+    private AnalyticSetting m_Analytic = new();
+
+    [JsonInclude]
+    private LoginSetting m_Login = new();
+
+    [JsonInclude]
+    private DebugSetting m_Debug = new();
+
+    public AppSetting()
+    {
+    }
+
+    public AppSetting(AnalyticSetting analytic, LoginSetting login, DebugSetting debug)
+    {
+        m_Analytic = analytic;
+        m_Login = login;
+        m_Debug = debug;
+    }
+
+    [JsonIgnore]
+    public AnalyticSetting Analytic => m_Analytic ??= new();
+
+    [JsonIgnore]
+    public LoginSetting Login => m_Login ??= new();
+
+    [JsonIgnore]
+    public DebugSetting Debug => m_Debug ??= new();
+}

@@ -1,0 +1,8 @@
+namespace Velmor.SDK;
+
+/// <summary>How the sign-in dialog is answered.</summary>
+public enum TapSignInAnswer
+{
+    SignIn,
+    Cancel,
+}

@@ -1,0 +1,51 @@
+namespace Orbit.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Theory]
+    [InlineData("", null, null, null, null, null)]
+    [InlineData("--frames 90 --screenshot out/shot.png --scene Battle", 90, "out/shot.png", "Battle", null, null)]
+    [InlineData("--frames=5 --seed=42", 5, null, null, 42ul, null)]
+    [InlineData("--seed 18446744073709551615", null, null, null, ulong.MaxValue, null)]
+    [InlineData("--bench-render 0", null, null, null, null, 0)]
+    [InlineData("--scene Login --scene Battle", null, null, "Battle", null, null)]
+    public void Reads_the_switches(string line, int? frames, string? screenshot, string? scene, ulong? seed, int? bench)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal(frames, options.Frames);
+        Assert.Equal(screenshot, options.Screenshot);
+        Assert.Equal(scene, options.Scene);
+        Assert.Equal(seed, options.Seed);
+        Assert.Equal(bench, options.BenchRender);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames --scene Battle", "needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -3", "at least 1")]
+    [InlineData("--frames 1.5", "at least 1")]
+    [InlineData("--frames 99999999999", "at least 1")]
+    [InlineData("--seed -1", "whole number")]
+    [InlineData("--seed abc", "whole number")]
+    [InlineData("--bench-render many", "whole number")]
+    [InlineData("--screenshot=", "file name")]
+    [InlineData("--scene=", "scene name")]
+    [InlineData("--fps 30", "Unknown option")]
+    [InlineData("Battle", "Unknown option")]
+    public void Rejects_bad_switches_saying_why(string line, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Help_is_a_request_not_an_error()
+    {
+        Assert.True(HostOptions.TryParse(["--help"], out var options, out _));
+        Assert.True(options.ShowHelp);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,46 @@
+using Orbit.Desktop.Input;
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.Desktop.Tests.Input;
+
+public sealed class KeyMapTests
+{
+    [Fact]
+    public void Every_game_key_is_fed_by_exactly_one_group_and_no_window_key_feeds_two()
+    {
+        var seenGame = new HashSet<Key>();
+        var seenWindow = new HashSet<KeyboardKey>();
+        foreach (var (game, windowKeys) in KeyMap.Groups)
+        {
+            Assert.True(seenGame.Add(game), $"{game} is mapped twice");
+            Assert.NotEmpty(windowKeys);
+            foreach (var w in windowKeys)
+            {
+                Assert.True(seenWindow.Add(w), $"{w} feeds two game keys");
+            }
+        }
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            Assert.Contains(key, seenGame);
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.C, KeyboardKey.C)]
+    [InlineData(Key.M, KeyboardKey.M)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    [InlineData(Key.Digit0, KeyboardKey.Zero)]
+    [InlineData(Key.Digit7, KeyboardKey.Kp7)]
+    [InlineData(Key.Enter, KeyboardKey.KpEnter)]
+    [InlineData(Key.Escape, KeyboardKey.Escape)]
+    [InlineData(Key.Backspace, KeyboardKey.Backspace)]
+    [InlineData(Key.Left, KeyboardKey.Left)]
+    [InlineData(Key.Down, KeyboardKey.Down)]
+    public void Window_keys_reach_the_game_key_of_the_same_meaning(Key game, KeyboardKey window)
+    {
+        var group = KeyMap.Groups.Single(g => g.Game == game);
+        Assert.Contains(window, group.Window);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests;
+
+public sealed class DestroyOutSideTests : GameTest
+{
+    private void ExitVolume()
+    {
+        var exit = World.CreateObject("ExitVolume");
+        exit.Layer = Layers.Arena;
+        exit.AddComponent<BoxCollider>().Size = new Vector3(20, 10, 20);
+        exit.AddComponent<DestroyOutSide>();
+    }
+
+    private SceneObject Flyer(string tag, int layer, Vector3 at)
+    {
+        var obj = World.CreateObject(tag + "Flyer");
+        obj.Tag = tag;
+        obj.Layer = layer;
+        obj.Position = at;
+        obj.AddComponent<SphereCollider>().Radius = 0.5f;
+        return obj;
+    }
+
+    [Theory]
+    // what crosses the edge, and whether the exit volume removes it
+    [InlineData(Tags.EnemyHull, Layers.Enemy, true)]
+    [InlineData(Tags.EnemyBullet, Layers.EnemyBullet, true)]
+    [InlineData(Tags.PlayerBullet, Layers.PlayerBullet, true)]
+    [InlineData(Tags.ExpObj, Layers.Orb, false)]
+    [InlineData(Tags.MoltenShield, Layers.Skill, false)]
+    public void What_leaves_the_arena_is_removed_unless_it_is_an_orb_or_a_skill(string tag, int layer, bool removed)
+    {
+        ExitVolume();
+        var flyer = Flyer(tag, layer, new Vector3(2, 0, 2));
+        Frames(3);
+        Assert.True(flyer.IsLive(), "inside the arena it stays");
+
+        flyer.Position = new Vector3(40, 0, 2);
+        Frames(3);
+
+        Assert.Equal(removed, !flyer.IsLive());
+    }
+
+    [Fact]
+    public void A_hull_that_stays_inside_is_left_alone()
+    {
+        ExitVolume();
+        var hull = Flyer(Tags.EnemyHull, Layers.Enemy, new Vector3(0, 0, 0));
+
+        for (int i = 0; i < 30; i++)
+        {
+            hull.Position = new Vector3(-8 + (i * 0.5f), 0, 0);
+            Frames(1);
+        }
+
+        Assert.True(hull.IsLive());
+    }
+}

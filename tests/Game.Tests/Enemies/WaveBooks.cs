@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Orbit.Game.Tests.Enemies;
+
+/// <summary>
+/// Wave books for the director's tests. Every wave spawns enemies of template 0; a wave's
+/// volley count tells which entry spawned it: 100 + i for normal entry i, 200 + j for hard
+/// entry j, so entry 11 (the boss wave) reads 111.
+/// </summary>
+public static class WaveBooks
+{
+    public const int NormalMark = 100;
+    public const int HardMark = 200;
+    public const int BossMark = NormalMark + CreateManager.BossEntry;
+
+    public static (List<EnemyDataList_SO> Normal, List<EnemyDataList_SO> Hard) Marked(int normal, int hard, int enemiesPerWave = 1)
+    {
+        var n = new List<EnemyDataList_SO>();
+        for (int i = 0; i < normal; i++)
+        {
+            n.Add(Wave("N" + i, NormalMark + i, enemiesPerWave));
+        }
+        var h = new List<EnemyDataList_SO>();
+        for (int j = 0; j < hard; j++)
+        {
+            h.Add(Wave("H" + j, HardMark + j, enemiesPerWave));
+        }
+        return (n, h);
+    }
+
+    public static EnemyDataList_SO Wave(string name, int mark, int enemies)
+    {
+        var wave = new EnemyDataList_SO { name = name };
+        for (int k = 0; k < enemies; k++)
+        {
+            wave.enemyID.Add(0);
+            wave.enemyBulletCount.Add(mark);
+            wave.startPos.Add(new Vector3(k, 0, 4));
+            wave.moveStartPos.Add(new Vector3(k, 0, -8));
+            wave.moveLeave.Add(false);
+        }
+        return wave;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests.Scenarios;
+
+/// <summary>
+/// Whole battles played headless with a scripted player: the systems together, as a player
+/// meets them.
+/// </summary>
+public sealed class BattleScenarioTests : GameTest
+{
+    public BattleScenarioTests()
+    {
+        EnemyMain.idAdd = 0;
+        CsvData.DatasLoader.ResetForTests();
+    }
+
+    [Fact]
+    public void Three_minutes_of_play_advance_waves_kill_enemies_and_raise_the_level()
+    {
+        using (World.Enter())
+        {
+            GameScenes.Register(World);
+            Assert.True(World.Scenes.LoadNow(BattleScene.Name));
+        }
+        int collected = 0;
+        World.Log.LineWritten += line =>
+        {
+            if (line.Text.StartsWith("增加", StringComparison.Ordinal))
+            {
+                collected++;
+            }
+        };
+
+        // Steer in bursts (a second of sideways weaving), then let the ship fire for four.
+        var steer = new Vector2[] { new(1, 0), new(-1, 0.3f), new(-1, 0), new(1, -0.3f) };
+        int burst = 0;
+        for (double t = 0; t < 180; t += 5)
+        {
+            World.Input.SteerAxis = steer[burst++ % steer.Length];
+            Seconds(1);
+            World.Input.SteerAxis = Vector2.Zero;
+            Seconds(4);
+        }
+
+        var director = CreateManager.Instance;
+        var skills = SkillManager.Instance;
+        Assert.True(director.IsLive(), "the wave director is still running");
+        Assert.True(director.levelCount >= 3, $"waves advanced to {director.levelCount}");
+        Assert.True(EnemyMain.idAdd > director.enemyList.Count, "some enemies were spawned and are gone");
+        Assert.True(collected > 0, "orbs were collected");
+        Assert.True(skills.IsLive() && skills.level >= 1, $"the level rose to {skills?.level}");
+        Assert.Empty(ErrorLines);
+    }
+}

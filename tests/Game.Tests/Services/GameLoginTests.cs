@@ -1,0 +1,61 @@
+using Velmor.SDK;
+
+namespace Orbit.Game.Tests.Services;
+
+public sealed class GameLoginTests : ServiceTest
+{
+    [Theory]
+    [InlineData(LoginType.None, null)]
+    [InlineData(LoginType.MySelf, null)]
+    [InlineData(LoginType.Firbase, typeof(FirbaseLogin))]
+    [InlineData(LoginType.Taptap, typeof(TaptapLogin))]
+    public void The_login_type_chooses_the_platform(LoginType type, Type? platform)
+    {
+        if (type == LoginType.Taptap)
+        {
+            UseTaptap(antiAddiction: false);
+        }
+        else
+        {
+            UseAppSetting(type);
+        }
+        Boot();
+
+        Assert.Equal(platform, GameLogin.Platform?.GetType());
+    }
+
+    [Theory]
+    [InlineData(LoginType.None, 1)]
+    [InlineData(LoginType.MySelf, 1)]
+    [InlineData(LoginType.Firbase, 0)]
+    public void Without_a_working_platform_a_login_answers_none_at_once_or_never(LoginType type, int answers)
+    {
+        UseAppSetting(type);
+        Boot();
+        var results = new List<LoginResult>();
+        ListenToLogins();
+
+        GameLogin.OnLogin(results.Add);
+        GameLogin.OnLogin(null);
+        Settle();
+
+        Assert.Equal(Enumerable.Repeat(LoginResult.None, answers), results);
+        Assert.Empty(BusResults);
+        GameLogin.OnLogout();
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void Every_result_of_the_boot_login_goes_onto_the_bus()
+    {
+        UseTaptap(antiAddiction: true);
+        Tap.StoreSignIn("union-1");
+        Tap.Verdicts.Clear();
+        Tap.Verdicts.AddRange([(500, "ok"), (1030, "time is up")]);
+        Boot();
+        ListenToLogins();
+        Settle();
+
+        Assert.Equal([LoginResult.Success, LoginResult.None], BusResults);
+    }
+}
