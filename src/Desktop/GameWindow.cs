@@ -55,9 +55,6 @@ internal sealed class GameWindow : IDisposable
 
     public Renderer Renderer => renderer;
 
-    public static double DrawMs;
-    public static double EndMs;
-
     /// <summary>Runs the game until the window closes, the game quits, or after maxFrames. Returns the exit code.</summary>
     public int RunGame(HostOptions options)
     {
@@ -94,6 +91,16 @@ internal sealed class GameWindow : IDisposable
         return screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>Writes the next drawn frame to this PNG file.</summary>
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = path;
+        screenshotDue = true;
+    }
+
+    /// <summary>False once a requested screenshot could not be written.</summary>
+    public bool ScreenshotsOk => !screenshotFailed;
+
     /// <summary>One window frame: input, the world's frame (which draws), then the frame's sounds.</summary>
     public void RunFrame(World w)
     {
@@ -112,12 +119,10 @@ internal sealed class GameWindow : IDisposable
     private void DrawFrame()
     {
         var w = world!;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         Raylib.BeginDrawing();
         try
         {
             renderer.Draw(w);
-            DrawMs += sw.Elapsed.TotalMilliseconds;
             if (screenshotDue)
             {
                 Capture();
@@ -126,7 +131,6 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             Raylib.EndDrawing();
-            EndMs += sw.Elapsed.TotalMilliseconds;
         }
         // The world forgets this frame's sounds when its frame ends: take them now.
         sound.PlayFrame(w);

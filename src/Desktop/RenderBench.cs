@@ -7,14 +7,17 @@ namespace Orbit.Desktop;
 /// <summary>
 /// The renderer benchmark: a scene built in code (the battle's camera and sky, the arena floor)
 /// with N bullet-like glowing discs and arrows flying about, drawn by the real window for 300
-/// frames without a frame cap. Prints the median and 95th percentile frame time.
+/// frames without a frame cap. Prints the median and 95th percentile frame time, the draw calls
+/// the shapes took and the bytes allocated per frame. With a
+/// screenshot file, the last frame is written there (which is not counted out of the figures:
+/// reading the screen back costs a few milliseconds).
 /// </summary>
 internal static class RenderBench
 {
     public const int MeasuredFrames = 300;
     public const int WarmupFrames = 30;
 
-    public static int Run(GameWindow window, int bullets)
+    public static int Run(GameWindow window, int bullets, string? screenshot)
     {
         var world = new World(7);
         using (world.Enter())
@@ -29,8 +32,17 @@ internal static class RenderBench
         var times = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int drawCalls = 0;
+        long allocatedBefore = 0;
         for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
+            if (screenshot != null && i == WarmupFrames + MeasuredFrames - 1)
+            {
+                window.RequestScreenshot(screenshot);
+            }
+            if (i == WarmupFrames)
+            {
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
             clock.Restart();
             window.RunFrame(world);
             clock.Stop();
@@ -40,13 +52,12 @@ internal static class RenderBench
                 drawCalls = Math.Max(drawCalls, window.Renderer.Batcher.DrawCallsLastFrame);
             }
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p95 = times[(int)Math.Ceiling(times.Length * 0.95) - 1];
-        Console.WriteLine($"queue {Rendering.ScenePainter.QueueMs / (WarmupFrames + MeasuredFrames):F2} ms, flush done {Rendering.ScenePainter.FlushMs / (WarmupFrames + MeasuredFrames):F2}");
-        Console.WriteLine($"draw cpu {GameWindow.DrawMs / (WarmupFrames + MeasuredFrames):F2} ms, until swap done {GameWindow.EndMs / (WarmupFrames + MeasuredFrames):F2} ms");
-        Console.WriteLine($"render bench: {bullets} bullets, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {p95:F2} ms, shape draw calls {drawCalls}");
-        return 0;
+        Console.WriteLine($"render bench: {bullets} bullets, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {p95:F2} ms, shape draw calls {drawCalls}, allocated {allocated / MeasuredFrames} B/frame");
+        return window.ScreenshotsOk ? 0 : 1;
     }
 
     private static void Build(World world, int bullets)

@@ -11,7 +11,8 @@ public sealed class GameStateCollection
 
 /// <summary>
 /// A fresh world per test with a seeded random source, a quiet console and a headless runner.
-/// The singleton slots are cleared before and after, so no test sees another's managers.
+/// The singleton slots and the loaded tables are cleared before and after, so no test sees
+/// another's managers or data.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public abstract class GameTest : IDisposable
@@ -19,6 +20,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         SingletonSlots.ResetAll();
+        CsvData.DatasLoader.ResetForTests();
         World = new World(seed: 12345);
         World.Log.EchoToConsole = false;
         Runner = new HeadlessRunner(World);
@@ -39,6 +41,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         SingletonSlots.ResetAll();
+        CsvData.DatasLoader.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

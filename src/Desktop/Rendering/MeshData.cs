@@ -8,14 +8,20 @@ public enum MeshKind
 {
     Cube,
     Sphere,
+    /// <summary>A finer sphere for big ones (planets, shields), where the low-poly one shows its facets.</summary>
+    SmoothSphere,
     Cylinder,
     Cone,
     Disc,
     Ring,
     Quad,
     Arrow,
-    /// <summary>A disc whose rim fades to nothing: glow halos and particles.</summary>
+    /// <summary>A disc whose rim fades to nothing: glows and particles.</summary>
     GlowDisc,
+    /// <summary>A glowing bullet: a disc with its halo around it, on a quad <see cref="ShapeMask.HaloScale"/> times the disc.</summary>
+    DiscGlow,
+    /// <summary>A glowing arrowhead with its halo, on a quad <see cref="ShapeMask.HaloScale"/> times the arrow.</summary>
+    ArrowGlow,
 }
 
 /// <summary>
@@ -51,7 +57,7 @@ internal sealed class MeshData
     public int TriangleCount => indices.Count / 3;
 
     /// <summary>Flat shapes are seen from either side and need no face culling.</summary>
-    public static bool IsFlat(MeshKind kind) => kind is MeshKind.Disc or MeshKind.Ring or MeshKind.Quad or MeshKind.Arrow or MeshKind.GlowDisc;
+    public static bool IsFlat(MeshKind kind) => kind is MeshKind.Disc or MeshKind.Ring or MeshKind.Quad or MeshKind.Arrow or MeshKind.GlowDisc or MeshKind.DiscGlow or MeshKind.ArrowGlow;
 
     public static MeshKind KindOf(Shape shape) => shape switch
     {
@@ -77,6 +83,9 @@ internal sealed class MeshData
             case MeshKind.Sphere:
                 m.AddSphere(rings: 8, slices: 12);
                 break;
+            case MeshKind.SmoothSphere:
+                m.AddSphere(rings: 16, slices: 28);
+                break;
             case MeshKind.Cylinder:
                 m.AddCylinder(slices: 12);
                 break;
@@ -85,6 +94,8 @@ internal sealed class MeshData
                 break;
             case MeshKind.Disc:
             case MeshKind.GlowDisc:
+            case MeshKind.DiscGlow:
+            case MeshKind.ArrowGlow:
             case MeshKind.Ring:
             case MeshKind.Quad:
                 m.AddQuad(new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), Vector3.UnitY);

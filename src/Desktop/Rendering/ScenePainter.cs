@@ -10,17 +10,14 @@ namespace Orbit.Desktop.Rendering;
 /// </summary>
 internal sealed class ScenePainter : IDisposable
 {
-    /// <summary>Emissive bullets get a soft halo this many times their size.</summary>
-    private static readonly float HaloScale = float.Parse(Environment.GetEnvironmentVariable("HALO") ?? "2.4", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Spheres at least this big (world units) use the finer mesh.</summary>
+    private const float SmoothSphereSize = 2.5f;
 
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
 
     public ShapeBatcher Batcher => batcher;
-
-    public static double QueueMs;
-    public static double FlushMs;
 
     public void Draw(World world, Camera camera)
     {
@@ -30,12 +27,9 @@ internal sealed class ScenePainter : IDisposable
         Raylib.BeginMode3D(Space.Camera(cam.Position, camRotation, camera.FieldOfView));
         try
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             QueueShapes(world);
             QueueParticles(world, camRotation);
-            QueueMs += sw.Elapsed.TotalMilliseconds;
             batcher.Flush();
-            FlushMs += sw.Elapsed.TotalMilliseconds;
             lines.Draw(world, cam.Position);
         }
         finally
@@ -68,12 +62,25 @@ internal sealed class ScenePainter : IDisposable
             {
                 Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
                 Vector3 axisZ = Vector3.Transform(new Vector3(0, 0, scale.Z), rotation);
-                batcher.AddFlat(kind, look.Group, position, axisX, axisZ, look.Color, look.Unlit);
                 if (look.Halo)
                 {
-                    batcher.AddFlat(MeshKind.GlowDisc, BlendGroup.Additive, position, axisX * HaloScale, axisZ * HaloScale, look.Color.WithAlpha(0.45f * look.Color.A), true);
+                    // The bullet and its halo in one quad; see-through, so drawn without depth writes.
+                    var glow = kind == MeshKind.Arrow ? MeshKind.ArrowGlow : MeshKind.DiscGlow;
+                    var group = look.Group == BlendGroup.Additive ? BlendGroup.Additive : BlendGroup.Alpha;
+                    batcher.AddFlat(glow, group, position, axisX * ShapeMask.HaloScale, axisZ * ShapeMask.HaloScale, look.Color, look.Unlit);
+                }
+                else
+                {
+                    // A masked shape is see-through round its outline: an opaque one would hide
+                    // what is drawn later behind the clear corners of its quad.
+                    var group = look.Group == BlendGroup.Opaque && ShapeMask.HasMask(kind) ? BlendGroup.Alpha : look.Group;
+                    batcher.AddFlat(kind, group, position, axisX, axisZ, look.Color, look.Unlit);
                 }
                 continue;
+            }
+            if (kind == MeshKind.Sphere && MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) >= SmoothSphereSize)
+            {
+                kind = MeshKind.SmoothSphere;
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }

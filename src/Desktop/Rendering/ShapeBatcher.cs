@@ -42,6 +42,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private RlMaterial fallbackMaterial;
     private RlMaterial flatMaterial;
     private bool disposed;
+    private long frame;
 
     public ShapeBatcher()
     {
@@ -64,7 +65,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         // Flat slots: [blend group][mesh kind].
         flats = new FlatQuad[GroupCount * KindCount][];
         flatCounts = new int[flats.Length];
-        flatMeshes = new FlatMesh?[flats.Length];
+        flatMeshes = new FlatMesh?[flats.Length * 2];
         for (int i = 0; i < flats.Length; i++)
         {
             flats[i] = new FlatQuad[16];
@@ -137,23 +138,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         }
         var c = Palette.ToColor(new Rgba(color.R * shade, color.G * shade, color.B * shade, color.A));
         ref var q = ref list[n];
-        if (kind == MeshKind.Arrow)
-        {
-            // Tip, left wing, notch, right wing: the quad's two triangles are the arrow's halves.
-            q.P0 = Space.ToRaylib(center + (axisZ * 0.5f));
-            q.P1 = Space.ToRaylib(center - (axisX * 0.5f) - (axisZ * 0.5f));
-            q.P2 = Space.ToRaylib(center - (axisZ * 0.2f));
-            q.P3 = Space.ToRaylib(center + (axisX * 0.5f) - (axisZ * 0.5f));
-        }
-        else
-        {
-            // Corners at uv (0,0), (0,1), (1,1), (1,0): local (-x,-z), (-x,+z), (+x,+z), (+x,-z).
-            Vector3 hx = axisX * 0.5f, hz = axisZ * 0.5f;
-            q.P0 = Space.ToRaylib(center - hx - hz);
-            q.P1 = Space.ToRaylib(center - hx + hz);
-            q.P2 = Space.ToRaylib(center + hx + hz);
-            q.P3 = Space.ToRaylib(center + hx - hz);
-        }
+        // Corners at uv (0,0), (0,1), (1,1), (1,0): local (-x,-z), (-x,+z), (+x,+z), (+x,-z).
+        Vector3 hx = axisX * 0.5f, hz = axisZ * 0.5f;
+        q.P0 = Space.ToRaylib(center - hx - hz);
+        q.P1 = Space.ToRaylib(center - hx + hz);
+        q.P2 = Space.ToRaylib(center + hx + hz);
+        q.P3 = Space.ToRaylib(center + hx - hz);
         q.Color = c;
         flatCounts[slot] = n + 1;
     }
@@ -172,6 +162,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     /// <summary>Draws everything queued, inside the 3D mode, and empties the lists.</summary>
     public void Flush()
     {
+        frame++;
         Rlgl.DrawRenderBatchActive();
         int calls = 0, total = 0;
         for (int g = 0; g < GroupCount; g++)
@@ -282,8 +273,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     }
 
     /// <summary>The slot's own quad mesh, grown (by doubling) to hold this many quads.</summary>
-    private FlatMesh FlatMeshFor(int slot, int quads)
+    private FlatMesh FlatMeshFor(int flatSlot, int quads)
     {
+        // Two meshes per slot, used on alternate frames, so a frame never rewrites a buffer that
+        // the previous frame's drawing may still be reading (which would make the CPU wait).
+        int slot = (flatSlot * 2) + (int)(frame & 1);
         var mesh = flatMeshes[slot];
         if (mesh == null || mesh.Capacity < quads)
         {

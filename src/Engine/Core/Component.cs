@@ -16,8 +16,13 @@ namespace Orbit.Engine;
 /// <item><see cref="OnAfterFrame"/>: every frame, after sequences, scheduled calls and tweens have advanced.</item>
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which its object was destroyed.</item>
 /// </list>
-/// Frame, physics and after-frame steps run only for started, active and enabled components.
-/// Sequences started on a component stop when it is destroyed or its object is deactivated.
+/// Frame, physics and after-frame steps run only for started, active and enabled components; a
+/// component whose object was destroyed takes no further step, not even later in the same frame,
+/// and one destroyed before its first start pass never starts.
+/// Sequences started on a component stop when it is destroyed or its object is deactivated; merely
+/// disabling the component leaves them running. Calls scheduled by name are dropped with it.
+/// Trigger contacts of a collider that is switched off or destroyed end without an exit; switched
+/// on again, it enters anew.
 /// </summary>
 public abstract class Component
 {

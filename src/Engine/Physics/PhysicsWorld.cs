@@ -4,9 +4,14 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// Trigger contacts between colliders. Each physics step, every collider's world shape goes into
-/// a uniform grid over the x-z plane (hashed cells, rebuilt in place without allocating); pairs
-/// sharing a cell, allowed by the layer matrix, get the exact test, each pair once. Colliders
-/// spanning very many cells (the arena's exit volume) are tested against all others directly.
+/// a uniform grid over the x-z plane, one grid per layer (hashed cells, rebuilt in place without
+/// allocating). Only layer pairs that the matrix lets touch are searched, and for two different
+/// layers the smaller population looks up the larger one's cells, so a thousand enemy bullets
+/// against a dozen enemies costs a dozen look-ups, not a thousand. Each pair gets the exact
+/// test once. Colliders spanning very many cells (the arena's exit volume) are tested directly
+/// against every collider of the layers they may touch.
+/// <para>A collider that is disabled, deactivated or destroyed leaves its contacts without an
+/// exit; enabled again, it enters again.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -15,16 +20,23 @@ public sealed class PhysicsWorld
     private readonly World world;
     private readonly List<Collider> colliders = [];
     private readonly uint[] layerMasks = new uint[LayerCount];
+    private int removedPending;
     private int nextId = 1;
 
-    // Per-step working storage, reused.
+    // Per-step working storage, reused: indices below are positions in `live`.
     private Collider[] live = new Collider[64];
     private int liveCount;
-    private int[] liveMinCx = new int[64], liveMinCz = new int[64];
+    private int[] liveLayer = new int[64];
+    private int[] cellX0 = new int[64], cellX1 = new int[64], cellZ0 = new int[64], cellZ1 = new int[64];
+    private bool[] liveOversized = new bool[64];
+    private int[] layerOrder = new int[64];
+    private readonly int[] layerStart = new int[LayerCount + 1];
+    private readonly int[] gridPopulation = new int[LayerCount];
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
     private int[] sortedEntry = new int[256];
     private int[] bucketStart = new int[257];
+    private int entryCount;
     private int[] oversized = new int[16];
     private int oversizedCount;
     private int bucketMask;
@@ -44,16 +56,22 @@ public sealed class PhysicsWorld
     /// <summary>Side length of a broadphase cell in world units.</summary>
     public float CellSize { get; set; } = 2f;
 
-    /// <summary>A collider whose bounds span more cells than this is tested against all others.</summary>
+    /// <summary>A collider whose bounds span more cells than this is tested directly instead of through the grid.</summary>
     public int MaxCellsPerCollider { get; set; } = 64;
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliders.Count - removedPending;
 
     /// <summary>Contacts found by the last step.</summary>
     public int ContactCount => previous.Count;
 
     /// <summary>Exact shape tests made by the last step (a measure of the broadphase's work).</summary>
     public int NarrowTests { get; private set; }
+
+    /// <summary>
+    /// Finds contacts by testing every pair instead of through the grid. Only for checking the grid
+    /// against the plain answer and for measuring it; never used by the game.
+    /// </summary>
+    internal bool UseAllPairs { get; set; }
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -74,27 +92,49 @@ public sealed class PhysicsWorld
     /// <summary>Turns off every layer pair, so that only pairs set afterwards are tested.</summary>
     public void ClearLayerCollisions() => Array.Clear(layerMasks);
 
-    internal bool UseAllPairs { get; set; }
-
-    internal int NextId() => nextId++;
-
-    internal void CopyContacts(List<(Collider A, Collider B)> into)
-    {
-        foreach (var p in previous)
-        {
-            into.Add((p.A, p.B));
-        }
-    }
-
     internal void Add(Collider c)
     {
-        c.id = nextId++;
+        if (c.registered)
+        {
+            return;
+        }
+        c.registered = true;
+        c.id = NextId();
         colliders.Add(c);
     }
 
-    internal void Remove(Collider c) => colliders.Remove(c);
+    internal void Remove(Collider c)
+    {
+        // Dropped from the list at the next step or query; removing one by one would cost a scan each.
+        if (c.registered)
+        {
+            c.registered = false;
+            removedPending++;
+        }
+    }
 
-    private static bool Participates(Collider c) => c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
+    /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
+    internal int NextId() => nextId++;
+
+    private static bool Participates(Collider c) => c.registered && c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
+
+    private void CompactRemoved()
+    {
+        if (removedPending > 0)
+        {
+            colliders.RemoveAll(static c => !c.registered);
+            removedPending = 0;
+        }
+    }
+
+    /// <summary>The pairs in contact after the last step (appended), for checks and measurements.</summary>
+    internal void CopyContacts(List<(Collider A, Collider B)> into)
+    {
+        for (int i = 0; i < previous.Count; i++)
+        {
+            into.Add((previous[i].A, previous[i].B));
+        }
+    }
 
     /// <summary>
     /// Every live, enabled collider on an active object, on a layer in the mask, whose shape
@@ -102,6 +142,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void OverlapSphere(Vector3 center, float radius, uint layerMask, List<Collider> results)
     {
+        CompactRemoved();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -126,13 +167,21 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
+        CompactRemoved();
         Gather();
-        BuildGrid();
         currentContacts.Clear();
         currentKeys.Clear();
         NarrowTests = 0;
-        FindGridPairs();
-        FindOversizedPairs();
+        if (UseAllPairs)
+        {
+            FindAllPairs();
+        }
+        else
+        {
+            BuildGrid();
+            FindGridPairs();
+            FindOversizedPairs();
+        }
         Compare();
         Dispatch();
     }
@@ -145,47 +194,89 @@ public sealed class PhysicsWorld
         {
             int n = Math.Max(colliders.Count, live.Length * 2);
             live = new Collider[n];
-            liveMinCx = new int[n];
-            liveMinCz = new int[n];
+            liveLayer = new int[n];
+            cellX0 = new int[n];
+            cellX1 = new int[n];
+            cellZ0 = new int[n];
+            cellZ1 = new int[n];
+            liveOversized = new bool[n];
+            layerOrder = new int[n];
         }
+        Array.Clear(gridPopulation);
+        Array.Clear(layerStart);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (Participates(c))
+            if (!Participates(c))
             {
-                c.UpdateWorldShape();
-                live[liveCount++] = c;
+                continue;
             }
-        }
-    }
-
-    private int Cell(float v) => (int)MathF.Floor(v / CellSize);
-
-    private static long Key(int cx, int cz) => ((long)cx << 32) ^ (uint)cz;
-
-    private void BuildGrid()
-    {
-        // Count entries, marking colliders too large for the grid.
-        int entries = 0;
-        for (int i = 0; i < liveCount; i++)
-        {
-            var c = live[i];
+            c.UpdateWorldShape();
+            int k = liveCount++;
+            live[k] = c;
+            int layer = c.Owner.Layer & (LayerCount - 1);
+            liveLayer[k] = layer;
+            layerStart[layer + 1]++;
             int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
-            liveMinCx[i] = x0;
-            liveMinCz[i] = z0;
-            long cells = ((long)(x1 - x0) + 1) * ((long)(z1 - z0) + 1);
-            if (cells > MaxCellsPerCollider)
+            cellX0[k] = x0;
+            cellX1[k] = x1;
+            cellZ0[k] = z0;
+            cellZ1[k] = z1;
+            long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+            bool big = cells > MaxCellsPerCollider;
+            liveOversized[k] = big;
+            if (big)
             {
                 if (oversizedCount == oversized.Length)
                 {
                     Array.Resize(ref oversized, oversized.Length * 2);
                 }
-                oversized[oversizedCount++] = i;
-                liveMinCx[i] = int.MinValue;
+                oversized[oversizedCount++] = k;
             }
             else
             {
-                entries += (int)cells;
+                gridPopulation[layer]++;
+            }
+        }
+        // Live colliders grouped by layer (counting sort, stable), so a layer's members are one run.
+        for (int l = 0; l < LayerCount; l++)
+        {
+            layerStart[l + 1] += layerStart[l];
+        }
+        for (int i = 0; i < liveCount; i++)
+        {
+            layerOrder[layerStart[liveLayer[i]]++] = i;
+        }
+        for (int l = LayerCount; l > 0; l--)
+        {
+            layerStart[l] = layerStart[l - 1];
+        }
+        layerStart[0] = 0;
+    }
+
+    private int Cell(float v)
+    {
+        float f = MathF.Floor(v / CellSize);
+        // Far-away or broken coordinates land in the outermost cells rather than overflowing.
+        return f >= int.MaxValue / 2 ? int.MaxValue / 2 : f <= int.MinValue / 2 ? int.MinValue / 2 : float.IsNaN(f) ? 0 : (int)f;
+    }
+
+    private static long Key(int cx, int cz) => ((long)cx << 32) ^ (uint)cz;
+
+    private int Bucket(long cell, int layer)
+    {
+        ulong h = ((ulong)cell + ((ulong)(layer + 1) * 0x632BE59BD9B4E019UL)) * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 37) & bucketMask;
+    }
+
+    private void BuildGrid()
+    {
+        int entries = 0;
+        for (int i = 0; i < liveCount; i++)
+        {
+            if (!liveOversized[i])
+            {
+                entries += (cellX1[i] - cellX0[i] + 1) * (cellZ1[i] - cellZ0[i] + 1);
             }
         }
         if (entryCollider.Length < entries)
@@ -210,24 +301,24 @@ public sealed class PhysicsWorld
         int e = 0;
         for (int i = 0; i < liveCount; i++)
         {
-            if (liveMinCx[i] == int.MinValue)
+            if (liveOversized[i])
             {
                 continue;
             }
-            var c = live[i];
-            int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
-            for (int cx = x0; cx <= x1; cx++)
+            int layer = liveLayer[i];
+            for (int cx = cellX0[i]; cx <= cellX1[i]; cx++)
             {
-                for (int cz = z0; cz <= z1; cz++)
+                for (int cz = cellZ0[i]; cz <= cellZ1[i]; cz++)
                 {
                     long key = Key(cx, cz);
                     entryCollider[e] = i;
                     entryCell[e] = key;
-                    bucketStart[Bucket(key) + 1]++;
+                    bucketStart[Bucket(key, layer) + 1]++;
                     e++;
                 }
             }
         }
+        entryCount = e;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] += bucketStart[b];
@@ -235,7 +326,7 @@ public sealed class PhysicsWorld
         // Counting sort of the entries into their buckets; bucketStart ends shifted by one bucket.
         for (int k = 0; k < e; k++)
         {
-            int b = Bucket(entryCell[k]);
+            int b = Bucket(entryCell[k], liveLayer[entryCollider[k]]);
             sortedEntry[bucketStart[b]++] = k;
         }
         for (int b = buckets; b > 0; b--)
@@ -245,39 +336,76 @@ public sealed class PhysicsWorld
         bucketStart[0] = 0;
     }
 
-    private int Bucket(long key)
-    {
-        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 40) & bucketMask;
-    }
-
     private void FindGridPairs()
     {
-        int buckets = bucketMask + 1;
-        for (int b = 0; b < buckets; b++)
+        if (entryCount == 0)
         {
-            int start = bucketStart[b], end = bucketStart[b + 1];
-            for (int p = start; p < end; p++)
+            return;
+        }
+        for (int la = 0; la < LayerCount; la++)
+        {
+            if (gridPopulation[la] == 0)
             {
-                int ea = sortedEntry[p];
-                long cell = entryCell[ea];
-                int ia = entryCollider[ea];
-                for (int q = p + 1; q < end; q++)
+                continue;
+            }
+            uint mask = layerMasks[la];
+            for (int lb = la; lb < LayerCount; lb++)
+            {
+                if (gridPopulation[lb] == 0 || (mask & (1u << lb)) == 0)
                 {
-                    int eb = sortedEntry[q];
-                    if (entryCell[eb] != cell)
+                    continue;
+                }
+                if (la == lb)
+                {
+                    SearchLayer(la, la, sameLayer: true);
+                }
+                else if (gridPopulation[la] <= gridPopulation[lb])
+                {
+                    SearchLayer(la, lb, sameLayer: false);
+                }
+                else
+                {
+                    SearchLayer(lb, la, sameLayer: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>Each grid collider of the query layer looks up its cells in the target layer's grid.</summary>
+    private void SearchLayer(int queryLayer, int targetLayer, bool sameLayer)
+    {
+        for (int o = layerStart[queryLayer]; o < layerStart[queryLayer + 1]; o++)
+        {
+            int ia = layerOrder[o];
+            if (liveOversized[ia])
+            {
+                continue;
+            }
+            for (int cx = cellX0[ia]; cx <= cellX1[ia]; cx++)
+            {
+                for (int cz = cellZ0[ia]; cz <= cellZ1[ia]; cz++)
+                {
+                    long cell = Key(cx, cz);
+                    int b = Bucket(cell, targetLayer);
+                    for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
                     {
-                        continue;
+                        int entry = sortedEntry[p];
+                        int ib = entryCollider[entry];
+                        if (entryCell[entry] != cell || liveLayer[ib] != targetLayer)
+                        {
+                            continue;
+                        }
+                        if (sameLayer && ib <= ia)
+                        {
+                            continue;
+                        }
+                        // A pair sharing several cells is tested only in the first of them.
+                        if (Math.Max(cellX0[ia], cellX0[ib]) != cx || Math.Max(cellZ0[ia], cellZ0[ib]) != cz)
+                        {
+                            continue;
+                        }
+                        TryPair(live[ia], live[ib]);
                     }
-                    int ib = entryCollider[eb];
-                    // Test each pair only in the first cell both cover.
-                    int cx = Math.Max(liveMinCx[ia], liveMinCx[ib]);
-                    int cz = Math.Max(liveMinCz[ia], liveMinCz[ib]);
-                    if (Key(cx, cz) != cell)
-                    {
-                        continue;
-                    }
-                    TryPair(live[ia], live[ib]);
                 }
             }
         }
@@ -288,26 +416,41 @@ public sealed class PhysicsWorld
         for (int k = 0; k < oversizedCount; k++)
         {
             int io = oversized[k];
-            var big = live[io];
-            for (int i = 0; i < liveCount; i++)
+            uint mask = layerMasks[liveLayer[io]];
+            for (int lb = 0; lb < LayerCount; lb++)
             {
-                if (i == io)
+                if ((mask & (1u << lb)) == 0)
                 {
                     continue;
                 }
-                // Two oversized colliders meet once: from the one listed first.
-                if (liveMinCx[i] == int.MinValue && i < io)
+                for (int o = layerStart[lb]; o < layerStart[lb + 1]; o++)
                 {
-                    continue;
+                    int i = layerOrder[o];
+                    // Two oversized colliders meet once: from the one gathered first.
+                    if (i == io || (liveOversized[i] && i < io))
+                    {
+                        continue;
+                    }
+                    TryPair(live[io], live[i]);
                 }
-                TryPair(big, live[i]);
+            }
+        }
+    }
+
+    private void FindAllPairs()
+    {
+        for (int i = 0; i < liveCount; i++)
+        {
+            for (int j = i + 1; j < liveCount; j++)
+            {
+                TryPair(live[i], live[j]);
             }
         }
     }
 
     private void TryPair(Collider a, Collider b)
     {
-        if (a.Owner == b.Owner || (layerMasks[a.Owner.Layer] & (1u << b.Owner.Layer)) == 0)
+        if (a.Owner == b.Owner || (layerMasks[a.Owner.Layer & (LayerCount - 1)] & (1u << b.Owner.Layer)) == 0)
         {
             return;
         }
@@ -338,22 +481,25 @@ public sealed class PhysicsWorld
     private void Compare()
     {
         events.Clear();
-        foreach (var c in currentContacts)
+        for (int i = 0; i < currentContacts.Count; i++)
         {
+            var c = currentContacts[i];
             var kind = previousKeys.Contains(c.Key) ? ComponentTraits.Stay : ComponentTraits.Enter;
             if (((c.A.Owner.TriggerMask | c.B.Owner.TriggerMask) & kind) != 0)
             {
                 events.Add(new Event(c.A, c.B, kind));
             }
         }
-        foreach (var p in previous)
+        for (int i = 0; i < previous.Count; i++)
         {
+            var p = previous[i];
             if (currentKeys.Contains(p.Key))
             {
                 continue;
             }
-            // Only a pair whose colliders are both still present ends with an exit.
-            if (!Participates(p.A) || !Participates(p.B))
+            // Only a pair whose colliders are both still present, and have not been switched off
+            // and on again since (which gives them a new identity), ends with an exit.
+            if (!Participates(p.A) || !Participates(p.B) || !p.StillSameParties)
             {
                 continue;
             }
@@ -371,6 +517,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            // An earlier callback of this step may have destroyed or switched off either party: an
+            // absent collider takes part in nothing more. Both sides of one contact hear of it, though,
+            // whichever of them reacts first.
+            if (!Participates(e.A) || !Participates(e.B))
+            {
+                continue;
+            }
             Send(e.A, e.B, e.Kind);
             Send(e.B, e.A, e.Kind);
         }
@@ -380,7 +533,7 @@ public sealed class PhysicsWorld
     private void Send(Collider self, Collider other, int kind)
     {
         var obj = self.Owner;
-        if (obj.IsDestroyed || (obj.TriggerMask & kind) == 0)
+        if ((obj.TriggerMask & kind) == 0)
         {
             return;
         }
@@ -411,14 +564,13 @@ public sealed class PhysicsWorld
             {
                 world.Log.Exception(ex, $"{c.GetType().Name} trigger on {obj.Name}");
             }
-            if (obj.IsDestroyed)
-            {
-                return;
-            }
         }
     }
 
-    private readonly record struct Contact(Collider A, Collider B, ulong Key);
+    private readonly record struct Contact(Collider A, Collider B, ulong Key)
+    {
+        public bool StillSameParties => (uint)A.id == (uint)(Key >> 32) && (uint)B.id == (uint)Key;
+    }
 
     private readonly record struct Event(Collider A, Collider B, int Kind);
 }

@@ -35,6 +35,11 @@ public sealed class Wait
 
     public static Wait NextFrame { get; } = new(WaitKind.NextFrame);
 
+    /// <summary>
+    /// Until the next physics step's contacts have been dispatched. Yielded from a frame step it
+    /// resumes in the next frame's first physics step; yielded inside a physics step (or a trigger
+    /// callback), after that same step's contacts. None come while the time scale is 0.
+    /// </summary>
     public static Wait PhysicsStep { get; } = new(WaitKind.PhysicsStep);
 
     public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame);

@@ -12,7 +12,7 @@ using Orbit.Engine;
 /// <para>
 /// The wave book is checked when the scene starts: a wave whose lists differ in length or that
 /// names a template that does not exist is reported and never spawned; a missing boss entry or
-/// an empty hard list is reported, and those waves fall back to the next kind that exists.
+/// an empty hard list is reported, and those waves fall back to a kind of wave that exists.
 /// </para>
 /// </summary>
 public sealed class CreateManager : Singleton<CreateManager>
@@ -203,11 +203,16 @@ public sealed class CreateManager : Singleton<CreateManager>
         }
     }
 
+    // With no usable normal entry, a hard wave stands in.
     private void SpawnNormal(int index)
     {
         if (index >= 0)
         {
             SpawnWave(enemyDataList_SO[index]);
+        }
+        else if (usableHard.Count > 0)
+        {
+            SpawnWave(enemyHardDataList_SO[usableHard[Random.Range(0, usableHard.Count)]]);
         }
     }
 

@@ -148,11 +148,14 @@ public static class EnemyTemplates
             FirePoint(world, enemy, new Vector3(-0.3f, 0, 0.45f), 0);
 
             var model = Model(world, root);
-            Part(world, model, Shape.Cube, Vector3.Zero, Vector3.Zero, new Vector3(0.26f, 0.22f, 1.05f), body);
+            Part(world, model, Shape.Cube, new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(0.24f, 0.2f, 1.0f), body);
+            Part(world, model, Shape.Arrow, new Vector3(0, 0.08f, 0.42f), Vector3.Zero, new Vector3(0.3f, 1f, 0.35f), tip);
             for (int side = -1; side <= 1; side += 2)
             {
-                Part(world, model, Shape.Cube, new Vector3(side * 0.42f, 0, -0.05f), new Vector3(0, side * -28f, 0), new Vector3(0.72f, 0.08f, 0.34f), wing);
-                Part(world, model, Shape.Sphere, new Vector3(side * 0.72f, 0.05f, 0.12f), Vector3.Zero, new Vector3(0.16f), tip);
+                // Two wings a side, one behind the other: the twin-wing silhouette.
+                Part(world, model, Shape.Cube, new Vector3(side * 0.45f, 0, 0.12f), new Vector3(0, side * -8f, 0), new Vector3(0.7f, 0.08f, 0.3f), wing);
+                Part(world, model, Shape.Cube, new Vector3(side * 0.32f, 0, -0.34f), new Vector3(0, side * -8f, 0), new Vector3(0.44f, 0.08f, 0.22f), wing);
+                Part(world, model, Shape.Sphere, new Vector3(side * 0.78f, 0.05f, 0.1f), Vector3.Zero, new Vector3(0.16f), tip);
             }
             return root;
         });

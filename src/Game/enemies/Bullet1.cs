@@ -24,8 +24,12 @@ public sealed class Bullet1 : EnemyBullet
         // projectile made without one) grows to unit local size rather than to infinity.
         float p = Owner.Parent?.LocalScale.Z ?? 1f;
         float size = MathF.Abs(p) > 1e-6f ? 1f / p : 1f;
-        Owner.TweenScale(new Vector3(size), GrowSeconds);
+        var growth = Owner.TweenScale(new Vector3(size), GrowSeconds);
         yield return GrowWait;
+        // The wait can end a frame before the growth does: finish it first, so that the last
+        // step does not set the shooter's scale on a projectile that no longer has one.
+        growth.Kill();
+        Owner.LocalScale = new Vector3(size);
         Owner.SetParent(null, true);
         isMove = true;
     }

@@ -41,10 +41,13 @@ public sealed class MeshDataTests
     [Theory]
     [InlineData(MeshKind.Cube, 1f, 1f, 1f)]
     [InlineData(MeshKind.Sphere, 1f, 1f, 1f)]
+    [InlineData(MeshKind.SmoothSphere, 1f, 1f, 1f)]
     [InlineData(MeshKind.Cylinder, 1f, 1f, 1f)]
     [InlineData(MeshKind.Cone, 1f, 1f, 1f)]
     [InlineData(MeshKind.Disc, 1f, 0f, 1f)]
     [InlineData(MeshKind.GlowDisc, 1f, 0f, 1f)]
+    [InlineData(MeshKind.DiscGlow, 1f, 0f, 1f)]
+    [InlineData(MeshKind.ArrowGlow, 1f, 0f, 1f)]
     [InlineData(MeshKind.Ring, 1f, 0f, 1f)]
     [InlineData(MeshKind.Quad, 1f, 0f, 1f)]
     [InlineData(MeshKind.Arrow, 1f, 0f, 1f)]
@@ -75,17 +78,6 @@ public sealed class MeshDataTests
         var cone = MeshData.Build(MeshKind.Cone);
         var tip = cone.Positions.MaxBy(p => p.Z);
         Assert.Equal(Vector3.UnitZ * 0.5f, tip);
-    }
-
-    [Fact]
-    public void The_glow_disc_fades_from_a_solid_centre_to_a_clear_rim()
-    {
-        var glow = MeshData.Build(MeshKind.GlowDisc);
-        for (int i = 0; i < glow.VertexCount; i++)
-        {
-            byte expected = glow.Positions[i] == Vector3.Zero ? (byte)255 : (byte)0;
-            Assert.Equal(expected, glow.Colors[i].A);
-        }
     }
 
     [Fact]

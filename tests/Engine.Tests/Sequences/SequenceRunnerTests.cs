@@ -98,6 +98,30 @@ public sealed class SequenceRunnerTests : EngineTest
     }
 
     [Fact]
+    public void A_physics_step_wait_begun_inside_a_physics_step_resumes_after_that_step_contacts()
+    {
+        long? startedIn = null;
+        owner.OnPhysicsDo = self =>
+        {
+            if (startedIn == null)
+            {
+                startedIn = World.Time.PhysicsStepCount;
+                self.StartSequence(NoteStep());
+            }
+        };
+
+        World.Frame(0.04);
+
+        Assert.Equal([$"step {startedIn}"], Journal);
+
+        IEnumerator<Wait?> NoteStep()
+        {
+            yield return Wait.PhysicsStep;
+            Journal.Add($"step {World.Time.PhysicsStepCount}");
+        }
+    }
+
+    [Fact]
     public void An_end_of_frame_wait_resumes_after_drawing_in_the_same_frame()
     {
         owner.OnAfterFrameDo = self =>

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests;
+
+public sealed class EnemyRosterTests : GameTest
+{
+    private (CreateManager Director, SceneObject Canvas) Filled()
+    {
+        return World.Build(() =>
+        {
+            var canvas = World.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var director = World.CreateObject("CreateManager").AddComponent<CreateManager>();
+            director.Enabled = false;
+            EnemyRoster.Fill(World, director, canvas);
+            return (director, canvas);
+        });
+    }
+
+    [Fact]
+    public void The_shipped_wave_book_passes_the_directors_check_and_ramps_through_every_kind()
+    {
+        var (director, _) = Filled();
+        director.CheckWaveData();
+
+        Assert.Empty(ErrorLines);
+        Assert.True(director.enemyDataList_SO.Count >= 12);
+        Assert.NotEmpty(director.enemyHardDataList_SO);
+        var used = new HashSet<int>();
+        var roamMin = Arena.RoamCenter - (Arena.RoamSize * 0.5f);
+        var roamMax = Arena.RoamCenter + (Arena.RoamSize * 0.5f);
+        foreach (var wave in director.enemyDataList_SO.Concat(director.enemyHardDataList_SO))
+        {
+            for (int i = 0; i < wave.Count; i++)
+            {
+                var template = director.enemyTemplates[wave.enemyID[i]];
+                used.Add(wave.enemyID[i]);
+                Assert.InRange(wave.enemyBulletCount[i], 2, 6);
+                Assert.InRange(wave.startPos[i].Z, -2, 6.5f);
+                if (template.Name == "Enemy0Drifter")
+                {
+                    continue;
+                }
+                Assert.InRange(wave.startPos[i].Z, 3, 6);
+                Assert.InRange(wave.moveStartPos[i].X, roamMin.X, roamMax.X);
+                Assert.InRange(wave.moveStartPos[i].Z, roamMin.Z, roamMax.Z);
+            }
+        }
+        Assert.Equal(director.enemyTemplates.Count, used.Count);
+        int strongest = director.enemyDataList_SO.Max(w => w.Count);
+        Assert.Equal(strongest, director.enemyDataList_SO[CreateManager.BossEntry].Count);
+    }
+
+    [Fact]
+    public void A_drifter_starts_and_ends_outside_the_view_so_the_exit_volume_takes_it()
+    {
+        var (director, _) = Filled();
+        var exitMin = Arena.ExitCenter - (Arena.ExitSize * 0.5f);
+        var exitMax = Arena.ExitCenter + (Arena.ExitSize * 0.5f);
+        foreach (var wave in director.enemyDataList_SO.Concat(director.enemyHardDataList_SO))
+        {
+            for (int i = 0; i < wave.Count; i++)
+            {
+                if (director.enemyTemplates[wave.enemyID[i]].Name != "Enemy0Drifter")
+                {
+                    continue;
+                }
+                var end = wave.moveStartPos[i];
+                Assert.True(end.X < exitMin.X || end.X > exitMax.X || end.Z < exitMin.Z || end.Z > exitMax.Z, $"{wave.name} ends inside the arena");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("""[{"name": "Short", "enemyID": [0, 0], "enemyBulletCount": [2], "startPos": [[0,0,4],[1,0,4]], "moveStartPos": [[0,0,-8],[1,0,-8]]}]""", "normal wave 0 (\"Short\") has lists of different lengths")]
+    [InlineData("""[{"name": "Ghost", "enemyID": [42], "enemyBulletCount": [2], "startPos": [[0,0,4]], "moveStartPos": [[0,0,-8]]}]""", "normal wave 0 (\"Ghost\") names enemyID 42")]
+    [InlineData("""[{"name": "Flat", "enemyID": [0], "enemyBulletCount": [2], "startPos": [[0,4]], "moveStartPos": [[0,0,-8]]}]""", "Waves/Normal")]
+    [InlineData("""[{"name": "Cut", "enemyID": [0]""", "Waves/Normal")]
+    public void A_broken_wave_file_gives_an_error_line_that_names_it_and_the_battle_still_starts(string json, string expected)
+    {
+        World.Assets.AddText(EnemyRoster.NormalWaves, json);
+        var (director, _) = Filled();
+        director.Enabled = true;
+
+        Seconds(4);
+
+        Assert.Contains(ErrorLines, l => l.Contains(expected, StringComparison.Ordinal));
+        Assert.DoesNotContain(World.Log.Lines, l => l.Text.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_wave_file_is_reported_and_the_other_list_still_plays()
+    {
+        World.Assets.AddText(EnemyRoster.NormalWaves, "[]");
+        var (director, _) = Filled();
+        director.Enabled = true;
+
+        Seconds(1);
+
+        Assert.Contains(ErrorLines, l => l.Contains("entry 11 (the boss wave) is missing", StringComparison.Ordinal));
+        Assert.Equal(1, director.levelCount);
+        Assert.NotEmpty(director.enemyList);
+    }
+
+    [Fact]
+    public void The_wave_label_sits_at_the_top_left_and_the_boss_warning_waits_hidden()
+    {
+        var (director, canvas) = Filled();
+
+        var label = Assert.IsType<Label>(director.levelText);
+        Assert.Same(canvas, label.Owner.Parent);
+        Assert.Equal(new Vector2(0, 1), label.Anchor);
+        var warning = director.bossWaring!;
+        Assert.False(warning.ActiveSelf);
+        Assert.Same(canvas, warning.Parent);
+        Assert.Contains(warning.Children, c => c.GetComponent<Label>()?.Text == "WARNING");
+    }
+
+    [Fact]
+    public void Every_enemy_template_has_a_tagged_hull_on_the_enemy_layer_fire_points_and_a_bar()
+    {
+        foreach (var template in EnemyTemplates.All)
+        {
+            var enemy = (RegularEnemy)World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            Assert.Equal(Tags.EnemyHull, enemy.Owner.Tag);
+            Assert.Equal(Layers.Enemy, enemy.Owner.Layer);
+            Assert.NotNull(enemy.GetComponent<SphereCollider>());
+            Assert.NotEmpty(enemy.firePos);
+            Assert.All(enemy.firePos, p => Assert.Same(enemy.Owner, p.Parent));
+            Assert.NotNull(enemy.enemyBullet);
+            Assert.NotNull(enemy.slider);
+            Assert.True(enemy.hp > 0);
+        }
+    }
+
+    [Fact]
+    public void Enemy_projectiles_are_tagged_on_their_layer_and_the_plain_one_carries_the_name_the_light_weapon_skips()
+    {
+        var templates = new[] { BulletTemplates.Plain, BulletTemplates.Violet0, BulletTemplates.Ring, BulletTemplates.Growing, BulletTemplates.WideWeave, BulletTemplates.TightWeave };
+        foreach (var template in templates)
+        {
+            var bullet = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            Assert.Equal(Tags.EnemyBullet, bullet.Owner.Tag);
+            Assert.Equal(Layers.EnemyBullet, bullet.Owner.Layer);
+            Assert.NotNull(bullet.GetComponent<SphereCollider>());
+            Assert.True(bullet.speed > 0);
+        }
+        Assert.Equal(ObjectNames.EnemyBulletClone, World.Instantiate(BulletTemplates.Plain, Vector3.Zero, Quaternion.Identity).Name);
+        Assert.IsType<Bullet1>(World.Instantiate(BulletTemplates.Growing, Vector3.Zero, Quaternion.Identity));
+    }
+}
