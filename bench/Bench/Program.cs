@@ -9,6 +9,7 @@ internal static class Program
     private static readonly IScenario[] Scenarios =
     [
         new PhysicsScenario(),
+        new BattleScenario(),
     ];
 
     private static int Main(string[] args)

@@ -12,7 +12,6 @@ internal sealed class TextCache
     public const int MaxEntries = 2048;
 
     private readonly Dictionary<string, byte[]> texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, byte[]> masks = [];
 
     public int Count => texts.Count;
 
@@ -31,16 +30,4 @@ internal sealed class TextCache
         return bytes;
     }
 
-    /// <summary>A row of password dots (drawn as '*', which the default font has) of this length.</summary>
-    public byte[] Mask(int length)
-    {
-        length = Math.Clamp(length, 0, 4096);
-        if (!masks.TryGetValue(length, out var bytes))
-        {
-            bytes = new byte[length + 1];
-            Array.Fill(bytes, (byte)'*', 0, length);
-            masks[length] = bytes;
-        }
-        return bytes;
-    }
 }

@@ -231,15 +231,31 @@ internal sealed unsafe class UiPainter
         var ink = luminance > 0.55f ? new Rgba(0.08f, 0.08f, 0.12f) : new Rgba(0.95f, 0.95f, 1f);
 
         bool empty = string.IsNullOrEmpty(field.Text);
-        byte[] bytes = empty ? texts.Get(field.Placeholder ?? "") : field.IsPassword ? texts.Mask(field.Text.Length) : texts.Get(field.Text);
-        var color = empty ? ink.WithAlpha(0.45f) : ink;
-        Vector2 end = DrawText(bytes, inner, field.FontSize, TextAlign.Left, color, Rgba.Clear);
+        float size = field.FontSize;
+        float caretX;
+        if (!empty && field.IsPassword)
+        {
+            // One dot per character, so the length shows but not the text.
+            float radius = MathF.Max(2f, size * 0.16f);
+            float step = MathF.Max(radius * 2.6f, size * 0.5f);
+            float cy = rect.Y + (rect.Height * 0.5f);
+            int count = Math.Min(field.Text.Length, (int)(inner.Width / step));
+            for (int i = 0; i < count; i++)
+            {
+                Raylib.DrawCircleV(new Vector2(inner.X + radius + (i * step), cy), radius, Palette.ToColor(ink));
+            }
+            caretX = inner.X + (count * step);
+        }
+        else
+        {
+            byte[] bytes = texts.Get(empty ? field.Placeholder ?? "" : field.Text);
+            Vector2 end = DrawText(bytes, inner, size, TextAlign.Left, empty ? ink.WithAlpha(0.45f) : ink, Rgba.Clear);
+            caretX = empty ? inner.X : end.X + 2f;
+        }
         if (field.Focused && (time % 1f) < 0.55f)
         {
-            float x = empty ? inner.X : end.X + 2f;
-            float h = field.FontSize;
-            float y = rect.Y + ((rect.Height - h) * 0.5f);
-            Raylib.DrawRectangleRec(new Rectangle(x, y, 2f, h), Palette.ToColor(ink));
+            float y = rect.Y + ((rect.Height - size) * 0.5f);
+            Raylib.DrawRectangleRec(new Rectangle(caretX, y, 2f, size), Palette.ToColor(ink));
         }
     }
 

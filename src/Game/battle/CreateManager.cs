@@ -42,11 +42,21 @@ public sealed class CreateManager : Singleton<CreateManager>
     private readonly List<bool> normalUsable = [];
     private readonly List<int> usableHard = [];
     private bool checkedData;
+    private List<EnemyDataList_SO>? checkedNormal;
+    private List<EnemyDataList_SO>? checkedHard;
+    private int checkedHardCount;
     private bool anyNormal;
     private bool bossUsable;
 
     /// <summary>Whether the wave book holds anything to spawn; without it the loop starts no wave.</summary>
-    public bool HasWaves => EnsureChecked() && (anyNormal || bossUsable || usableHard.Count > 0);
+    public bool HasWaves
+    {
+        get
+        {
+            EnsureChecked();
+            return anyNormal || bossUsable || usableHard.Count > 0;
+        }
+    }
 
     protected override void OnStart()
     {
@@ -228,13 +238,14 @@ public sealed class CreateManager : Singleton<CreateManager>
         SpawnNormal(index);
     }
 
-    private bool EnsureChecked()
+    // Checked once when the scene starts; again only if the lists have been swapped or resized since.
+    private void EnsureChecked()
     {
-        if (!checkedData)
+        if (!checkedData || checkedNormal != enemyDataList_SO || checkedHard != enemyHardDataList_SO
+            || normalUsable.Count != enemyDataList_SO.Count || checkedHardCount != enemyHardDataList_SO.Count)
         {
             CheckWaveData();
         }
-        return true;
     }
 
     /// <summary>
@@ -244,6 +255,9 @@ public sealed class CreateManager : Singleton<CreateManager>
     public void CheckWaveData()
     {
         checkedData = true;
+        checkedNormal = enemyDataList_SO;
+        checkedHard = enemyHardDataList_SO;
+        checkedHardCount = enemyHardDataList_SO.Count;
         normalUsable.Clear();
         usableHard.Clear();
         anyNormal = false;

@@ -20,13 +20,15 @@ public sealed class WarningFlash : Component
     {
         shownAt = Time.UnscaledTime;
         Apply(1f);
-        World.Audio.PlayAt(warningClip, Owner.Position, 1f);
+        // A screen-wide alarm: heard from straight ahead, not from the widget's pixel position.
+        var camera = World.MainCamera;
+        World.Audio.PlayAt(warningClip, camera != null ? camera.Owner.Position : System.Numerics.Vector3.Zero, 1f);
     }
 
     protected override void OnFrame()
     {
         double t = (Time.UnscaledTime - shownAt) * rate;
-        // A hard blink softened at its edges: mostly on, briefly dim.
+        // A hard blink: on for most of each beat, dim for the rest.
         float phase = (float)(t - Math.Floor(t));
         Apply(phase < 0.65f ? 1f : 0.25f);
     }

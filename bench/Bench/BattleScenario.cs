@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Orbit.Engine;
+
+namespace Orbit.Bench;
+
+/// <summary>
+/// Whole battles run headless at 60 frames per second: the shipped battle scene with its ship,
+/// waves and weapons. "steady" lets the waves come as they do in play; "crowded" calls a fresh
+/// wave on top every second (the debug key C) so that many enemies and hundreds of bullets share
+/// the arena. The ship is made unkillable so the run stays a battle. Each frame is timed on its
+/// own and the bytes it allocates are read around it.
+/// </summary>
+internal sealed class BattleScenario : IScenario
+{
+    public string Name => "battle";
+
+    public string Description => "headless battle frames, steady waves and a crowded arena";
+
+    public void Run(TextWriter output)
+    {
+        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "enemies", "enemy bullets", "player bullets", "objects");
+        Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
+        Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 30);
+        table.Write(output);
+    }
+
+    private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds)
+    {
+        SingletonSlots.ResetAll();
+        CsvData.DatasLoader.ResetForTests();
+        var world = new World(seed: 2024);
+        world.Log.EchoToConsole = false;
+        world.Log.Capture = false;
+        GameBoot.Start(world, BattleScene.Name);
+        var runner = new HeadlessRunner(world);
+
+        double nextWave = extraWaveEvery;
+        void Play()
+        {
+            var player = CreateManager.Instance?.player;
+            if (player.IsLive())
+            {
+                player.hp = player.maxhp;
+                player.mp = player.maxmp;
+            }
+            if (extraWaveEvery > 0 && world.Time.Time >= nextWave)
+            {
+                nextWave += extraWaveEvery;
+                world.Input.Press(Key.C);
+            }
+        }
+
+        int warmupFrames = (int)(warmupSeconds * 60);
+        for (int i = 0; i < warmupFrames; i++)
+        {
+            Play();
+            runner.Step();
+        }
+
+        int frames = (int)(measureSeconds * 60);
+        var ms = new double[frames];
+        long bytes = 0;
+        int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            Play();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            runner.Step();
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+            if (i % 30 == 0)
+            {
+                Count(world, out int enemies, out int enemyBullets, out int playerBullets);
+                maxEnemies = Math.Max(maxEnemies, enemies);
+                maxEnemyBullets = Math.Max(maxEnemyBullets, enemyBullets);
+                maxPlayerBullets = Math.Max(maxPlayerBullets, playerBullets);
+                maxObjects = Math.Max(maxObjects, world.Objects.Count);
+            }
+        }
+        Array.Sort(ms);
+        table.Add(
+            name,
+            frames.ToString(),
+            ms[frames / 2].ToString("0.000"),
+            ms[(int)(frames * 0.95)].ToString("0.000"),
+            ms[^1].ToString("0.000"),
+            (bytes / frames).ToString(),
+            maxEnemies.ToString(),
+            maxEnemyBullets.ToString(),
+            maxPlayerBullets.ToString(),
+            maxObjects.ToString());
+    }
+
+    private static void Count(World world, out int enemies, out int enemyBullets, out int playerBullets)
+    {
+        enemies = enemyBullets = playerBullets = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed)
+            {
+                continue;
+            }
+            switch (o.Tag)
+            {
+                case Tags.EnemyHull:
+                    enemies++;
+                    break;
+                case Tags.EnemyBullet:
+                    enemyBullets++;
+                    break;
+                case Tags.PlayerBullet:
+                    playerBullets++;
+                    break;
+            }
+        }
+    }
+}
