@@ -55,7 +55,7 @@ internal sealed class GameWindow : IDisposable
 
     public Renderer Renderer => renderer;
 
-    /// <summary>Runs the game until the window closes, the game quits, or after maxFrames. Returns the exit code.</summary>
+    /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int RunGame(HostOptions options)
     {
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();

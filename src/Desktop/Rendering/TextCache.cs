@@ -29,5 +29,4 @@ internal sealed class TextCache
         }
         return bytes;
     }
-
 }

@@ -7,9 +7,12 @@ public static class Arena
     public static readonly Vector3 CameraPosition = new(0, 35, -15);
     public const float CameraFieldOfView = 40f;
 
-    /// <summary>Where enemies roam: centre and size of the roaming area on x and z.</summary>
-    public static readonly Vector3 RoamCenter = new(0, 0, -8);
-    public static readonly Vector3 RoamSize = new(11, 1, 8);
+    /// <summary>
+    /// Where enemies roam and orbs drift: centre and size of the roaming area on x and z. Its
+    /// lower part overlaps the ship's bounds, so collecting orbs means flying up among the enemies.
+    /// </summary>
+    public static readonly Vector3 RoamCenter = new(0, 0, -10.5f);
+    public static readonly Vector3 RoamSize = new(11, 1, 10);
 
     /// <summary>The exit volume: whatever flies out of this box is removed.</summary>
     public static readonly Vector3 ExitCenter = new(0, 0, -12);
@@ -17,6 +20,6 @@ public static class Arena
 
     /// <summary>The ship's bounds (world x half-width, largest and smallest z).</summary>
     public const float ShipMaxSide = 6f;
-    public const float ShipMaxUp = -14f;
+    public const float ShipMaxUp = -10f;
     public const float ShipMaxDown = -26f;
 }

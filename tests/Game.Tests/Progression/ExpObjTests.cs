@@ -40,8 +40,8 @@ public sealed class ExpObjTests : GameTest
     {
         var orb = Orb(new Vector3(-8, 0, -8));
         Assert.True(InRoamingArea(orb._tempPos));
-        orb._tempPos = new Vector3(0, 0, -8);
         var before = orb.Owner.Position;
+        orb._tempPos = new Vector3(0, 0, before.Z);
 
         Seconds(1);
 

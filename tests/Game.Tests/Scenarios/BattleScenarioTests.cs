@@ -32,8 +32,8 @@ public sealed class BattleScenarioTests : GameTest
             }
         };
 
-        // Steer in bursts (a second of sideways weaving), then let the ship fire for four.
-        var steer = new Vector2[] { new(1, 0), new(-1, 0.3f), new(-1, 0), new(1, -0.3f) };
+        // Steer in bursts (up toward the orbs, across, back down), then let the ship fire for four.
+        var steer = new Vector2[] { new(0.3f, 1), new(-1, 0), new(0, -1), new(1, 0.6f), new(-0.4f, -1), new(1, 0) };
         int burst = 0;
         for (double t = 0; t < 180; t += 5)
         {
