@@ -15,7 +15,10 @@ public sealed class GetExpRange : Component
 
     private SphereCollider? sphere;
 
+    // The design names this property in lower case.
+#pragma warning disable IDE1006
     public SphereCollider? sphereRange => sphere.IsLive() ? sphere : sphere = GetComponent<SphereCollider>();
+#pragma warning restore IDE1006
 
     protected override void OnStart() => Owner.LocalScale = new Vector3(BaseScale);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbit.Engine;
+using Xunit.Abstractions;
 
 namespace Orbit.Game.Tests.Scenarios;
 
@@ -9,8 +10,11 @@ namespace Orbit.Game.Tests.Scenarios;
 /// </summary>
 public sealed class BattleScenarioTests : GameTest
 {
-    public BattleScenarioTests()
+    private readonly ITestOutputHelper output;
+
+    public BattleScenarioTests(ITestOutputHelper output)
     {
+        this.output = output;
         EnemyMain.idAdd = 0;
         CsvData.DatasLoader.ResetForTests();
     }
@@ -45,6 +49,7 @@ public sealed class BattleScenarioTests : GameTest
 
         var director = CreateManager.Instance;
         var skills = SkillManager.Instance;
+        output.WriteLine($"wave {director?.levelCount}, enemies spawned {EnemyMain.idAdd}, orbs collected {collected}, level {skills?.level}, hull {director?.player?.hp}");
         Assert.True(director.IsLive(), "the wave director is still running");
         Assert.True(director.levelCount >= 3, $"waves advanced to {director.levelCount}");
         Assert.True(EnemyMain.idAdd > director.enemyList.Count, "some enemies were spawned and are gone");
