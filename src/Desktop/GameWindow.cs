@@ -108,6 +108,8 @@ internal sealed class GameWindow : IDisposable
         input.Read(w);
         UpdateScreen(w);
         w.Frame(Raylib.GetFrameTime(), drawFrame);
+        // After the frame, so the sounds of its destroy callbacks and scene switches play too.
+        sound.PlayFrame(w);
     }
 
     private static void UpdateScreen(World w)
@@ -132,8 +134,6 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.EndDrawing();
         }
-        // The world forgets this frame's sounds when its frame ends: take them now.
-        sound.PlayFrame(w);
     }
 
     private void Capture()

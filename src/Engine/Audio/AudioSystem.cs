@@ -5,12 +5,14 @@ namespace Orbit.Engine;
 public readonly record struct SoundPlay(AudioClip Clip, Vector3 Position, float Volume);
 
 /// <summary>
-/// Sounds asked for this frame. The host plays and drains them after drawing; a headless run
-/// simply forgets them at the end of the frame, keeping a count for tests.
+/// Sounds asked for this frame. The host drains and plays them once the frame has ended (so the
+/// sounds of destroy callbacks and scene switches are heard too); whatever no host took is
+/// forgotten when the next frame begins. A count is kept for tests.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly List<SoundPlay> pending = [];
+    private int leftAtFrameEnd;
 
     public IReadOnlyList<SoundPlay> Pending => pending;
 
@@ -32,9 +34,17 @@ public sealed class AudioSystem
     {
         into.AddRange(pending);
         pending.Clear();
+        leftAtFrameEnd = 0;
     }
 
-    internal void EndFrame() => pending.Clear();
+    internal void EndFrame() => leftAtFrameEnd = pending.Count;
+
+    /// <summary>Forgets what the last frame asked for and no host took; sounds asked for between frames stay.</summary>
+    internal void BeginFrame()
+    {
+        pending.RemoveRange(0, Math.Min(leftAtFrameEnd, pending.Count));
+        leftAtFrameEnd = 0;
+    }
 }
 
 /// <summary>A sound source on an object: a clip and a volume, played at the object's position.</summary>

@@ -498,6 +498,7 @@ public sealed class World
     private void RunFrame(double unscaledDelta, Action? draw)
     {
         Input.BeginFrame();
+        Audio.BeginFrame();
         Time.BeginFrame(unscaledDelta);
         RunStartPass();
         Ui.ProcessPointer();

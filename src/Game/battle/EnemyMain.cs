@@ -25,6 +25,20 @@ public class EnemyMain : Component
     /// </summary>
     public static int idAdd;
 
+    /// <summary>
+    /// The enemy a hull collider belongs to: the one on the collider's own object, or else on its
+    /// parent (hulls may sit on a direct child of the enemy).
+    /// </summary>
+    public static EnemyMain? OfHull(SceneObject hull)
+    {
+        var enemy = hull.GetComponent<EnemyMain>();
+        if (enemy == null && hull.Parent != null)
+        {
+            enemy = hull.Parent.GetComponent<EnemyMain>();
+        }
+        return enemy;
+    }
+
     public int myId;
     public Player? player;
     public float hp;

@@ -16,12 +16,7 @@ public sealed class PlayerBullet0 : PlayerBullet
         {
             return;
         }
-        // A hull collider may sit on a child of the enemy's object.
-        var enemy = hit.GetComponent<EnemyMain>();
-        if (enemy == null && hit.Parent != null)
-        {
-            enemy = hit.Parent.GetComponent<EnemyMain>();
-        }
+        var enemy = EnemyMain.OfHull(hit);
         if (enemy.IsLive())
         {
             enemy.BeHit(damage);

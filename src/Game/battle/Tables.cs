@@ -31,57 +31,29 @@ public static class TbMosterList
 {
     public const string ResourceName = "Data/TbMoster";
 
-    public static Dictionary<int, TbMoster>? _datas;
-    public static List<TbMoster>? _list;
+    private static readonly CsvTable<TbMoster> Table = new(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
 
-    private static bool attempted;
+#pragma warning disable IDE1006 // the table's storage keeps its data names; callers name the key as the column does
+    /// <summary>The loaded records by Id, or nothing before a successful load.</summary>
+    public static Dictionary<int, TbMoster>? _datas => Table.Loaded;
 
-    /// <summary>The loaded table; the first read loads it if no load was tried yet.</summary>
-    public static IReadOnlyDictionary<int, TbMoster> Datas
-    {
-        get
-        {
-            if (_datas == null && !attempted)
-            {
-                LoadData();
-            }
-            return _datas ?? TableLoading.Empty<TbMoster>();
-        }
-    }
+    /// <summary>The records as a list, once built by <see cref="List"/>.</summary>
+    public static List<TbMoster>? _list => Table.BuiltList;
 
-    /// <summary>The records in table order, built on first request.</summary>
-    public static List<TbMoster> List
-    {
-        get
-        {
-            var datas = Datas;
-            if (_list == null && _datas != null)
-            {
-                _list = [.. datas.Values];
-            }
-            return _list ?? [];
-        }
-    }
-
-#pragma warning disable IDE1006 // callers name the key as the table's column does
-    public static TbMoster? GetData(int Id) => _datas != null && _datas.TryGetValue(Id, out var record) ? record : null;
+    public static TbMoster? GetData(int Id) => Table.Get(Id);
 #pragma warning restore IDE1006
 
+    /// <summary>The loaded table; the first read loads it if no load was tried yet.</summary>
+    public static IReadOnlyDictionary<int, TbMoster> Datas => Table.Datas;
+
+    /// <summary>The records in table order, built on first request.</summary>
+    public static List<TbMoster> List => Table.List;
+
     /// <summary>Loads the table from its text asset; duplicate ids or a missing asset leave it unloaded.</summary>
-    public static void LoadData()
-    {
-        attempted = true;
-        _list = null;
-        _datas = TableLoading.Load<TbMoster>(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
-    }
+    public static void LoadData() => Table.Load();
 
     /// <summary>Forgets the loaded table, as at process start. For tests.</summary>
-    public static void ResetForTests()
-    {
-        _datas = null;
-        _list = null;
-        attempted = false;
-    }
+    public static void ResetForTests() => Table.Reset();
 }
 
 /// <summary>
@@ -92,40 +64,16 @@ public static class TbLevelUpExpList
 {
     public const string ResourceName = "Data/TbLevelUpExp";
 
-    public static Dictionary<int, TbLevelUpExp>? _datas;
-    public static List<TbLevelUpExp>? _list;
+    private static readonly CsvTable<TbLevelUpExp> Table = new(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
 
-    private static bool attempted;
+#pragma warning disable IDE1006 // the table's storage keeps its data names; callers name the key as the column does
+    /// <summary>The loaded records by Id, or nothing before a successful load.</summary>
+    public static Dictionary<int, TbLevelUpExp>? _datas => Table.Loaded;
 
-    /// <summary>The loaded table; the first read loads it if no load was tried yet.</summary>
-    public static IReadOnlyDictionary<int, TbLevelUpExp> Datas
-    {
-        get
-        {
-            if (_datas == null && !attempted)
-            {
-                LoadData();
-            }
-            return _datas ?? TableLoading.Empty<TbLevelUpExp>();
-        }
-    }
+    /// <summary>The records as a list, once built by <see cref="List"/>.</summary>
+    public static List<TbLevelUpExp>? _list => Table.BuiltList;
 
-    /// <summary>The records in table order, built on first request.</summary>
-    public static List<TbLevelUpExp> List
-    {
-        get
-        {
-            var datas = Datas;
-            if (_list == null && _datas != null)
-            {
-                _list = [.. datas.Values];
-            }
-            return _list ?? [];
-        }
-    }
-
-#pragma warning disable IDE1006 // callers name the key as the table's column does
-    public static TbLevelUpExp? GetData(int Id) => _datas != null && _datas.TryGetValue(Id, out var record) ? record : null;
+    public static TbLevelUpExp? GetData(int Id) => Table.Get(Id);
 
     /// <summary>
     /// The record for Id; where the table has none, the nearest record below it, so a run that
@@ -135,18 +83,19 @@ public static class TbLevelUpExpList
     public static TbLevelUpExp? GetDataOrLast(int Id)
 #pragma warning restore IDE1006
     {
-        if (_datas == null || _datas.Count == 0)
+        var datas = Table.Loaded;
+        if (datas == null || datas.Count == 0)
         {
             return null;
         }
-        if (_datas.TryGetValue(Id, out var exact))
+        if (datas.TryGetValue(Id, out var exact))
         {
             return exact;
         }
         // Only at a level-up, and the table is a few hundred rows: a scan is cheap enough.
         TbLevelUpExp? below = null;
         TbLevelUpExp? lowest = null;
-        foreach (var record in _datas.Values)
+        foreach (var record in datas.Values)
         {
             if (record.Id < Id && (below == null || record.Id > below.Id))
             {
@@ -160,19 +109,69 @@ public static class TbLevelUpExpList
         return below ?? lowest;
     }
 
+    /// <summary>The loaded table; the first read loads it if no load was tried yet.</summary>
+    public static IReadOnlyDictionary<int, TbLevelUpExp> Datas => Table.Datas;
+
+    /// <summary>The records in table order, built on first request.</summary>
+    public static List<TbLevelUpExp> List => Table.List;
+
     /// <summary>Loads the table from its text asset; duplicate ids or a missing asset leave it unloaded.</summary>
-    public static void LoadData()
-    {
-        attempted = true;
-        _list = null;
-        _datas = TableLoading.Load<TbLevelUpExp>(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
-    }
+    public static void LoadData() => Table.Load();
 
     /// <summary>Forgets the loaded table, as at process start. For tests.</summary>
-    public static void ResetForTests()
+    public static void ResetForTests() => Table.Reset();
+}
+
+/// <summary>
+/// What both tables keep and do: the records by id once loaded, the list built on first request,
+/// and whether a load was tried (a failed load is not tried again by a read).
+/// </summary>
+internal sealed class CsvTable<T>(string resourceName, Func<T, int> idOf, Action<T, int> setIndex) where T : new()
+{
+    private bool attempted;
+
+    public Dictionary<int, T>? Loaded { get; private set; }
+
+    public List<T>? BuiltList { get; private set; }
+
+    public IReadOnlyDictionary<int, T> Datas
     {
-        _datas = null;
-        _list = null;
+        get
+        {
+            if (Loaded == null && !attempted)
+            {
+                Load();
+            }
+            return Loaded ?? TableLoading.Empty<T>();
+        }
+    }
+
+    public List<T> List
+    {
+        get
+        {
+            var datas = Datas;
+            if (BuiltList == null && Loaded != null)
+            {
+                BuiltList = [.. datas.Values];
+            }
+            return BuiltList ?? [];
+        }
+    }
+
+    public T? Get(int id) => Loaded != null && Loaded.TryGetValue(id, out var record) ? record : default;
+
+    public void Load()
+    {
+        attempted = true;
+        BuiltList = null;
+        Loaded = TableLoading.Load(resourceName, idOf, setIndex);
+    }
+
+    public void Reset()
+    {
+        Loaded = null;
+        BuiltList = null;
         attempted = false;
     }
 }

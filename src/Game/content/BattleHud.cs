@@ -124,36 +124,9 @@ public static class BattleHud
         var overlay = world.CreateObject("OverlayCanvas");
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
 
-        var panelObj = world.CreateObject("LosePanel", overlay);
-        var shade = panelObj.AddComponent<Panel>();
-        shade.Anchor = new Vector2(0.5f, 0.5f);
-        // Far larger than any window, so the shade covers it whatever its size, and takes every press.
-        shade.Size = new Vector2(8000, 8000);
-        shade.Color = new Rgba(0, 0, 0.02f, 0.6f);
-
-        var box = world.CreateObject("Box", panelObj).AddComponent<Panel>();
-        box.Size = new Vector2(380, 250);
-        box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
-        box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
-        box.BorderWidth = 2;
-        box.Roundness = 0.15f;
-
-        var title = world.CreateObject("Title", panelObj);
-        title.LocalPosition = new Vector3(0, 55, 0);
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.Size = new Vector2(340, 60);
-        titleLabel.Text = "DESTROYED";
-        titleLabel.FontSize = 46;
-        titleLabel.Color = new Rgba(1f, 0.4f, 0.35f);
-        titleLabel.Outline = new Rgba(0, 0, 0, 0.9f);
-
-        var restart = world.CreateObject("RestartButton", panelObj);
-        restart.LocalPosition = new Vector3(0, -50, 0);
-        var button = restart.AddComponent<Button>();
-        button.Size = new Vector2(220, 64);
-        button.Text = "RESTART";
-        button.FontSize = 28;
-        button.Color = new Rgba(0.15f, 0.55f, 0.9f);
+        var panelObj = UiKit.ModalPanel(world, overlay, "LosePanel", new Vector2(380, 250), 0.6f);
+        UiKit.Title(world, panelObj, "DESTROYED", 55, 46, new Vector2(340, 60), new Rgba(1f, 0.4f, 0.35f));
+        var button = UiKit.MenuButton(world, panelObj, "RestartButton", "RESTART", -50, UiKit.ButtonBlue);
 
         panelObj.SetActive(false);
         ui._losePanel = panelObj;

@@ -55,31 +55,11 @@ public static class MatchClockUi
         var menuCanvas = world.CreateObject(MenuCanvasName);
         menuCanvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
 
-        var panel = world.CreateObject(PanelName, menuCanvas);
-        var shade = panel.AddComponent<Panel>();
-        shade.Anchor = new Vector2(0.5f, 0.5f);
-        // Far larger than any window, so the shade covers it whatever its size, and takes every press.
-        shade.Size = new Vector2(8000, 8000);
-        shade.Color = new Rgba(0, 0, 0.02f, 0.55f);
+        var panel = UiKit.ModalPanel(world, menuCanvas, PanelName, new Vector2(340, 280), 0.55f);
+        UiKit.Title(world, panel, "PAUSED", 85, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
 
-        var box = world.CreateObject("Box", panel).AddComponent<Panel>();
-        box.Size = new Vector2(340, 280);
-        box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
-        box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
-        box.BorderWidth = 2;
-        box.Roundness = 0.15f;
-
-        var title = world.CreateObject("Title", panel);
-        title.LocalPosition = new Vector3(0, 85, 0);
-        var titleLabel = title.AddComponent<Label>();
-        titleLabel.Size = new Vector2(300, 56);
-        titleLabel.Text = "PAUSED";
-        titleLabel.FontSize = 42;
-        titleLabel.Color = new Rgba(0.75f, 0.95f, 1f);
-        titleLabel.Outline = new Rgba(0, 0, 0, 0.9f);
-
-        var resume = MenuButton(world, panel, ResumeButtonName, "Resume", 10, new Rgba(0.15f, 0.55f, 0.9f));
-        var quit = MenuButton(world, panel, QuitButtonName, "Quit", -75, new Rgba(0.55f, 0.15f, 0.2f));
+        var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", 10, UiKit.ButtonBlue);
+        var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", -75, new Rgba(0.55f, 0.15f, 0.2f));
 
         var menu = menuCanvas.AddComponent<OtherMenu>();
         menu.puaseUI = panel;
@@ -89,17 +69,5 @@ public static class MatchClockUi
 
         panel.SetActive(false);
         return new Parts(clock, menu, pauseButton, panel, resume, quit);
-    }
-
-    private static Button MenuButton(World world, SceneObject panel, string name, string text, float y, Rgba color)
-    {
-        var obj = world.CreateObject(name, panel);
-        obj.LocalPosition = new Vector3(0, y, 0);
-        var button = obj.AddComponent<Button>();
-        button.Size = new Vector2(220, 64);
-        button.Text = text;
-        button.FontSize = 28;
-        button.Color = color;
-        return button;
     }
 }

@@ -74,12 +74,7 @@ public class EnemyBullet : Component
             {
                 return;
             }
-            // The hull may sit on the enemy's own object or on a direct child of it.
-            var enemy = hit.GetComponent<EnemyMain>();
-            if (enemy == null && hit.Parent != null)
-            {
-                enemy = hit.Parent.GetComponent<EnemyMain>();
-            }
+            var enemy = EnemyMain.OfHull(hit);
             if (enemy.IsLive())
             {
                 enemy.BeHit(damage);

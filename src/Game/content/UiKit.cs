@@ -1,0 +1,57 @@
+using System.Numerics;
+using Orbit.Engine;
+
+/// <summary>The battle's shared widget looks: modal panels over a shade, their titles and buttons.</summary>
+public static class UiKit
+{
+    public static readonly Rgba ButtonBlue = new(0.15f, 0.55f, 0.9f);
+
+    /// <summary>
+    /// A modal panel: a shade far larger than any window (it covers the screen whatever its size
+    /// and takes every press) with a framed box in the middle. Returns the shade's object, the
+    /// parent of the panel's contents.
+    /// </summary>
+    public static SceneObject ModalPanel(World world, SceneObject parent, string name, Vector2 boxSize, float shadeAlpha)
+    {
+        var panelObj = world.CreateObject(name, parent);
+        var shade = panelObj.AddComponent<Panel>();
+        shade.Anchor = new Vector2(0.5f, 0.5f);
+        shade.Size = new Vector2(8000, 8000);
+        shade.Color = new Rgba(0, 0, 0.02f, shadeAlpha);
+
+        var box = world.CreateObject("Box", panelObj).AddComponent<Panel>();
+        box.Size = boxSize;
+        box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
+        box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
+        box.BorderWidth = 2;
+        box.Roundness = 0.15f;
+        return panelObj;
+    }
+
+    /// <summary>A big outlined title at a height above the panel's centre.</summary>
+    public static Label Title(World world, SceneObject panel, string text, float y, float fontSize, Vector2 size, Rgba color)
+    {
+        var title = world.CreateObject("Title", panel);
+        title.LocalPosition = new Vector3(0, y, 0);
+        var label = title.AddComponent<Label>();
+        label.Size = size;
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Outline = new Rgba(0, 0, 0, 0.9f);
+        return label;
+    }
+
+    /// <summary>A menu button at a height above the panel's centre.</summary>
+    public static Button MenuButton(World world, SceneObject panel, string name, string text, float y, Rgba color)
+    {
+        var obj = world.CreateObject(name, panel);
+        obj.LocalPosition = new Vector3(0, y, 0);
+        var button = obj.AddComponent<Button>();
+        button.Size = new Vector2(220, 64);
+        button.Text = text;
+        button.FontSize = 28;
+        button.Color = color;
+        return button;
+    }
+}
