@@ -5,9 +5,9 @@ namespace Orbit.Engine.Tests.Physics;
 public sealed class OverlapTests : EngineTest
 {
     /// <summary>A collider from "kind x z yaw size": a sphere's radius or a cube's side.</summary>
-    private Collider Shape(string spec)
+    private Collider Shape(string description)
     {
-        var f = spec.Split(' ');
+        var f = description.Split(' ');
         float N(int i) => float.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
         var obj = Obj(f[0], position: new Vector3(N(1), 0, N(2)));
         obj.Rotation = MathX.Euler(0, N(3), 0);
