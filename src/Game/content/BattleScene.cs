@@ -25,6 +25,7 @@ public static class BattleScene
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
+        sky.AddComponent<ChangeSkyBox>()._skyBoxs.AddRange(SkyMaterials.LoginChoices);
 
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Position = new Vector3(0, -2, -12);
@@ -55,7 +56,7 @@ public static class BattleScene
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
 
-        var uiManager = BattleHud.Build(world, canvasObj);
+        BattleHud.Build(world, canvasObj);
         MatchClockUi.Build(world, canvasObj);
 
         var rig = PlayerRig.Build(world, canvasObj);
@@ -68,7 +69,5 @@ public static class BattleScene
         createManager.player = rig.Player;
         createManager.moveCtr = rig.Controller;
         EnemyRoster.Fill(world, createManager, canvasObj);
-
-        _ = uiManager;
     }
 }
