@@ -38,6 +38,9 @@ public sealed class World
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = [];
     private int constructionDepth;
     private bool listsDirty;
+    // Start, physics, frame and after-frame passes running right now (a pass may nest in another
+    // through an immediate scene load). The step lists are compacted only while this is 0.
+    private int passDepth;
 
     public World(ulong seed = 1)
     {
@@ -294,9 +297,17 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (active && !c.created && constructionDepth == 0)
+            if (active && !c.created)
             {
-                Wake(c);
+                if (constructionDepth == 0)
+                {
+                    Wake(c);
+                }
+                else
+                {
+                    // Switched on inside a construction: created with the rest when it ends.
+                    pendingCreated.Add(c);
+                }
             }
             else
             {
@@ -554,6 +565,19 @@ public sealed class World
 
     private void RunStartPass()
     {
+        passDepth++;
+        try
+        {
+            StartQueued();
+        }
+        finally
+        {
+            passDepth--;
+        }
+    }
+
+    private void StartQueued()
+    {
         // First in, first out; starts may create components, which join the same pass.
         for (int i = 0; i < startQueue.Count; i++)
         {
@@ -584,22 +608,31 @@ public sealed class World
 
     private void RunList(List<Component> list, Action<Component> step, string phase)
     {
-        // New components join these lists only in the start pass, so the count is stable here.
+        // New components join these lists only in the start pass, and nothing leaves them while a
+        // pass runs, so the count is stable here.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        passDepth++;
+        try
         {
-            var c = list[i];
-            if (c.enabledState && !c.destroyed && !c.Owner.IsDestroyed)
+            for (int i = 0; i < count; i++)
             {
-                try
+                var c = list[i];
+                if (c.enabledState && !c.destroyed && !c.Owner.IsDestroyed)
                 {
-                    step(c);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{c.GetType().Name} {phase} on {c.Owner.Name}");
+                    try
+                    {
+                        step(c);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"{c.GetType().Name} {phase} on {c.Owner.Name}");
+                    }
                 }
             }
+        }
+        finally
+        {
+            passDepth--;
         }
     }
 
@@ -684,7 +717,9 @@ public sealed class World
                 batch.Clear();
             }
         }
-        if (listsDirty)
+        // An immediate scene load inside a pass lands here too: the lists that pass walks are
+        // compacted at the end of the frame instead (their destroyed entries are skipped till then).
+        if (listsDirty && passDepth == 0)
         {
             listsDirty = false;
             objects.RemoveAll(static o => o.removed);

@@ -31,7 +31,12 @@ public sealed class ShapeRenderer : Component, IRegisteredComponent
     public Material[] Materials
     {
         get => materials;
-        set => materials = value;
+        set
+        {
+            materials = value;
+            // New materials are shared again until asked for: no copy made for the old ones counts.
+            ownCopies = null;
+        }
     }
 
     public Material? Material => materials.Length > 0 ? materials[0] : null;

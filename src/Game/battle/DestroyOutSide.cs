@@ -8,10 +8,18 @@ public sealed class DestroyOutSide : Component
 {
     protected override void OnTriggerExit(Collider other)
     {
-        string tag = other.Owner.Tag;
-        if (tag == Tags.EnemyHull || tag == Tags.EnemyBullet || tag == Tags.PlayerBullet)
+        var obj = other.Owner;
+        string tag = obj.Tag;
+        if (tag == Tags.EnemyHull)
         {
-            World.Destroy(other.Owner);
+            // A hull may sit on a child of its enemy: the whole enemy goes, or it would stay
+            // registered without a hull and its wave would never end.
+            var enemy = EnemyMain.OfHull(obj);
+            World.Destroy(enemy != null ? enemy.Owner : obj);
+        }
+        else if (tag == Tags.EnemyBullet || tag == Tags.PlayerBullet)
+        {
+            World.Destroy(obj);
         }
     }
 }

@@ -176,6 +176,10 @@ public class EnemyMain : Component
 
     private void RoamArrived()
     {
+        // The move is over. The float countdown can still hold a hair of time here, and a
+        // knock-back (which pauses it) would then resume the finished move and fire a second
+        // volley cycle beside this one.
+        moveTime = 0;
         findPlayer = true;
         Fire();
     }

@@ -58,7 +58,8 @@ public sealed class ChangeScenes : Component
 
     protected override void OnStart()
     {
-        if (isAwakeRun)
+        // A Run that came before the first frame has started the load already: one load, one bar.
+        if (isAwakeRun && !IsLoading)
         {
             currentProgress = 0;
             targetProgress = 0;

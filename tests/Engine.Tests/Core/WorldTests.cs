@@ -127,6 +127,25 @@ public sealed class WorldTests : EngineTest
         Assert.Equal(90f, ship.EulerAngles.Y, 3);
     }
 
+    [Fact]
+    public void A_component_waiting_on_an_inactive_object_wakes_when_a_construction_switches_it_on()
+    {
+        var sleeper = Obj("sleeper");
+        sleeper.SetActive(false);
+        var probe = sleeper.AddComponent<Probe>();
+        probe.Journal = Journal;
+
+        World.Build(() =>
+        {
+            sleeper.SetActive(true);
+            Assert.Empty(Journal);
+            return sleeper;
+        });
+        Runner.Step();
+
+        Assert.Equal(["created", "enabled", "start"], Journal);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

@@ -52,6 +52,42 @@ public sealed class SceneManagerTests : EngineTest
         Assert.NotNull(World.Find("ship"));
     }
 
+    [Theory]
+    // the step that loads the scene at once: 0 start, 1 frame
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_scene_loaded_at_once_from_inside_a_step_replaces_the_old_one_without_breaking_the_frame(int phase)
+    {
+        World.Scenes.Register(new SceneDefinition("Busy", 2, w =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                AddProbe(w.CreateObject("busy" + i), "busy" + i, p =>
+                {
+                    p.Quiet = true;
+                    if (i == 0 && phase == 0)
+                    {
+                        p.OnStartDo = _ => World.Scenes.LoadNow("Battle");
+                    }
+                    else if (i == 0)
+                    {
+                        p.OnFrameDo = _ => World.Scenes.LoadNow("Battle");
+                    }
+                });
+            }
+        }));
+        World.Scenes.LoadNow("Busy");
+
+        Runner.Step(3);
+
+        Assert.Empty(Errors);
+        Assert.Equal("Battle", World.Scenes.Active!.Name);
+        Assert.Null(World.Find("busy1"));
+        // The new scene's objects start, however the old scene's lists were walked when it left.
+        Assert.Contains("ship start", Journal);
+        Assert.Contains("director start", Journal);
+    }
+
     [Fact]
     public void A_new_scene_objects_start_together_in_the_next_frame_in_build_order()
     {

@@ -7,7 +7,7 @@ namespace Orbit.Game.Tests;
 
 public sealed class CSVTests : GameTest
 {
-    /// <summary>One field of every kind the reader converts, plus one it does not know.</summary>
+    /// <summary>One field of every kind the reader converts, plus two it does not know (a reference and a value type).</summary>
     public sealed class AllKinds
     {
         public string Text = "";
@@ -19,6 +19,7 @@ public sealed class CSVTests : GameTest
         public Rgba Tint;
         public List<int> Numbers = [];
         public object? Other = "preset";
+        public double Wide = 5;
     }
 
     private IReadOnlyList<string> Errors => [.. ErrorLines];
@@ -57,6 +58,7 @@ public sealed class CSVTests : GameTest
     [InlineData("numbers", "5", "[5]", false)]
     [InlineData("numbers", "", "[]", false)]
     [InlineData("other", "anything", "null", false)]
+    [InlineData("wide", "2.5", "0", false)]
     public void Cells_convert_by_the_field_type(string column, string cell, string expected, bool logs)
     {
         var records = CSV.Parse<AllKinds>("key," + column + "\n0," + cell, 0);
@@ -186,6 +188,7 @@ public sealed class CSVTests : GameTest
         "tint" => string.Join(",", new[] { r.Tint.R, r.Tint.G, r.Tint.B, r.Tint.A }.Select(c => Math.Round(c, 3).ToString(CultureInfo.InvariantCulture))),
         "numbers" => "[" + string.Join(",", r.Numbers) + "]",
         "other" => r.Other?.ToString() ?? "null",
+        "wide" => r.Wide.ToString(CultureInfo.InvariantCulture),
         _ => throw new ArgumentException(column),
     };
 }

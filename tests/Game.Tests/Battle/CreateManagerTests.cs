@@ -190,6 +190,37 @@ public sealed class CreateManagerTests : GameTest
     }
 
     [Fact]
+    public void A_spawned_enemys_children_arrive_with_it_aiming_at_the_ship_but_stay_out_of_the_registry()
+    {
+        var carrier = new Template<EnemyMain>("Carrier", w =>
+        {
+            var o = w.CreateObject("Carrier");
+            var parent = o.AddComponent<EnemyMain>();
+            parent._enemyChild.Add(w.CreateObject("Turret", o).AddComponent<EnemyMain>());
+            parent._enemyChild.Add(w.CreateObject("Turret", o).AddComponent<EnemyMain>());
+            return o;
+        });
+        var (_, ship, _) = EnemyStage.BuildShip(World, new Vector3(0, 1, -20));
+        var d = MarkedDirector();
+        d.enemyTemplates[0] = carrier;
+        d.player = ship;
+
+        Frames(1);
+
+        var spawned = Assert.Single(d.enemyList);
+        Assert.False(spawned.isBegin);
+        Assert.Same(ship, spawned.player);
+        Assert.Equal(2, spawned._enemyChild.Count);
+        Assert.All(spawned._enemyChild, child =>
+        {
+            Assert.Same(ship, child.player);
+            Assert.True(child.findPlayer);
+            Assert.True(child.isBegin);
+            Assert.DoesNotContain(child, d.enemyList);
+        });
+    }
+
+    [Fact]
     public void B_strikes_every_registered_enemy_for_999_and_empties_the_registry()
     {
         var d = MarkedDirector();

@@ -43,6 +43,26 @@ public sealed class DestroyOutSideTests : GameTest
         Assert.Equal(removed, !flyer.IsLive());
     }
 
+    [Theory]
+    // where the hull collider sits
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enemy_that_flies_out_is_destroyed_whole_and_leaves_the_registry(bool hullOnChild)
+    {
+        ExitVolume();
+        var director = Managers.Director(World);
+        var enemy = TestEnemy.Create(World, new Vector3(2, 0, 2), hullOnChild: hullOnChild);
+        director.enemyList.Add(enemy);
+        Frames(3);
+
+        enemy.Owner.Position = new Vector3(40, 0, 2);
+        Frames(3);
+
+        Assert.False(enemy.IsLive());
+        Assert.DoesNotContain(enemy.Owner, World.Objects);
+        Assert.Empty(director.enemyList);
+    }
+
     [Fact]
     public void A_hull_that_stays_inside_is_left_alone()
     {

@@ -209,6 +209,29 @@ public sealed class EnemyMainTests : EnemyStage
         Assert.Equal(2, enemy.Fires);
     }
 
+    // The countdown runs in float frame steps and the tween in summed time, so at some frame
+    // rates a move ends with a hair of moveTime left; a knock-back in the very next frame must
+    // not resume that finished move and start a second volley cycle beside the running one.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(75)]
+    public void A_knock_back_just_after_a_roaming_move_ends_does_not_fire_twice(int fps)
+    {
+        var enemy = Arrived();
+        Runner.FrameSeconds = 1.0 / fps;
+        enemy.RoamTo(new Vector3(4, 0, -6), RegularEnemy.RoamSeconds);
+        Assert.True(Runner.StepUntil(() => enemy.Fires == 2, 10 * fps));
+
+        enemy.BeHitBack(enemy.Position + Vector3.UnitX, 2);
+        Seconds(EnemyMain.BackSeconds + 0.2);
+
+        Assert.False(enemy.cantBack);
+        Assert.Equal(2, enemy.Fires);
+        Assert.False(World.Tweens.IsTweening(enemy.MoveTweenId));
+    }
+
     [Theory]
     [InlineData(10, 3, 7)]
     [InlineData(10, 10, 0)]

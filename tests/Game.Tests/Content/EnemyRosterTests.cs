@@ -89,18 +89,39 @@ public sealed class EnemyRosterTests : GameTest
         Assert.DoesNotContain(World.Log.Lines, l => l.Text.Contains("Exception", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_missing_wave_file_is_reported_and_the_other_list_still_plays()
+    [Theory]
+    [InlineData(false, "entry 11 (the boss wave) is missing")]
+    [InlineData(true, "Asset \"Waves/Normal\" not found")]
+    public void A_missing_or_empty_normal_wave_file_is_reported_and_the_hard_list_still_plays(bool missing, string expected)
     {
-        World.Assets.AddText(EnemyRoster.NormalWaves, "[]");
-        var (director, _) = Filled();
-        director.Enabled = true;
+        // A folder of assets that holds the hard waves only.
+        string root = Path.Combine(Path.GetTempPath(), "orbit-waves-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Waves"));
+        try
+        {
+            File.Copy(Path.Combine(World.Assets.Root, EnemyRoster.HardWaves + ".json"), Path.Combine(root, EnemyRoster.HardWaves + ".json"));
+            if (missing)
+            {
+                World.Assets = new AssetStore(World, root);
+            }
+            else
+            {
+                World.Assets.AddText(EnemyRoster.NormalWaves, "[]");
+            }
+            var (director, _) = Filled();
+            director.Enabled = true;
 
-        Seconds(1);
+            Seconds(1);
 
-        Assert.Contains(ErrorLines, l => l.Contains("entry 11 (the boss wave) is missing", StringComparison.Ordinal));
-        Assert.Equal(1, director.levelCount);
-        Assert.NotEmpty(director.enemyList);
+            Assert.Contains(ErrorLines, l => l.Contains(expected, StringComparison.Ordinal));
+            Assert.Empty(director.enemyDataList_SO);
+            Assert.Equal(1, director.levelCount);
+            Assert.NotEmpty(director.enemyList);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

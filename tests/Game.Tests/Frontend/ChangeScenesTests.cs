@@ -164,6 +164,22 @@ public sealed class ChangeScenesTests : ServiceTest
     }
 
     [Fact]
+    public void A_run_before_the_first_frame_of_a_self_starting_loader_makes_one_load()
+    {
+        var loader = MakeLoader(withSlider: true, isAwakeRun: true);
+        loader.Run(-1);
+        var frames = RunUntilActive(loader);
+        Frames(30);
+
+        Assert.True(frames[^1].Active);
+        for (int i = 1; i < frames.Count; i++)
+        {
+            Assert.InRange(frames[i].Shown - frames[i - 1].Shown, 0, 1);
+        }
+        Assert.Equal([0, 1, 0], builds);
+    }
+
+    [Fact]
     public void A_second_start_while_loading_is_ignored()
     {
         var loader = MakeLoader(withSlider: true);

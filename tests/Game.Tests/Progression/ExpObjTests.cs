@@ -80,6 +80,21 @@ public sealed class ExpObjTests : GameTest
         Assert.Equal(value, skills.exp);
     }
 
+    [Fact]
+    public void An_orb_exactly_one_unit_from_the_ship_is_collected_where_it_is()
+    {
+        var orb = Orb(new Vector3(3, 0, -12));
+        orb.Owner.Position = ship.Position - Vector3.UnitY;
+        orb.GetThisExp(ship);
+        var at = orb.Owner.Position;
+
+        Frames(1);
+
+        Assert.False(orb.IsLive());
+        Assert.Equal(at, orb.Owner.Position);
+        Assert.Equal(4f, skills.exp);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -73,6 +73,18 @@ public sealed class GameAnalyticsTests : ServiceTest
     }
 
     [Fact]
+    public void A_destroyed_service_counts_as_absent()
+    {
+        BootWith(false, false, true, false);
+        World.Destroy(GameAnalytics.Instance!.Owner);
+        Frames(1);
+
+        GameAnalytics.OnCustomEvent("wave", [1]);
+        GameAnalytics.SetUserProperty("level", "3");
+        GameAnalytics.OnImpressionSuccessEvent(new AdImpressionInfo());
+    }
+
+    [Fact]
     public void The_taptap_adapter_is_never_in_the_table_and_every_adapter_refuses_every_call()
     {
         BootWith(true, true, true, true);

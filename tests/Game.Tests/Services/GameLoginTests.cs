@@ -45,6 +45,44 @@ public sealed class GameLoginTests : ServiceTest
         Assert.Empty(ErrorLines);
     }
 
+    public static TheoryData<LoginType, LoginResult[], LoginResult[]> BootLoginCases => new()
+    {
+        // login type, results on the bus while the services boot, results once the platform has answered
+        { LoginType.None, [LoginResult.None], [LoginResult.None] },
+        { LoginType.MySelf, [LoginResult.None], [LoginResult.None] },
+        { LoginType.Firbase, [], [] },
+        { LoginType.Taptap, [], [LoginResult.Success] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BootLoginCases))]
+    public void The_boot_login_reports_on_the_bus(LoginType type, LoginResult[] duringBoot, LoginResult[] settled)
+    {
+        if (type == LoginType.Taptap)
+        {
+            UseTaptap(antiAddiction: false);
+            Tap.StoreSignIn("union-11");
+        }
+        else
+        {
+            UseAppSetting(type);
+        }
+        // The bus exists once the services start: listen from the login service's start on,
+        // earlier than any screen can.
+        World.Log.LineWritten += line =>
+        {
+            if (line.Text == "GameLogin Initialize...")
+            {
+                ListenToLogins();
+            }
+        };
+        Boot();
+        Assert.Equal(duringBoot, BusResults);
+
+        Settle();
+        Assert.Equal(settled, BusResults);
+    }
+
     [Fact]
     public void Every_result_of_the_boot_login_goes_onto_the_bus()
     {

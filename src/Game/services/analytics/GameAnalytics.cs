@@ -1,3 +1,5 @@
+using Orbit.Engine;
+
 namespace Velmor.SDK;
 
 /// <summary>
@@ -38,7 +40,7 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
 
     public static void SetUserProperty(string name, string property)
     {
-        var platforms = Instance?.m_Platforms;
+        var platforms = LivePlatforms();
         if (platforms == null)
         {
             return;
@@ -51,7 +53,7 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
 
     public static void OnCustomEvent(string name, object[] args)
     {
-        var platforms = Instance?.m_Platforms;
+        var platforms = LivePlatforms();
         if (platforms == null)
         {
             return;
@@ -64,7 +66,7 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
 
     public static void OnImpressionSuccessEvent(AdImpressionInfo info)
     {
-        var platforms = Instance?.m_Platforms;
+        var platforms = LivePlatforms();
         if (platforms == null)
         {
             return;
@@ -73,5 +75,12 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
         {
             entry.Value.OnImpressionSuccessEvent(info);
         }
+    }
+
+    /// <summary>The platform table of the running service; null when there is no live service or no table.</summary>
+    private static OrderedDictionary<string, AnalyticPlatform>? LivePlatforms()
+    {
+        var service = Instance;
+        return service.IsLive() ? service.m_Platforms : null;
     }
 }
