@@ -9,6 +9,8 @@ public sealed class Sequence
     internal long waitFrame;
     internal Func<bool>? condition;
     internal List<Sequence>? waiters;
+    // True while its routine runs a step: a stop from inside that step disposes it after the step.
+    internal bool stepping;
     private readonly SequenceRunner runner;
 
     internal Sequence(SequenceRunner runner, Component owner, IEnumerator<Wait?> routine)

@@ -80,13 +80,9 @@ public sealed class SequenceRunner
         sequence.IsRunning = false;
         all.Remove(sequence);
         sequence.Owner.runningSequences--;
-        try
+        if (!sequence.stepping)
         {
-            sequence.Routine.Dispose();
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e, "sequence dispose");
+            Dispose(sequence);
         }
         var waiters = sequence.waiters;
         sequence.waiters = null;
@@ -99,6 +95,20 @@ public sealed class SequenceRunner
                     Advance(w);
                 }
             }
+        }
+    }
+
+    // Runs the routine's finally blocks. Never from inside its own step: a routine that stops
+    // itself ends that step first, as it would end at a yield.
+    private void Dispose(Sequence sequence)
+    {
+        try
+        {
+            sequence.Routine.Dispose();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "sequence dispose");
         }
     }
 
@@ -115,6 +125,7 @@ public sealed class SequenceRunner
             return;
         }
         bool more;
+        s.stepping = true;
         try
         {
             more = s.Routine.MoveNext();
@@ -124,8 +135,14 @@ public sealed class SequenceRunner
             world.Log.Exception(e, $"sequence of {s.Owner.GetType().Name} on {s.Owner.Owner.Name}");
             more = false;
         }
+        finally
+        {
+            s.stepping = false;
+        }
         if (!s.IsRunning)
         {
+            // Stopped from inside this step.
+            Dispose(s);
             return;
         }
         if (!more)

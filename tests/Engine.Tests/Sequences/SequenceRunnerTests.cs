@@ -267,6 +267,34 @@ public sealed class SequenceRunnerTests : EngineTest
     }
 
     [Fact]
+    public void A_sequence_that_stops_itself_finishes_its_step_before_its_finally_blocks_run()
+    {
+        var seq = owner.StartSequence(StopsItself());
+
+        IEnumerator<Wait?> StopsItself()
+        {
+            try
+            {
+                yield return null;
+                owner.StopAllSequences();
+                Journal.Add("rest of the step");
+                yield return null;
+                Journal.Add("never");
+            }
+            finally
+            {
+                Journal.Add("finally");
+            }
+        }
+
+        Runner.Step(3);
+
+        Assert.Equal(["rest of the step", "finally"], Journal);
+        Assert.False(seq.IsRunning);
+        Assert.Equal(0, World.Sequences.RunningCount);
+    }
+
+    [Fact]
     public void A_sequence_cannot_start_on_an_inactive_object_and_says_so()
     {
         owner.Owner.SetActive(false);
