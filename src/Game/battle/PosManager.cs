@@ -10,6 +10,6 @@ public sealed class PosManager : Singleton<PosManager>
     {
         float x = Random.Range(-0.5f, 0.5f);
         float z = Random.Range(-0.5f, 0.5f);
-        return allRdmObj != null ? allRdmObj.TransformPoint(new Vector3(x, 0, z)) : new Vector3(x, 0, z);
+        return allRdmObj.IsLive() ? allRdmObj.TransformPoint(new Vector3(x, 0, z)) : new Vector3(x, 0, z);
     }
 }

@@ -25,7 +25,7 @@ public static class BattleScene
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
-        sky.AddComponent<ChangeSkyBox>()._skyBoxs.AddRange(SkyMaterials.LoginChoices);
+        sky.AddComponent<ChangeSkyBox>()._skyBoxs.AddRange(SkyMaterials.Choices);
 
         var backdrop = world.CreateObject("Backdrop");
         backdrop.Position = new Vector3(0, -2, -12);

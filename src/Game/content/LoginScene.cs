@@ -27,7 +27,7 @@ public static class LoginScene
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Nebula;
         var skyChanger = sky.AddComponent<ChangeSkyBox>();
-        skyChanger._skyBoxs.AddRange(SkyMaterials.LoginChoices);
+        skyChanger._skyBoxs.AddRange(SkyMaterials.Choices);
 
         BuildPlanet(world);
         BuildCanvas(world);

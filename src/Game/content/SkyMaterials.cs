@@ -28,6 +28,6 @@ public static class SkyMaterials
         NebulaColor = new Rgba(0.8f, 0.3f, 0.1f, 0.2f),
     };
 
-    /// <summary>The skies the login screen's M key cycles through at random.</summary>
-    public static IReadOnlyList<SkyMaterial> LoginChoices { get; } = [Nebula, Aurora, RedGiant, Battle];
+    /// <summary>The skies the M key picks from at random, on the login screen and in the battle.</summary>
+    public static IReadOnlyList<SkyMaterial> Choices { get; } = [Nebula, Aurora, RedGiant, Battle];
 }
