@@ -10,8 +10,9 @@ public static class Arena
     /// <summary>
     /// Where enemies roam and orbs drift: centre and size of the roaming area on x and z. Its
     /// lower part overlaps the ship's bounds, so collecting orbs means flying up among the enemies.
+    /// It lies at the ship's height (y 1), so shots and knock-backs stay level.
     /// </summary>
-    public static readonly Vector3 RoamCenter = new(0, 0, -10.5f);
+    public static readonly Vector3 RoamCenter = new(0, 1, -10.5f);
     public static readonly Vector3 RoamSize = new(11, 1, 10);
 
     /// <summary>The exit volume: whatever flies out of this box is removed.</summary>

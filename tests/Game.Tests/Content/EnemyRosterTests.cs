@@ -53,6 +53,22 @@ public sealed class EnemyRosterTests : GameTest
     }
 
     [Fact]
+    public void Enemies_appear_post_and_roam_at_the_ships_height_so_shots_and_knock_backs_stay_level()
+    {
+        // Knock-backs push an enemy away from the bullet that hit it: a ship flying higher than
+        // its targets would drive them down under its own line of fire, where nothing hits them.
+        var (director, _) = Filled();
+        float height = MMControlsMovementDemoPlayer.FlightHeight;
+
+        Assert.Equal(height, Arena.RoamCenter.Y);
+        foreach (var wave in director.enemyDataList_SO.Concat(director.enemyHardDataList_SO))
+        {
+            Assert.All(wave.startPos, p => Assert.Equal(height, p.Y));
+            Assert.All(wave.moveStartPos, p => Assert.Equal(height, p.Y));
+        }
+    }
+
+    [Fact]
     public void A_drifter_starts_and_ends_outside_the_view_so_the_exit_volume_takes_it()
     {
         var (director, _) = Filled();

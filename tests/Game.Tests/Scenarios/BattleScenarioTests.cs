@@ -57,4 +57,33 @@ public sealed class BattleScenarioTests : GameTest
         Assert.True(skills.IsLive() && skills.level >= 1, $"the level rose to {skills?.level}");
         Assert.Empty(ErrorLines);
     }
+
+    [Fact]
+    public void A_ship_left_alone_keeps_clearing_waves()
+    {
+        // Nobody steers: the ship fires at whatever has arrived. No enemy may end up where its
+        // bullets cannot reach, or the wave would never end.
+        using (World.Enter())
+        {
+            GameScenes.Register(World);
+            Assert.True(World.Scenes.LoadNow(BattleScene.Name));
+        }
+        var player = CreateManager.Instance!.player!;
+
+        for (int s = 0; s < 180; s++)
+        {
+            // Keep the ship alive: this run is about the waves, not about surviving them.
+            if (player.IsLive())
+            {
+                player.hp = player.maxhp;
+            }
+            Seconds(1);
+        }
+
+        var director = CreateManager.Instance;
+        output.WriteLine($"wave {director?.levelCount}, enemies spawned {EnemyMain.idAdd}, registered {director?.enemyList.Count}");
+        Assert.True(director.IsLive());
+        Assert.True(director.levelCount >= 6, $"waves advanced to {director.levelCount}");
+        Assert.Empty(ErrorLines);
+    }
 }
