@@ -135,7 +135,8 @@ public class EnemyMain : Component
     /// <summary>Knock-back away from pos over backPow units; ignored while one runs or when the kind cannot be pushed.</summary>
     public virtual void BeHitBack(Vector3 pos, float backPow)
     {
-        if (!isCanBack || cantBack)
+        // A hit that killed the enemy leaves nothing to push.
+        if (!isCanBack || cantBack || IsDestroyed)
         {
             return;
         }

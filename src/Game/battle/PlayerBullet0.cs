@@ -20,11 +20,7 @@ public sealed class PlayerBullet0 : PlayerBullet
         if (enemy.IsLive())
         {
             enemy.BeHit(damage);
-            // A hit that kills destroys the enemy at once; a corpse has nothing to knock back.
-            if (enemy.IsLive())
-            {
-                enemy.BeHitBack(Position, KnockBack);
-            }
+            enemy.BeHitBack(Position, KnockBack);
         }
         var effects = EffectManager.Instance;
         if (effects.IsLive())

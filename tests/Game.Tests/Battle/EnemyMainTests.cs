@@ -110,6 +110,20 @@ public sealed class EnemyMainTests : EnemyStage
     }
 
     [Fact]
+    public void A_knock_back_asked_of_an_enemy_just_killed_does_nothing()
+    {
+        var enemy = Spawned();
+        Seconds(3);
+        World.Destroy(enemy.Owner);
+
+        enemy.BeHitBack(enemy.Position + Vector3.UnitX, 2);
+        Frames(1);
+
+        Assert.False(enemy.cantBack);
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
     public void A_knock_back_during_the_fly_in_does_not_stop_the_fly_in()
     {
         var enemy = Spawned();
