@@ -35,6 +35,8 @@ public sealed class Player : Component
     public WeaponsMain? weaponsMain;
     public WeaponsMain? _lightWave;
     public ParticleEffect? _guangbo;
+    public LightWeapon? lightObj;
+    public SceneObject? guandian;
     public MoltenShield? moltenShield;
     public ReboundShield? reboundShield;
     public Slider? _hpSlider;

@@ -1,0 +1,4 @@
+/// <summary>A homing bomb of the tracking-bomb skill.</summary>
+public sealed class TrackingBullet : PlayerBullet
+{
+}
