@@ -31,7 +31,16 @@ public static class TbMosterList
 {
     public const string ResourceName = "Data/TbMoster";
 
-    private static readonly CsvTable<TbMoster> Table = new(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
+    private static readonly CsvTable<TbMoster> Table = new(
+        new TableRules<TbMoster>(
+            ResourceName,
+            ["Id", "HP"],
+            "enemies keep their template hit points",
+            static r => r.Id,
+            static (r, i) => r.INDEX = i,
+            static r => r.Id < 1 ? $"Id {r.Id} is out of range (1 or more expected)"
+                : !float.IsFinite(r.HP) || r.HP <= 0 ? $"HP {r.HP} is out of range (above 0 expected)"
+                : null));
 
 #pragma warning disable IDE1006 // the table's storage keeps its data names; callers name the key as the column does
     /// <summary>The loaded records by Id, or nothing before a successful load.</summary>
@@ -64,7 +73,19 @@ public static class TbLevelUpExpList
 {
     public const string ResourceName = "Data/TbLevelUpExp";
 
-    private static readonly CsvTable<TbLevelUpExp> Table = new(ResourceName, static r => r.Id, static (r, i) => r.INDEX = i);
+    /// <summary>What a level costs when the table cannot answer: the shipped table's first step.</summary>
+    public const float FallbackMaxExp = 12;
+
+    private static readonly CsvTable<TbLevelUpExp> Table = new(
+        new TableRules<TbLevelUpExp>(
+            ResourceName,
+            ["Id", "MaxExp"],
+            $"every level costs {FallbackMaxExp} experience",
+            static r => r.Id,
+            static (r, i) => r.INDEX = i,
+            static r => r.Id < 1 ? $"Id {r.Id} is out of range (1 or more expected)"
+                : !float.IsFinite(r.MaxExp) || r.MaxExp <= 0 ? $"MaxExp {r.MaxExp} is out of range (above 0 expected)"
+                : null));
 
 #pragma warning disable IDE1006 // the table's storage keeps its data names; callers name the key as the column does
     /// <summary>The loaded records by Id, or nothing before a successful load.</summary>
@@ -126,7 +147,7 @@ public static class TbLevelUpExpList
 /// What both tables keep and do: the records by id once loaded, the list built on first request,
 /// and whether a load was tried (a failed load is not tried again by a read).
 /// </summary>
-internal sealed class CsvTable<T>(string resourceName, Func<T, int> idOf, Action<T, int> setIndex) where T : new()
+internal sealed class CsvTable<T>(TableRules<T> rules) where T : new()
 {
     private bool attempted;
 
@@ -165,7 +186,7 @@ internal sealed class CsvTable<T>(string resourceName, Func<T, int> idOf, Action
     {
         attempted = true;
         BuiltList = null;
-        Loaded = TableLoading.Load(resourceName, idOf, setIndex);
+        Loaded = TableLoading.Load(rules);
     }
 
     public void Reset()
@@ -202,48 +223,125 @@ public static class DatasLoader
     }
 }
 
+/// <summary>
+/// What a table needs of its file: the columns the game reads, a check of one record (a problem
+/// text, or null when the record is sound), and the fallback the game takes while the table is
+/// not loaded, named in every line that leaves it unloaded.
+/// </summary>
+internal sealed record TableRules<T>(
+    string ResourceName,
+    string[] RequiredColumns,
+    string Fallback,
+    Func<T, int> IdOf,
+    Action<T, int> SetIndex,
+    Func<T, string?> CheckRecord);
+
 /// <summary>The load steps both tables share.</summary>
 internal static class TableLoading
 {
     /// <summary>
-    /// Reads the asset and keys its records by id, numbering them in file order. Null (with an
-    /// error line) when the asset is missing or two records share an id.
+    /// Reads the asset and keys its records by id, numbering them in file order. Every problem is
+    /// one error line naming the file, the line and what is wrong. A missing or empty file, a
+    /// header without a column the game reads, no usable row, or two rows sharing an id leave the
+    /// table unloaded (null), with the fallback named. A row that is cut short, or whose values
+    /// are out of range, is skipped on its own.
     /// </summary>
-    public static Dictionary<int, T>? Load<T>(string resourceName, Func<T, int> idOf, Action<T, int> setIndex) where T : new()
+    public static Dictionary<int, T>? Load<T>(TableRules<T> rules) where T : new()
     {
+        string name = rules.ResourceName;
         var world = World.CurrentOrNull;
         if (world == null)
         {
-            CSV.ReportError($"Table \"{resourceName}\" cannot load: no world is running.");
+            CSV.ReportError($"Table \"{name}\" not loaded: no world is running; {rules.Fallback}.");
             return null;
         }
-        // The asset store writes its own line for a missing asset.
-        var text = world.Assets.LoadText(resourceName);
+        var text = world.Assets.TryLoadText(name);
         if (text == null)
         {
+            CSV.ReportError($"Table \"{name}\" not loaded: the file is missing (or unreadable) in {world.Assets.Root}; {rules.Fallback}.");
             return null;
         }
-        var records = CSV.Parse<T>(text, 0);
-        var datas = new Dictionary<int, T>(records.Count);
-        for (int i = 0; i < records.Count; i++)
+        if (string.IsNullOrWhiteSpace(text))
         {
-            var record = records[i];
-            int id = idOf(record);
-            if (datas.ContainsKey(id))
+            CSV.ReportError($"Table \"{name}\" not loaded: the file is empty; {rules.Fallback}.");
+            return null;
+        }
+        var csv = new CSV();
+        csv.loadData(text);
+        // The raw header before the reader lower-cases it, for the line that quotes it.
+        string headerText = string.Join(",", csv._arrayData[0]);
+        int columns = csv._arrayData[0].Length;
+        foreach (var column in rules.RequiredColumns)
+        {
+            if (!HasColumn(csv._arrayData[0], column))
             {
-                int first = records.FindIndex(r => idOf(r) == id);
-                // Data lines start at file line 2 (line 1 is the header).
-                CSV.ReportError($"Table \"{resourceName}\" not loaded: Id {id} appears twice (lines {first + 2} and {i + 2}).");
+                CSV.ReportError($"Table \"{name}\" line 1: no \"{column}\" column (the header reads \"{headerText}\"); not loaded; {rules.Fallback}.");
                 return null;
             }
+        }
+        // One cell count per data line, taken before the records are built from the same lines.
+        var cellCounts = new int[csv._arrayData.Count];
+        for (int i = 0; i < cellCounts.Length; i++)
+        {
+            cellCounts[i] = csv._arrayData[i].Length;
+        }
+        var records = csv.GetDataList<T>(0);
+        var datas = new Dictionary<int, T>(records.Count);
+        var lineOfId = new Dictionary<int, int>(records.Count);
+        for (int i = 0; i < records.Count; i++)
+        {
+            // Data lines start at file line 2 (line 1 is the header).
+            int line = i + 2;
+            int cells = cellCounts[i + 1];
+            if (cells == 1 && csv._arrayData[i + 1][0].Trim().Length == 0)
+            {
+                CSV.ReportError($"Table \"{name}\" line {line}: blank line skipped.");
+                continue;
+            }
+            if (cells < columns)
+            {
+                CSV.ReportError($"Table \"{name}\" line {line}: the row has {cells} of {columns} cells; skipped.");
+                continue;
+            }
+            var record = records[i];
+            var problem = rules.CheckRecord(record);
+            if (problem != null)
+            {
+                CSV.ReportError($"Table \"{name}\" line {line}: {problem}; skipped.");
+                continue;
+            }
+            int id = rules.IdOf(record);
+            if (lineOfId.TryGetValue(id, out int first))
+            {
+                CSV.ReportError($"Table \"{name}\" not loaded: Id {id} appears twice (lines {first} and {line}); {rules.Fallback}.");
+                return null;
+            }
+            lineOfId.Add(id, line);
             datas.Add(id, record);
+        }
+        if (datas.Count == 0)
+        {
+            CSV.ReportError($"Table \"{name}\" not loaded: it has no usable row; {rules.Fallback}.");
+            return null;
         }
         int index = 0;
         foreach (var record in datas.Values)
         {
-            setIndex(record, index++);
+            rules.SetIndex(record, index++);
         }
         return datas;
+    }
+
+    private static bool HasColumn(string[] header, string column)
+    {
+        for (int i = 0; i < header.Length; i++)
+        {
+            if (string.Equals(header[i].Trim(), column, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public static IReadOnlyDictionary<int, T> Empty<T>() => EmptyTable<T>.Instance;

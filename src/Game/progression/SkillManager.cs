@@ -75,14 +75,15 @@ public sealed class SkillManager : Singleton<SkillManager>
     }
 
     // Past the end of the table the last threshold repeats, so a long run keeps levelling. A
-    // table that answers nothing at all is reported, and the current threshold stays.
+    // table that answers nothing at all is reported, and the current threshold stays (the
+    // fallback cost before the first level, so that a missing table does not level up every orb).
     private float Threshold(int forLevel, float current)
     {
         var record = TbLevelUpExpList.GetDataOrLast(forLevel);
         if (record == null)
         {
             Log.Error($"The level table has no threshold for level {forLevel}; the current one stays.");
-            return current;
+            return current > 0 ? current : TbLevelUpExpList.FallbackMaxExp;
         }
         return record.MaxExp;
     }

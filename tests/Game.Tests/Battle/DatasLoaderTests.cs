@@ -86,7 +86,7 @@ public sealed class DatasLoaderTests : TableTest
 
         LoadAll();
 
-        Assert.Equal(["Table \"Data/TbMoster\" not loaded: Id 1 appears twice (lines 2 and 4)."], ErrorLines);
+        Assert.Equal(["Table \"Data/TbMoster\" not loaded: Id 1 appears twice (lines 2 and 4); enemies keep their template hit points."], ErrorLines);
     }
 
     [Fact]

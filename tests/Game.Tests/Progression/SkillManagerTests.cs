@@ -1,3 +1,4 @@
+using CsvData;
 using System.Numerics;
 using Orbit.Engine;
 
@@ -129,15 +130,17 @@ public sealed class SkillManagerTests : GameTest
     }
 
     [Fact]
-    public void A_level_table_without_rows_is_reported_instead_of_crashing()
+    public void A_level_table_without_rows_is_reported_and_levels_cost_the_fallback()
     {
         Ready("INDEX,Id,Level,MaxExp\n");
         Assert.Contains(ErrorLines, l => l.Contains("no threshold for level 1", StringComparison.Ordinal));
 
+        // Without the fallback every orb would be a level.
         skills.UpExp(5);
         Frames(2);
 
         Assert.DoesNotContain(ErrorLines, l => l.Contains("Exception", StringComparison.Ordinal));
-        Assert.Equal(0f, ui._expSlider!.Value);
+        Assert.Equal(0, skills.level);
+        Assert.Equal(5f / TbLevelUpExpList.FallbackMaxExp, ui._expSlider!.Value, 4);
     }
 }
