@@ -121,14 +121,20 @@ public sealed class AssetStore
 
     private string? FindFile(string name)
     {
-        // Names are relative to the Assets folder: no rooted paths, no climbing out of it.
-        if (Path.IsPathRooted(name) || name.Contains("..", StringComparison.Ordinal))
+        // Names are relative to the Assets folder: no rooted paths, and nothing whose canonical
+        // path lies outside it ("Data/../../x" climbs out; "Data/a..b" is an ordinary name).
+        if (name.Length == 0 || Path.IsPathRooted(name))
         {
             return null;
         }
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root)) + Path.DirectorySeparatorChar;
         foreach (var ext in Extensions)
         {
-            var path = Path.Combine(Root, name + ext);
+            var path = Path.GetFullPath(Path.Combine(root, name + ext));
+            if (!path.StartsWith(root, StringComparison.Ordinal))
+            {
+                return null;
+            }
             if (File.Exists(path))
             {
                 return path;

@@ -58,6 +58,52 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     }
 
     [Theory]
+    // name asked for, whether it resolves: only names whose canonical path stays inside the folder
+    [InlineData("Data/TbLevel", true)]
+    [InlineData("Data/../Data/TbLevel", true)]
+    [InlineData("./Data/TbLevel", true)]
+    [InlineData("Data/a..b", true)]
+    [InlineData("..lookalike", true)]
+    [InlineData("../outside", false)]
+    [InlineData("Data/../../outside", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("", false)]
+    public void Names_resolve_only_inside_the_assets_folder(string name, bool found)
+    {
+        File.WriteAllText(Path.Combine(root, "Data", "a..b.txt"), "inside");
+        File.WriteAllText(Path.Combine(root, "..lookalike.txt"), "inside");
+        string outside = Path.Combine(Path.GetDirectoryName(root)!, "outside.json");
+        File.WriteAllText(outside, "{}");
+        try
+        {
+            Assert.Equal(found, World.Assets.Exists(name));
+            Assert.Equal(found, World.Assets.TryLoadText(name) != null);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void A_sibling_folder_whose_name_starts_like_the_assets_folder_stays_out()
+    {
+        // "/tmp/orbit-assets-X-extra" begins with "/tmp/orbit-assets-X": a plain prefix test would let it in.
+        string sibling = root + "-extra";
+        Directory.CreateDirectory(Path.Combine(sibling, "Data"));
+        try
+        {
+            File.WriteAllText(Path.Combine(sibling, "Data", "TbLevel.csv"), "outside");
+
+            Assert.Null(World.Assets.TryLoadText("../" + Path.GetFileName(sibling) + "/Data/TbLevel"));
+        }
+        finally
+        {
+            Directory.Delete(sibling, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("{ \"Name\": ")]
     [InlineData("{ \"Level\": \"high\" }")]
     [InlineData("null")]

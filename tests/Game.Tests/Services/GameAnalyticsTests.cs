@@ -75,13 +75,20 @@ public sealed class GameAnalyticsTests : ServiceTest
     [Fact]
     public void A_destroyed_service_counts_as_absent()
     {
-        BootWith(false, false, true, false);
+        BootWith(false, false, false, false);
+        var calls = new List<string>();
+        GameAnalytics.Instance!.m_Platforms!.Add("Recording", new Recording("Recording", calls));
+        GameAnalytics.OnCustomEvent("alive", []);
+        Assert.Equal(["Recording:alive"], calls);
+
         World.Destroy(GameAnalytics.Instance!.Owner);
         Frames(1);
-
         GameAnalytics.OnCustomEvent("wave", [1]);
         GameAnalytics.SetUserProperty("level", "3");
         GameAnalytics.OnImpressionSuccessEvent(new AdImpressionInfo());
+
+        // The table outlives the object, but nothing reaches it once the service is gone.
+        Assert.Equal(["Recording:alive"], calls);
     }
 
     [Fact]

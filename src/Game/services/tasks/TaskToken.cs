@@ -3,8 +3,8 @@ using Orbit.Engine;
 /// <summary>
 /// Ties asynchronous work to cancellation sources. Every source it hands out is linked to one
 /// application-wide main source, so <see cref="Cancel"/> abandons everything at once. The
-/// wrappers wait on a worker thread, so waiting can be abandoned without stopping the work
-/// itself (a scene load keeps loading). Main, Allot and Cancel belong to the main thread.
+/// wrappers abandon the waiting, not the work itself (a scene load keeps loading), and hold no
+/// thread while they wait. Main, Allot and Cancel belong to the main thread.
 /// </summary>
 public static class TaskToken
 {
@@ -53,24 +53,14 @@ public static class TaskToken
     public static Task Token(this Task task, CancellationTokenSource? source = null)
     {
         var token = (source ?? Main).Token;
-        return Task.Run(() =>
-        {
-            Task.WaitAny([task], token);
-            token.ThrowIfCancellationRequested();
-            task.GetAwaiter().GetResult();
-        }, token);
+        return task.WaitAsync(token);
     }
 
     /// <summary>A task that ends with the given one's result, or fails as cancelled once the source is cancelled.</summary>
     public static Task<T> Token<T>(this Task<T> task, CancellationTokenSource? source = null)
     {
         var token = (source ?? Main).Token;
-        return Task.Run(() =>
-        {
-            Task.WaitAny([task], token);
-            token.ThrowIfCancellationRequested();
-            return task.GetAwaiter().GetResult();
-        }, token);
+        return task.WaitAsync(token);
     }
 
     /// <summary>A task that completes when the engine reports the scene load complete, or fails as cancelled.</summary>
