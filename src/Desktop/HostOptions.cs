@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmor.SDK;
 
 namespace Orbit.Desktop;
 
@@ -27,6 +28,15 @@ internal sealed record HostOptions
     public int? BenchRender { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The environment variable that answers the sign-in dialog by itself: "signin" or "cancel".</summary>
+    public const string SignInVariable = "ORBIT_TAPTAP_SIGNIN";
+
+    /// <summary>How the sign-in dialog answers itself, from <see cref="SignInVariable"/>; null waits for the player.</summary>
+    public TapSignInAnswer? SignInAnswer { get; init; }
+
+    /// <summary>The options, with what the program's environment asks for.</summary>
+    public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
 
     /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)

@@ -6,6 +6,7 @@ if (!HostOptions.TryParse(args, out var options, out string error))
     Console.Error.WriteLine(HostOptions.Usage);
     return 2;
 }
+options = options.WithEnvironment();
 if (options.ShowHelp)
 {
     Console.WriteLine(HostOptions.Usage);

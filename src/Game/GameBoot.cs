@@ -7,11 +7,12 @@ using Velmor.SDK;
 /// </summary>
 public static class GameBoot
 {
-    public static void Start(World world, string? sceneName = null)
+    /// <summary>Boots and loads the first scene; signInAnswer, when given, answers the sign-in dialog by itself.</summary>
+    public static void Start(World world, string? sceneName = null, TapSignInAnswer? signInAnswer = null)
     {
         using var scope = world.Enter();
         GameScenes.Register(world);
-        PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name);
+        PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name, signInAnswer);
         BootServices(world);
         string first = sceneName ?? LoginScene.Name;
         if (!world.Scenes.LoadNow(first))
@@ -33,16 +34,16 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Development aid for runs without clicks: ORBIT_TAPTAP_SIGNIN=signin (or cancel) answers the
-    /// sign-in dialog by itself. A run that starts in another scene than the login screen signs in
-    /// by itself as well, so that the dialog does not cover the scene asked for. Otherwise the
-    /// dialog waits for the player.
+    /// Development aid for runs without clicks: the host may answer the sign-in dialog by itself
+    /// (the window program reads it from its options). A run that starts in another scene than
+    /// the login screen signs in by itself as well, so that the dialog does not cover the scene
+    /// asked for. Otherwise the dialog waits for the player.
     /// </summary>
-    private static void PrepareSignIn(bool startsAtLogin)
+    private static void PrepareSignIn(bool startsAtLogin, TapSignInAnswer? answer)
     {
         if (TapPlatform.Backend is TapSimulator simulator)
         {
-            simulator.AutoAnswer ??= TapSimulator.AnswerFromEnvironment() ?? (startsAtLogin ? null : TapSignInAnswer.SignIn);
+            simulator.AutoAnswer ??= answer ?? (startsAtLogin ? null : TapSignInAnswer.SignIn);
         }
     }
 }

@@ -1,3 +1,5 @@
+using Velmor.SDK;
+
 namespace Orbit.Desktop.Tests;
 
 public sealed class HostOptionsTests
@@ -46,6 +48,17 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.TryParse(["--help"], out var options, out _));
         Assert.True(options.ShowHelp);
     }
+
+    [Theory]
+    [InlineData("signin", TapSignInAnswer.SignIn)]
+    [InlineData(" YES ", TapSignInAnswer.SignIn)]
+    [InlineData("1", TapSignInAnswer.SignIn)]
+    [InlineData("cancel", TapSignInAnswer.Cancel)]
+    [InlineData("later", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void The_sign_in_variable_reads_as_an_answer_or_none(string? value, TapSignInAnswer? answer)
+        => Assert.Equal(answer, TapSimulator.ParseAnswer(value));
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -14,9 +14,6 @@ namespace Velmor.SDK;
 /// </summary>
 public sealed class TapSimulator : ITapPlatformBackend
 {
-    /// <summary>Development aid: "signin" or "cancel" makes the dialog answer itself (runs without clicks).</summary>
-    public const string AutoAnswerVariable = "ORBIT_TAPTAP_SIGNIN";
-
     private TapAccessToken? storedToken;
     private TapProfile? profile;
     private Action<int, string>? verdictHandler;
@@ -69,10 +66,9 @@ public sealed class TapSimulator : ITapPlatformBackend
     /// <summary>The sign-in dialog on screen, if any.</summary>
     public TapSignInDialog? OpenDialog => dialog.IsLive() ? dialog : null;
 
-    /// <summary>The answer the development variable asks for, if it is set.</summary>
-    public static TapSignInAnswer? AnswerFromEnvironment()
+    /// <summary>The answer a development setting asks for ("signin", "1", "yes" or "cancel"); null for anything else.</summary>
+    public static TapSignInAnswer? ParseAnswer(string? value)
     {
-        string? value = Environment.GetEnvironmentVariable(AutoAnswerVariable);
         return value?.Trim().ToLowerInvariant() switch
         {
             "signin" or "1" or "yes" => TapSignInAnswer.SignIn,
