@@ -61,6 +61,8 @@ internal sealed class GameWindow : IDisposable
         ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Console.WriteLine($"Seed: {seed}");
         var w = new World(seed);
+        // Lines go to the console; a session of hours must not keep them all in memory.
+        w.Log.Capture = false;
         world = w;
         UpdateScreen(w);
         GameBoot.Start(w, options.Scene, options.SignInAnswer);
