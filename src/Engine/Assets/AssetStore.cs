@@ -82,42 +82,80 @@ public sealed class AssetStore
         }
     }
 
-    /// <summary>A JSON asset read into T; null with an error line when missing or broken.</summary>
-    public T? LoadJson<T>(string name) where T : class
+    /// <summary>
+    /// A JSON asset read into T; null with one error line when missing or broken. The line ends
+    /// with the fallback, when given: what the game does instead.
+    /// </summary>
+    public T? LoadJson<T>(string name, string? fallback = null) where T : class
     {
-        var text = LoadText(name);
-        return text == null ? null : ParseJson<T>(name, text);
+        var text = Read(name, out bool found);
+        if (!found)
+        {
+            world.Log.Error($"Asset \"{name}\" not found in {Root}{Then(fallback)}");
+        }
+        return text == null ? null : ParseJson<T>(name, text, fallback);
     }
 
     /// <summary>Like LoadJson, but a missing asset answers null without a line (the caller reports it).</summary>
-    public T? TryLoadJson<T>(string name) where T : class
+    public T? TryLoadJson<T>(string name, string? fallback = null) where T : class
     {
         var text = TryLoadText(name);
-        return text == null ? null : ParseJson<T>(name, text);
+        return text == null ? null : ParseJson<T>(name, text, fallback);
     }
 
-    private T? ParseJson<T>(string name, string text) where T : class
+    private static string Then(string? fallback) => fallback == null ? "." : "; " + fallback + ".";
+
+    private T? ParseJson<T>(string name, string text, string? fallback) where T : class
     {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            world.Log.Error($"Asset \"{name}\" is empty{Then(fallback)}");
+            return null;
+        }
+        T? value;
         try
         {
-            var value = JsonSerializer.Deserialize<T>(text, JsonOptions);
-            if (value == null)
-            {
-                world.Log.Error($"Asset \"{name}\" is empty JSON.");
-            }
-            return value;
+            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
         }
         catch (JsonException e)
         {
-            world.Log.Error($"Asset \"{name}\" is not valid JSON: {e.Message}");
+            world.Log.Error($"Asset \"{name}\" is not valid JSON: {e.Message}{Then(fallback)}");
             return null;
         }
         catch (NotSupportedException e)
         {
-            world.Log.Error($"Asset \"{name}\" cannot be read as {typeof(T).Name}: {e.Message}");
+            world.Log.Error($"Asset \"{name}\" cannot be read as {typeof(T).Name}: {e.Message}{Then(fallback)}");
             return null;
         }
+        if (value == null)
+        {
+            world.Log.Error($"Asset \"{name}\" is empty JSON{Then(fallback)}");
+            return null;
+        }
+        ReportUnknownKey<T>(name, text);
+        JsonValueCheck.ResetUndefinedEnums(value, "", (path, bad, type) =>
+            world.Log.Error($"Asset \"{name}\": {path} is {bad}, which is no {type.Name}; it reads as {Enum.ToObject(type, 0)}."));
+        return value;
     }
+
+    // A key that matches no field (a typo, a renamed setting) costs only itself: the value keeps
+    // its default and the first such key is named, with its line. Only at load, so the second
+    // pass costs nothing in play.
+    private void ReportUnknownKey<T>(string name, string text)
+    {
+        try
+        {
+            JsonSerializer.Deserialize<T>(text, StrictOptions);
+        }
+        catch (JsonException e)
+        {
+            // The reader counts lines from 0.
+            string line = e.LineNumber is { } n ? $" line {n + 1}" : "";
+            world.Log.Error($"Asset \"{name}\"{line}: the key {e.Path} matches no field; it is ignored.");
+        }
+    }
+
+    private static JsonSerializerOptions StrictOptions { get; } = new(JsonOptions) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
 
     private string? FindFile(string name)
     {

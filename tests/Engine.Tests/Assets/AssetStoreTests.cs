@@ -116,6 +116,42 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void An_unknown_key_costs_only_itself_and_is_named_with_its_line()
+    {
+        World.Assets.AddText("Typo", "{\n  \"Name\": \"orbit\",\n  \"Levle\": 3\n}");
+
+        var setting = World.Assets.LoadJson<Setting>("Typo")!;
+
+        Assert.Equal(("orbit", 0), (setting.Name, setting.Level));
+        Assert.Equal("Asset \"Typo\" line 3: the key $.Levle matches no field; it is ignored.", Assert.Single(Errors));
+    }
+
+    [Theory]
+    [InlineData("{ \"Mode\": 7 }", "Asset \"Numbers\": Mode is 7, which is no Mode; it reads as Slow.")]
+    [InlineData("{ \"Mode\": 1 }", null)]
+    public void An_enum_number_out_of_range_is_named_and_reads_as_the_first_value(string text, string? line)
+    {
+        World.Assets.AddText("Numbers", text);
+
+        var setting = World.Assets.LoadJson<Setting>("Numbers")!;
+
+        Assert.True(Enum.IsDefined(setting.Mode));
+        Assert.Equal(line == null ? [] : [line], Errors);
+    }
+
+    [Fact]
+    public void A_broken_asset_line_ends_with_what_the_game_does_instead()
+    {
+        World.Assets.AddText("Broken", "[1, 2");
+
+        Assert.Null(World.Assets.LoadJson<List<int>>("Broken", "no waves"));
+        Assert.Null(World.Assets.LoadJson<List<int>>("Missing", "no waves"));
+
+        Assert.All(Errors, l => Assert.EndsWith("; no waves.", l, StringComparison.Ordinal));
+        Assert.Equal(2, Errors.Count());
+    }
+
+    [Fact]
     public void Trying_a_missing_asset_is_silent_and_an_added_asset_takes_precedence()
     {
         Assert.Null(World.Assets.TryLoadJson<Setting>("TaptapSetting"));

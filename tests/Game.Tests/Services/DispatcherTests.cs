@@ -56,10 +56,12 @@ public sealed class DispatcherTests : ServiceTest
     }
 
     [Theory]
-    [InlineData(null, 1)]
-    [InlineData("{ this is not json", 2)]
-    [InlineData("null", 2)]
-    public void A_missing_or_broken_setting_starts_no_service(string? text, int errors)
+    // file text (null: no file), the one error line's start
+    [InlineData(null, "[Rudezova][Dispatcher] Appsetting Not Found!")]
+    [InlineData("{ this is not json", "Asset \"AppSetting\" is not valid JSON: ")]
+    [InlineData("null", "Asset \"AppSetting\" is empty JSON; no service starts.")]
+    [InlineData("  ", "Asset \"AppSetting\" is empty; no service starts.")]
+    public void A_missing_or_broken_setting_starts_no_service_and_says_so_once(string? text, string line)
     {
         if (text != null)
         {
@@ -72,8 +74,8 @@ public sealed class DispatcherTests : ServiceTest
         }
         Boot();
 
-        Assert.Equal(errors, ErrorLines.Count());
-        Assert.Equal("[Rudezova][Dispatcher] Appsetting Not Found!", ErrorLines.Last());
+        Assert.StartsWith(line, Assert.Single(ErrorLines), StringComparison.Ordinal);
+        Assert.EndsWith(text == null ? "!" : "no service starts.", ErrorLines.Single(), StringComparison.Ordinal);
         Assert.DoesNotContain(InfoLines, l => l.EndsWith(" Initialize...", StringComparison.Ordinal));
         Assert.NotNull(Dispatcher.Instance);
         Assert.Null(Dispatcher.Setting);

@@ -29,11 +29,15 @@ public sealed class Dispatcher : Component
 
     private void WorkProgress()
     {
-        // A broken file has already been reported by the asset store; either way no service starts.
-        Setting = World.Assets.TryLoadJson<AppSetting>(AppSetting.AssetName);
+        // A broken file is reported by the asset store, with what follows; a missing one here.
+        // Either way no service starts, so the login screen offers no sign-in.
+        Setting = World.Assets.TryLoadJson<AppSetting>(AppSetting.AssetName, "no service starts");
         if (Setting == null)
         {
-            Log.Error("[Rudezova][Dispatcher] Appsetting Not Found!");
+            if (!World.Assets.Exists(AppSetting.AssetName))
+            {
+                Log.Error("[Rudezova][Dispatcher] Appsetting Not Found!");
+            }
             return;
         }
         GameSDK.Initialize(Setting);

@@ -11,11 +11,14 @@ public sealed class TaptapSdk : ChannelSdk
     public override void Run()
     {
         var world = World.Current;
-        Setting = world.Assets.TryLoadJson<TaptapSetting>(TaptapSetting.AssetName);
+        // Without the asset there is no client id to set up with: logins are skipped, not attempted.
+        Setting = world.Assets.TryLoadJson<TaptapSetting>(TaptapSetting.AssetName, "TapTap login is unavailable");
         if (Setting == null)
         {
-            // Without the asset there is no client id to set up with: logins are skipped, not attempted.
-            world.Log.Error("[Rudezova][TaptapSdk] TaptapSetting Not Found! TapTap login is unavailable.");
+            if (!world.Assets.Exists(TaptapSetting.AssetName))
+            {
+                world.Log.Error("[Rudezova][TaptapSdk] TaptapSetting Not Found! TapTap login is unavailable.");
+            }
             return;
         }
         RunEvent();
