@@ -96,6 +96,12 @@ public static class LoginScene
         confirm.Color = Teal;
         confirm.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
 
+        var retry = world.CreateObject("SignIn", canvasObj).AddComponent<Button>();
+        Pin(retry, 0.3f, 0, new Vector2(300, 64));
+        retry.Text = "Sign in";
+        retry.Color = Teal;
+        retry.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
+
         var status = world.CreateObject("Status", canvasObj).AddComponent<Label>();
         Pin(status, 0.2f, 0, new Vector2(500, 30));
         status.FontSize = 22;
@@ -116,6 +122,7 @@ public static class LoginScene
         login.m_Confirm = confirm;
         login.m_Scene = loader;
         login.m_Status = status;
+        login.m_Retry = retry;
     }
 
     /// <summary>Pins a widget to a height of the screen (0 bottom, 1 top), centred, so it keeps its place when the window resizes.</summary>

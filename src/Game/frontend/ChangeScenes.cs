@@ -15,6 +15,7 @@ public sealed class ChangeScenes : Component
     public int targetProgress;
 
     private Sequence? loading;
+    private long lastStepFrame = -1;
 
     /// <summary>A load started by this loader is under way.</summary>
     public bool IsLoading => loading is { IsRunning: true };
@@ -96,11 +97,22 @@ public sealed class ChangeScenes : Component
             yield return Wait.EndOfFrame;
             yield break;
         }
+        // One step a frame, taken before the frame's picture so that every percentage is shown,
+        // 100 included. Waiting for the end of the frame would let a run started during a frame
+        // step twice in it (once now, once at its end), and its last step would never be drawn.
         while (currentProgress < targetProgress)
         {
-            currentProgress++;
-            slider.Value = currentProgress / 100f;
-            yield return Wait.EndOfFrame;
+            if (Time.FrameCount != lastStepFrame)
+            {
+                lastStepFrame = Time.FrameCount;
+                currentProgress++;
+                slider.Value = currentProgress / 100f;
+                if (currentProgress >= targetProgress)
+                {
+                    break;
+                }
+            }
+            yield return Wait.NextFrame;
         }
     }
 }

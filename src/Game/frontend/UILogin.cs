@@ -5,7 +5,8 @@ using Velmor.SDK;
 /// <summary>
 /// The login screen: listens for login results on the bus while it is enabled and, on success,
 /// starts the scene loader. Coming back from the background asks the login service for a fresh
-/// login. The confirm button shows only for the MySelf login type.
+/// login. The confirm button shows only for the MySelf login type. After a cancelled or failed
+/// platform sign-in the retry button asks again through the same login call.
 /// </summary>
 public sealed class UILogin : Component
 {
@@ -17,10 +18,14 @@ public sealed class UILogin : Component
     /// <summary>Optional line under the form that tells the player what the screen waits for.</summary>
     public Label? m_Status;
 
+    /// <summary>Optional "Sign in" button, shown after a sign-in that did not succeed.</summary>
+    public Button? m_Retry;
+
     public bool isPause;
 
     private Action<LoginResult>? checkLogin;
     private Action<LoginResult>? sendToBus;
+    private Action? attemptFailed;
 
     /// <summary>The configured login type, read anew each time; None when the settings asset is missing.</summary>
     public LoginType LoginType => Dispatcher.Setting?.Login.Type ?? LoginType.None;
@@ -28,6 +33,11 @@ public sealed class UILogin : Component
     protected override void OnCreated()
     {
         ShowStatus(Dispatcher.Setting == null ? "Sign-in is unavailable: the service settings are missing." : StatusFor(LoginType));
+        if (m_Retry.IsLive())
+        {
+            m_Retry.OnClick.AddListener(Retry);
+            m_Retry.Owner.SetActive(false);
+        }
         if (!m_Confirm.IsLive())
         {
             return;
@@ -40,6 +50,8 @@ public sealed class UILogin : Component
     {
         checkLogin ??= CheckLogin;
         Game.Msger?.Subscribe<LoginMsger, LoginResult>(checkLogin);
+        attemptFailed ??= AttemptFailed;
+        GameLogin.AttemptEndedWithoutResult += attemptFailed;
     }
 
     protected override void OnDisabled()
@@ -48,6 +60,18 @@ public sealed class UILogin : Component
         {
             Game.Msger?.Cancel<LoginMsger, LoginResult>(checkLogin);
         }
+        if (attemptFailed != null)
+        {
+            GameLogin.AttemptEndedWithoutResult -= attemptFailed;
+        }
+    }
+
+    // A cancelled or failed sign-in sends nothing on the bus: without this the screen would wait
+    // for good, with nothing on it that answers.
+    private void AttemptFailed()
+    {
+        ShowStatus("Not signed in.");
+        ShowRetry(LoginType == LoginType.Taptap && GameLogin.Platform != null);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -61,9 +85,30 @@ public sealed class UILogin : Component
             isPause = true;
             return;
         }
+        AskForLogin();
+        isPause = false;
+    }
+
+    // The same login call as the return from the background; its result comes back on the bus.
+    private void AskForLogin()
+    {
+        ShowRetry(false);
         sendToBus ??= static result => Game.Msger?.Send<LoginMsger, LoginResult>(result);
         GameLogin.OnLogin(sendToBus);
-        isPause = false;
+    }
+
+    private void Retry()
+    {
+        ShowStatus("Signing in...");
+        AskForLogin();
+    }
+
+    private void ShowRetry(bool show)
+    {
+        if (m_Retry.IsLive() && m_Retry.Owner.ActiveSelf != show)
+        {
+            m_Retry.Owner.SetActive(show);
+        }
     }
 
     private void CheckLogin(LoginResult result)
@@ -76,7 +121,8 @@ public sealed class UILogin : Component
         }
         else
         {
-            ShowStatus("Not signed in.");
+            // Only a platform sign-in can be asked again; other login types lead nowhere here.
+            AttemptFailed();
         }
     }
 

@@ -104,6 +104,29 @@ public sealed class ChangeScenesTests : ServiceTest
         Assert.Equal(Enumerable.Range(1, 100), frames.Select(f => f.Shown).Where(s => s > 0));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void The_bar_never_moves_two_percent_within_one_frame(int loadFrames)
+    {
+        World.Scenes.BackgroundLoadFrames = loadFrames;
+        var loader = MakeLoader(withSlider: true);
+        loader.Run(-1);
+        int before = loader.currentProgress;
+        int frames = 0;
+        while (World.Scenes.Active?.BuildIndex != 1 && frames < 400)
+        {
+            // Measured across whole frames, end-of-frame steps included.
+            World.Frame(1.0 / 60.0);
+            frames++;
+            Assert.InRange(loader.currentProgress - before, 0, 1);
+            before = loader.currentProgress;
+        }
+        Assert.Equal(100, loader.currentProgress);
+        // A hundred steps take a hundred frames.
+        Assert.True(frames >= 100, $"filled in {frames} frames");
+    }
+
     [Fact]
     public void Without_a_slider_the_load_still_completes_and_the_bar_stays_put()
     {

@@ -81,4 +81,24 @@ public sealed class LoginSceneTests : ServiceTest
         Assert.NotNull(Tap.OpenDialog);
         Assert.Equal(LoginScene.Name, World.Scenes.Active!.Name);
     }
+
+    [Fact]
+    public void After_a_cancelled_sign_in_the_sign_in_button_asks_again_and_the_battle_opens()
+    {
+        Tap.Latency = 0.1;
+        Tap.AutoAnswer = TapSignInAnswer.Cancel;
+        Tap.AutoAnswerDelay = 0.3;
+        GameBoot.Start(World);
+        var retry = Find<UILogin>("LoginCanvas").m_Retry!;
+        Assert.False(retry.Owner.ActiveSelf);
+
+        Assert.True(Runner.StepUntil(() => retry.Owner.ActiveSelf, 300), "the sign-in button showed after the cancel");
+        Assert.Equal("Not signed in.", Find<Label>("Status").Text);
+
+        Tap.AutoAnswer = TapSignInAnswer.SignIn;
+        retry.OnClick.Invoke();
+        Assert.False(retry.Owner.ActiveSelf);
+        Assert.True(Runner.StepUntil(() => World.Scenes.Active!.Name == BattleScene.Name, 600), "the battle opened");
+        Assert.Equal(2, Tap.InteractiveLogins);
+    }
 }

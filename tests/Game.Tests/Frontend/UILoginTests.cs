@@ -62,6 +62,7 @@ public sealed class UILoginTests : ServiceTest
             var canvas = World.CreateObject("Screen");
             canvas.AddComponent<Canvas>();
             var login = canvas.AddComponent<UILogin>();
+            login.m_Retry = World.CreateObject("SignIn", canvas).AddComponent<Button>();
             login.m_Account = World.CreateObject("Account", canvas).AddComponent<TextField>();
             login.m_Password = World.CreateObject("Password", canvas).AddComponent<TextField>();
             login.m_Status = World.CreateObject("Status", canvas).AddComponent<Label>();
@@ -223,6 +224,44 @@ public sealed class UILoginTests : ServiceTest
 
         Assert.Equal(logins, platform.Logins);
         Assert.Equal(reports.EndsWith("pause", StringComparison.Ordinal), screen.isPause);
+    }
+
+    [Theory]
+    // login type, the result that comes back, whether "Sign in" shows
+    [InlineData(LoginType.Taptap, LoginResult.None, true)]
+    [InlineData(LoginType.Taptap, LoginResult.Success, false)]
+    [InlineData(LoginType.None, LoginResult.None, false)]
+    [InlineData(LoginType.MySelf, LoginResult.None, false)]
+    public void After_a_sign_in_that_failed_the_screen_offers_to_sign_in_again(LoginType type, LoginResult result, bool offered)
+    {
+        BootAs(type);
+        if (type == LoginType.Taptap)
+        {
+            GameLogin.Platform = new CountingPlatform(answer: null);
+        }
+        var screen = MakeScreen();
+        Assert.False(screen.m_Retry!.Owner.ActiveSelf);
+
+        Send(result);
+
+        Assert.Equal(offered, screen.m_Retry.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Sign_in_asks_again_through_the_same_login_and_a_success_loads_the_battle()
+    {
+        BootAs(LoginType.Taptap);
+        var platform = new CountingPlatform(answer: LoginResult.Success);
+        GameLogin.Platform = platform;
+        var screen = MakeScreen();
+        Send(LoginResult.None);
+        Assert.True(screen.m_Retry!.Owner.ActiveSelf);
+
+        screen.m_Retry.OnClick.Invoke();
+
+        Assert.Equal(1, platform.Logins);
+        Assert.False(screen.m_Retry.Owner.ActiveSelf);
+        Assert.True(screen.m_Scene!.IsLoading);
     }
 
     [Fact]

@@ -12,6 +12,14 @@ public sealed class GameLogin : WorkBehaviour<GameLogin>
     /// <summary>The login platform; null when the login type selects none.</summary>
     public static LoginPlatform? Platform;
 
+    /// <summary>
+    /// A login attempt ended without a result (the player cancelled the sign-in, or it failed).
+    /// Nothing goes on the bus then; a screen that offers to try again listens here. Main thread.
+    /// </summary>
+    public static event Action? AttemptEndedWithoutResult;
+
+    internal static void ReportNoResult() => AttemptEndedWithoutResult?.Invoke();
+
     protected internal override void WorkProgress()
     {
         Platform = null;

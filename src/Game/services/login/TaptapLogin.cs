@@ -77,6 +77,7 @@ public sealed class TaptapLogin : LoginPlatform
         catch (Exception e)
         {
             world.Log.Exception(e, "Taptap login");
+            GameLogin.ReportNoResult();
         }
     }
 
@@ -96,6 +97,7 @@ public sealed class TaptapLogin : LoginPlatform
         }
         if (token == null)
         {
+            GameLogin.ReportNoResult();
             return;
         }
         var profile = await TapPlatform.GetProfileAsync()
