@@ -7,10 +7,15 @@ using Velmor.SDK;
 /// </summary>
 public static class GameBoot
 {
-    public static void Start(World world, string? sceneName = null)
+    /// <summary>skills: (id, level) pairs that every battle starts with, a development aid.</summary>
+    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null)
     {
         using var scope = world.Enter();
         GameScenes.Register(world);
+        if (skills is { Count: > 0 })
+        {
+            StartingSkills.Create(world, skills);
+        }
         PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name);
         BootServices(world);
         string first = sceneName ?? LoginScene.Name;

@@ -13,7 +13,7 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
     public const float PressedScale = 0.9f;
 
     /// <summary>Distance between the centres of neighbouring cards, in screen pixels.</summary>
-    public const float Spacing = 160f;
+    public const float Spacing = 174f;
 
     public const float SpringBackSeconds = 0.1f;
     public const float CloseDelaySeconds = 0.1f;
