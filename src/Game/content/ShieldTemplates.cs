@@ -6,14 +6,14 @@ using Orbit.Engine;
 /// scales 4.3 to 5.5) on the skill layer, built at scale 0 so that they grow out of the ship.
 /// The rebound shield is a cool, see-through bubble with a bright rim and drifting sparkles, and
 /// a crack surface that only shows while it cracks. The molten shield glows warm with additive
-/// light over a darker core, ringed by embers.
+/// light over a darker core, with embers streaming out.
 /// </summary>
 public static class ShieldTemplates
 {
     public const float Radius = 0.5f;
 
     public static readonly Rgba ReboundColor = new(0.35f, 0.8f, 1f, 0.16f);
-    public static readonly Rgba MoltenColor = new(1f, 0.45f, 0.1f, 0.3f);
+    public static readonly Rgba MoltenColor = new(0.8f, 0.3f, 0.05f, 0.35f);
 
     public static void Fill(SkillManager manager)
     {
@@ -27,8 +27,8 @@ public static class ShieldTemplates
         var sparkle = Effect(world, root, "Sparkle", new Rgba(0.6f, 0.95f, 1f, 0.9f), new Rgba(0.3f, 0.6f, 1f, 0f), ParticleSpread.Ring, 26, 0.12f);
         sparkle.Speed = 1.8f;
 
-        Look(world, root, "Bubble", Shape.Sphere, 1f, new Material("ReboundBubble", ReboundColor) { Emission = 0.6f });
-        Look(world, root, "Rim", Shape.Ring, 1.02f, new Material("ReboundRim", new Rgba(0.45f, 0.9f, 1f, 0.7f)) { Emission = 1.5f, Additive = true });
+        Look(world, root, "Bubble", Shape.Sphere, 1f, new Material("ReboundBubble", ReboundColor));
+        Look(world, root, "Rim", Shape.Ring, 1.02f, new Material("ReboundRim", new Rgba(0.4f, 0.85f, 1f, 0.55f)) { Emission = 0.5f });
 
         // Clear until it cracks: the renderer draws only the crack lines of a clear surface.
         var crack = new Material("ReboundCrack", new Rgba(0.8f, 0.95f, 1f, 0f)) { Emission = 1f };
@@ -48,8 +48,7 @@ public static class ShieldTemplates
         embers.Speed = 1.9f;
 
         Look(world, root, "Core", Shape.Sphere, 0.96f, new Material("MoltenCore", new Rgba(0.55f, 0.12f, 0.02f, 0.22f)));
-        Look(world, root, "Glow", Shape.Sphere, 1f, new Material("MoltenGlow", MoltenColor) { Emission = 2f, Additive = true });
-        Look(world, root, "Rim", Shape.Ring, 1.02f, new Material("MoltenRim", new Rgba(1f, 0.6f, 0.15f, 0.8f)) { Emission = 2.5f, Additive = true });
+        Look(world, root, "Glow", Shape.Sphere, 1f, new Material("MoltenGlow", MoltenColor) { Emission = 1f, Additive = true });
 
         root.AddComponent<MoltenShield>();
         return root;
