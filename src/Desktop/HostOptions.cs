@@ -7,9 +7,12 @@ namespace Orbit.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: OrbitStrike [--scene NAME] [--seed N] [--frames N] [--screenshot FILE] [--bench-render N]\n" +
+        "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--frames N] [--screenshot FILE] [--bench-render N]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
+        "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
+        "                     (ids 1 rebound shield, 2 blades, 3 sabers, 4 light turret, 5 homing bombs,\n" +
+        "                     6 molten shield, 7 electron chain; levels 1 to 5)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
         "  --bench-render N   draw N moving bullets for 300 frames and print frame times";
@@ -38,6 +41,9 @@ internal sealed record HostOptions
     /// <summary>The options, with what the program's environment asks for.</summary>
     public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
 
+    /// <summary>Skills (id, level) every battle starts with; empty for none.</summary>
+    public IReadOnlyList<(int Id, int Level)> Skills { get; init; } = [];
+
     /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
@@ -59,7 +65,7 @@ internal sealed record HostOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render"))
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--skills"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -99,6 +105,13 @@ internal sealed record HostOptions
                     }
                     options = options with { Seed = seed };
                     break;
+                case "--skills":
+                    if (!TryParseSkills(value, out var skills, out error))
+                    {
+                        return false;
+                    }
+                    options = options with { Skills = skills };
+                    break;
                 case "--screenshot":
                     if (value.Length == 0)
                     {
@@ -118,5 +131,62 @@ internal sealed record HostOptions
             }
         }
         return true;
+    }
+
+    /// <summary>Reads "id:level" pairs separated by commas; "all:level" stands for every skill.</summary>
+    public static bool TryParseSkills(string value, out IReadOnlyList<(int Id, int Level)> skills, out string error)
+    {
+        const int maxId = 7;
+        const int maxLevel = 5;
+        var list = new List<(int Id, int Level)>();
+        skills = list;
+        error = "";
+        var pairs = value.Split(',');
+        foreach (var raw in pairs)
+        {
+            string pair = raw.Trim();
+            int colon = pair.IndexOf(':');
+            if (colon <= 0 || colon == pair.Length - 1)
+            {
+                error = $"--skills needs id:level pairs such as 1:5,4:2 or all:5, not \"{pair}\".";
+                return false;
+            }
+            string idText = pair[..colon];
+            string levelText = pair[(colon + 1)..];
+            if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > maxLevel)
+            {
+                error = $"--skills: the level in \"{pair}\" must be a whole number from 1 to {maxLevel}.";
+                return false;
+            }
+            if (idText.Equals("all", StringComparison.OrdinalIgnoreCase))
+            {
+                for (int id = 1; id <= maxId; id++)
+                {
+                    Set(list, id, level);
+                }
+                continue;
+            }
+            if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out int skill) || skill < 1 || skill > maxId)
+            {
+                error = $"--skills: the skill id in \"{pair}\" must be \"all\" or a whole number from 1 to {maxId}.";
+                return false;
+            }
+            Set(list, skill, level);
+        }
+        return true;
+    }
+
+    // A skill named twice keeps its last level, in the place it was first named.
+    private static void Set(List<(int Id, int Level)> list, int id, int level)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Id == id)
+            {
+                list[i] = (id, level);
+                return;
+            }
+        }
+        list.Add((id, level));
     }
 }

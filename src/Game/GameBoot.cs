@@ -7,11 +7,18 @@ using Velmor.SDK;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Boots and loads the first scene; signInAnswer, when given, answers the sign-in dialog by itself.</summary>
-    public static void Start(World world, string? sceneName = null, TapSignInAnswer? signInAnswer = null)
+    /// <summary>
+    /// Boots and loads the first scene. Development aids: skills, (id, level) pairs that every
+    /// battle starts with; signInAnswer, how the sign-in dialog answers itself.
+    /// </summary>
+    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null, TapSignInAnswer? signInAnswer = null)
     {
         using var scope = world.Enter();
         GameScenes.Register(world);
+        if (skills is { Count: > 0 })
+        {
+            StartingSkills.Create(world, skills);
+        }
         PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name, signInAnswer);
         BootServices(world);
         string first = sceneName ?? LoginScene.Name;

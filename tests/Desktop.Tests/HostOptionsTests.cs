@@ -61,4 +61,33 @@ public sealed class HostOptionsTests
         => Assert.Equal(answer, TapSimulator.ParseAnswer(value));
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("--skills 1:5,4:2", "1:5 4:2")]
+    [InlineData("--skills=6:1", "6:1")]
+    [InlineData("--skills all:5", "1:5 2:5 3:5 4:5 5:5 6:5 7:5")]
+    [InlineData("--skills all:2,6:5", "1:2 2:2 3:2 4:2 5:2 6:5 7:2")]
+    [InlineData("--skills 3:1,3:4", "3:4")]
+    [InlineData("", "")]
+    public void Reads_the_starting_skills(string line, string expected)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal(expected, string.Join(' ', options.Skills.Select(s => $"{s.Id}:{s.Level}")));
+    }
+
+    [Theory]
+    [InlineData("--skills 8:1", "skill id")]
+    [InlineData("--skills 0:1", "skill id")]
+    [InlineData("--skills x:1", "skill id")]
+    [InlineData("--skills 1:6", "from 1 to 5")]
+    [InlineData("--skills 1:0", "from 1 to 5")]
+    [InlineData("--skills 1", "id:level")]
+    [InlineData("--skills 1:5,", "id:level")]
+    [InlineData("--skills :3", "id:level")]
+    [InlineData("--skills", "needs a value")]
+    public void Rejects_bad_starting_skills_saying_why(string line, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+    }
 }

@@ -32,6 +32,7 @@ internal sealed class InputReader
         input.PointerHeld = held;
         input.PointerPosition = WindowToScreen(pointer, height);
 
+        bool pad = Raylib.IsGamepadAvailable(0);
         var groups = KeyMap.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
@@ -40,6 +41,10 @@ internal sealed class InputReader
             for (int j = 0; j < windowKeys.Length; j++)
             {
                 down |= Raylib.IsKeyDown(windowKeys[j]);
+            }
+            if (pad && KeyMap.PadButtonOf(gameKey) is { } button)
+            {
+                down |= Raylib.IsGamepadButtonDown(0, button);
             }
             input.SetKey(gameKey, down);
         }
@@ -58,7 +63,7 @@ internal sealed class InputReader
         }
 
         float stickX = 0, stickY = 0;
-        if (Raylib.IsGamepadAvailable(0))
+        if (pad)
         {
             stickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             stickY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);

@@ -9,6 +9,31 @@ internal static class KeyMap
     /// <summary>Every game key the window feeds, with its window keys; built once, walked each frame.</summary>
     public static IReadOnlyList<(Key Game, KeyboardKey[] Window)> Groups { get; } = Build();
 
+    /// <summary>
+    /// Gamepad buttons that press game keys: the face buttons left, bottom and right choose the
+    /// first, second and third skill card, as keys 1, 2 and 3 do.
+    /// </summary>
+    public static IReadOnlyList<(Key Game, GamepadButton Pad)> PadButtons { get; } =
+    [
+        (Key.Digit1, GamepadButton.RightFaceLeft),
+        (Key.Digit2, GamepadButton.RightFaceDown),
+        (Key.Digit3, GamepadButton.RightFaceRight),
+    ];
+
+    /// <summary>The gamepad button that also drives a game key, if any.</summary>
+    public static GamepadButton? PadButtonOf(Key key)
+    {
+        var pads = PadButtons;
+        for (int i = 0; i < pads.Count; i++)
+        {
+            if (pads[i].Game == key)
+            {
+                return pads[i].Pad;
+            }
+        }
+        return null;
+    }
+
     private static (Key, KeyboardKey[])[] Build()
     {
         var groups = new List<(Key, KeyboardKey[])>();

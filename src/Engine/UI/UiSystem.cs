@@ -7,7 +7,8 @@ namespace Orbit.Engine;
 /// topmost widget under the pointer receives the pointer's events: down where the press starts;
 /// up (to the object where the press began) and click (if released over that same object);
 /// enter and exit as the hovered chain (the widget and its ancestors) changes. Each event goes
-/// to the nearest object up the hierarchy that handles it.
+/// to the nearest object up the hierarchy that handles it. While a <see cref="Modal"/> is open,
+/// only its subtree takes part in hit tests and the joysticks outside it read idle.
 /// </summary>
 public sealed class UiSystem
 {
@@ -17,6 +18,8 @@ public sealed class UiSystem
     private readonly List<SceneObject> newHovered = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
+    internal readonly List<Modal> modals = [];
+    internal long modalClock;
     private SceneObject? pressWidgetObject;
     private TextField? focused;
 
@@ -26,6 +29,31 @@ public sealed class UiSystem
 
     /// <summary>The object the current press began on, if any.</summary>
     public SceneObject? PressTarget => pressWidgetObject;
+
+    /// <summary>The open modal that holds the screen (the one opened last), or none.</summary>
+    public Modal? ActiveModal
+    {
+        get
+        {
+            Modal? top = null;
+            for (int i = 0; i < modals.Count; i++)
+            {
+                var m = modals[i];
+                if (m.IsOpen && (top == null || m.openedAt > top.openedAt))
+                {
+                    top = m;
+                }
+            }
+            return top;
+        }
+    }
+
+    /// <summary>Whether an open modal keeps the pointer away from this object.</summary>
+    public bool IsBlocked(SceneObject obj)
+    {
+        var modal = ActiveModal;
+        return modal != null && !modal.Contains(obj);
+    }
 
     /// <summary>Active widgets in draw order: canvases by sort order, parents before children.</summary>
     public IReadOnlyList<Widget> DrawList
@@ -115,10 +143,11 @@ public sealed class UiSystem
     public Widget? HitTest(Vector2 point)
     {
         Collect();
+        var modal = ActiveModal;
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             var w = drawList[i];
-            if (w.RaycastTarget && w.Contains(point))
+            if (w.RaycastTarget && w.Contains(point) && (modal == null || modal.Contains(w.Owner)))
             {
                 return w;
             }
@@ -172,6 +201,7 @@ public sealed class UiSystem
             }
         }
 
+        var activeModal = ActiveModal;
         joysticks.Clear();
         for (int i = 0; i < drawList.Count; i++)
         {
@@ -185,7 +215,8 @@ public sealed class UiSystem
             var j = joysticks[i];
             try
             {
-                j.Update(input, pressedOnJoystick && hit == j);
+                bool blocked = activeModal != null && !activeModal.Contains(j.Owner);
+                j.Update(input, pressedOnJoystick && hit == j, blocked);
             }
             catch (Exception e)
             {

@@ -215,13 +215,14 @@ public sealed class Joystick : Widget
 
     public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.8f);
 
-    internal void Update(InputState input, bool pressedHere)
+    /// <summary>One frame of the stick; a blocked stick (behind an open modal) lets go and reads zero.</summary>
+    internal void Update(InputState input, bool pressedHere, bool blocked = false)
     {
         if (pressedHere)
         {
             Dragging = true;
         }
-        if (!input.PointerHeld)
+        if (!input.PointerHeld || blocked)
         {
             Dragging = false;
         }
@@ -237,7 +238,7 @@ public sealed class Joystick : Widget
                 value = Vector2.Normalize(value);
             }
         }
-        else if (input.SteerAxis.LengthSquared() > 1e-6f)
+        else if (!blocked && input.SteerAxis.LengthSquared() > 1e-6f)
         {
             value = input.SteerAxis;
             if (value.LengthSquared() > 1f)

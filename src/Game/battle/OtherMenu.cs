@@ -2,7 +2,8 @@ using Orbit.Engine;
 
 /// <summary>
 /// The pause menu's button handlers. Pausing and resuming set the time scale to 0 and 1 outright:
-/// resuming does not restore a pause that the skill-offer panel may hold at the same time.
+/// resuming does not restore a pause that the skill-offer panel may hold at the same time. The
+/// menu does not open over another modal layer (an open skill offer), whatever asks for it.
 /// </summary>
 public sealed class OtherMenu : Component
 {
@@ -11,6 +12,11 @@ public sealed class OtherMenu : Component
     /// <summary>Shows the pause panel and stops game time.</summary>
     public void PuaseBtn()
     {
+        var modal = World.Ui.ActiveModal;
+        if (modal != null && !modal.Contains(puaseUI))
+        {
+            return;
+        }
         if (puaseUI.IsLive())
         {
             puaseUI.SetActive(true);

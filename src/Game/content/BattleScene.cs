@@ -64,6 +64,7 @@ public static class BattleScene
         var skillManager = world.CreateObject("SkillManager").AddComponent<SkillManager>();
         skillManager.player = rig.Player;
         ExpOrbs.Fill(skillManager);
+        ShieldTemplates.Fill(skillManager);
 
         var createManager = world.CreateObject("CreateManager").AddComponent<CreateManager>();
         createManager.player = rig.Player;

@@ -56,6 +56,7 @@ public static class MatchClockUi
         menuCanvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
 
         var panel = UiKit.ModalPanel(world, menuCanvas, PanelName, new Vector2(340, 280), 0.55f);
+        panel.AddComponent<Modal>();
         UiKit.Title(world, panel, "PAUSED", 85, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
 
         var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", 10, UiKit.ButtonBlue);

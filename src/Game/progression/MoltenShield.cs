@@ -1,14 +1,31 @@
 using Orbit.Engine;
 
 /// <summary>
-/// The molten shield skill. For now only the surface the ship talks to: the ship switches it as
-/// its shield pool empties and refills. The burning itself comes with the skill.
+/// The molten shield skill: every enemy hull that enters the sphere catches fire and burns twice
+/// a second until it leaves (the burn is the enemy's own FireHit). A burn keeps the damage it
+/// started with; a level gained counts from the next entry.
 /// </summary>
-public sealed class MoltenShield : Component
+public sealed class MoltenShield : ShieldSkill
 {
-    public int level;
-    public Player? player;
+    public float damage;
 
-    /// <summary>Opens (true) or closes the shield; the ship calls it every step while its pool refills.</summary>
-    public void Change(bool isOpen) => _ = isOpen;
+    protected override void Attach(Player ship) => ship.moltenShield = this;
+
+    protected override void OnLevel() => damage = 5 * level;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var hull = other.Owner;
+        if (hull.Tag != Tags.EnemyHull)
+        {
+            return;
+        }
+        var enemy = EnemyMain.OfHull(hull);
+        if (!enemy.IsLive())
+        {
+            return;
+        }
+        var burn = hull.GetComponent<FireHit>() ?? hull.AddComponent<FireHit>();
+        burn.Init(enemy, damage);
+    }
 }

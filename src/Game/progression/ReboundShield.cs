@@ -1,14 +1,51 @@
 using Orbit.Engine;
 
 /// <summary>
-/// The rebound shield skill. For now only the surface the ship talks to: the ship switches it as
-/// its shield pool empties and refills. Turning bullets back comes with the skill.
+/// The rebound shield skill. Each enemy bullet that enters the sphere is rolled for: most are
+/// turned around to fly back at the enemies; the others pass on to the ship, and the shield
+/// cracks (its crack surface flares and fades over two seconds). The higher the level, the more
+/// bullets pass.
 /// </summary>
-public sealed class ReboundShield : Component
+public sealed class ReboundShield : ShieldSkill
 {
-    public int level;
-    public Player? player;
+    public const string CrackProperty = "_DissolveIntensity1";
+    public const float CrackSeconds = 2f;
 
-    /// <summary>Opens (true) or closes the shield; the ship calls it every step while its pool refills.</summary>
-    public void Change(bool isOpen) => _ = isOpen;
+    public float rdmValue;
+    public ShapeRenderer? _liewen;
+    public float _DissolveIntensity = 1;
+
+    protected override void Attach(Player ship) => ship.reboundShield = this;
+
+    protected override void OnLevel() => rdmValue = (5 * level) + 30;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.Tag != Tags.EnemyBullet)
+        {
+            return;
+        }
+        int roll = Random.Range(0, 101);
+        if (roll <= rdmValue)
+        {
+            Crack();
+            return;
+        }
+        var bullet = other.GetComponent<EnemyBullet>();
+        if (bullet != null)
+        {
+            bullet.isRebound = true;
+            bullet.targetValue = -bullet.targetValue;
+        }
+    }
+
+    private void Crack()
+    {
+        var material = _liewen.IsLive() ? _liewen.Material : null;
+        _DissolveIntensity = 0;
+        material?.SetFloat(CrackProperty, 0);
+        World.Tweens.To(() => _DissolveIntensity, v => _DissolveIntensity = v, 1, CrackSeconds, this)
+            .SetEase(Ease.Linear)
+            .OnUpdate(() => material?.SetFloat(CrackProperty, _DissolveIntensity));
+    }
 }

@@ -43,4 +43,14 @@ public sealed class KeyMapTests
         var group = KeyMap.Groups.Single(g => g.Game == game);
         Assert.Contains(window, group.Window);
     }
+
+    [Fact]
+    public void The_gamepad_face_buttons_left_bottom_right_press_keys_one_two_three()
+    {
+        Assert.Equal(GamepadButton.RightFaceLeft, KeyMap.PadButtonOf(Key.Digit1));
+        Assert.Equal(GamepadButton.RightFaceDown, KeyMap.PadButtonOf(Key.Digit2));
+        Assert.Equal(GamepadButton.RightFaceRight, KeyMap.PadButtonOf(Key.Digit3));
+        Assert.Null(KeyMap.PadButtonOf(Key.Y));
+        Assert.Equal(KeyMap.PadButtons.Count, KeyMap.PadButtons.Select(p => p.Pad).Distinct().Count());
+    }
 }
