@@ -84,7 +84,8 @@ internal sealed class LinePainter
         }
     }
 
-    private static void Quad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, Color ca, Color cb)
+    /// <summary>One ribbon quad from the pair of corners at a to the pair at b; the trails draw with it too.</summary>
+    internal static void Quad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, Color ca, Color cb)
     {
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);

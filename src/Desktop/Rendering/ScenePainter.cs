@@ -6,7 +6,7 @@ namespace Orbit.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view from the main camera: every active shape (batched by mesh and blend),
-/// particle effects and line renderers (beams).
+/// particle effects, line renderers (beams) and trails.
 /// </summary>
 internal sealed class ScenePainter : IDisposable
 {
@@ -16,6 +16,7 @@ internal sealed class ScenePainter : IDisposable
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
+    private readonly TrailPainter trails = new();
 
     public ShapeBatcher Batcher => batcher;
 
@@ -31,6 +32,7 @@ internal sealed class ScenePainter : IDisposable
             QueueParticles(world, camRotation);
             batcher.Flush();
             lines.Draw(world, cam.Position);
+            trails.Draw(world, cam.Position);
         }
         finally
         {

@@ -9,6 +9,8 @@ public sealed class PresentationRegistry
 
     public List<LineRenderer> Lines { get; } = [];
 
+    public List<TrailRenderer> Trails { get; } = [];
+
     public List<SkyBox> SkyBoxes { get; } = [];
 
     public List<Camera> Cameras { get; } = [];

@@ -1,18 +1,5 @@
-using Orbit.Engine;
-
-/// <summary>The first kind of orbiting blades: one blade cycle per level. The cycle itself is still to come.</summary>
-public sealed class SatelliteSkill : Component
+/// <summary>The first kind of orbiting blades (skill 2): one cycle of Saber blades per level.</summary>
+public sealed class SatelliteSkill : OrbitBladeSkill<Saber>
 {
-    public int level;
-    public Template<Saber>? satellite;
-
-    /// <summary>Takes the blade template and gains the first level.</summary>
-    public void Init(Template<Saber> satellite)
-    {
-        this.satellite = satellite;
-        SkillUp();
-    }
-
-    /// <summary>One level more, and one more blade.</summary>
-    public void SkillUp() => level++;
+    protected override void Own(Saber blade) => blade.satelliteSkill = this;
 }

@@ -1,18 +1,10 @@
-using Orbit.Engine;
-
-/// <summary>The second kind of orbiting blades: one blade cycle per level. The cycle itself is still to come.</summary>
-public sealed class SatelliteSkill1 : Component
+/// <summary>
+/// The second kind of orbiting blades (skill 3): one cycle of Saber1 blades per level. Its
+/// replacements circle 50 degrees per second slower than the blades a choice launches.
+/// </summary>
+public sealed class SatelliteSkill1 : OrbitBladeSkill<Saber1>
 {
-    public int level;
-    public Template<Saber1>? satellite;
+    protected override void Own(Saber1 blade) => blade.satelliteSkill1 = this;
 
-    /// <summary>Takes the blade template and gains the first level.</summary>
-    public void Init(Template<Saber1> satellite)
-    {
-        this.satellite = satellite;
-        SkillUp();
-    }
-
-    /// <summary>One level more, and one more blade.</summary>
-    public void SkillUp() => level++;
+    protected override float ReplacementSpeed(int level) => (25 * level) + 50;
 }
