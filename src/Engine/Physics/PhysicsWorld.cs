@@ -40,6 +40,10 @@ public sealed class PhysicsWorld
     private int[] oversized = new int[16];
     private int oversizedCount;
     private int bucketMask;
+    private bool gridBuilt;
+    private int[] queryFound = new int[64];
+    private int queryCount;
+    private readonly List<Collider> joinedSinceStep = [];
 
     private List<Contact> previous = [];
     private List<Contact> currentContacts = [];
@@ -101,6 +105,7 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.id = NextId();
         colliders.Add(c);
+        joinedSinceStep.Add(c);
     }
 
     internal void Remove(Collider c)
@@ -138,9 +143,134 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Every live, enabled collider on an active object, on a layer in the mask, whose shape
-    /// overlaps the sphere. Results are appended.
+    /// overlaps the sphere, in the order the colliders were added. Results are appended.
+    /// <para>The query sees the world as the last physics step took it: each collider's shape and
+    /// layer as of that step, which is also what that step's contacts were found from. Colliders
+    /// that have gone since (destroyed, switched off, deactivated) are left out; colliders added
+    /// since are seen as they are now, so a freshly spawned object is found at once. One switched
+    /// back on since the step is seen from the next step on. A skill searching for enemies sees
+    /// them at most one physics step behind, which nothing in play can tell apart.</para>
+    /// <para>Each layer of the mask is searched through that step's grid when the sphere covers
+    /// fewer cells than the layer has colliders, and by a walk over the layer's own colliders
+    /// otherwise; colliders of other layers are never looked at.</para>
     /// </summary>
     public void OverlapSphere(Vector3 center, float radius, uint layerMask, List<Collider> results)
+    {
+        if (!(radius >= 0) || !float.IsFinite(center.X) || !float.IsFinite(center.Z))
+        {
+            return;
+        }
+        queryCount = 0;
+        int qx0 = Cell(center.X - radius), qx1 = Cell(center.X + radius);
+        int qz0 = Cell(center.Z - radius), qz1 = Cell(center.Z + radius);
+        long queryCells = ((long)qx1 - qx0 + 1) * ((long)qz1 - qz0 + 1);
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            if ((layerMask & (1u << layer)) == 0 || layerStart[layer + 1] == layerStart[layer])
+            {
+                continue;
+            }
+            if (!gridBuilt || queryCells >= gridPopulation[layer])
+            {
+                for (int o = layerStart[layer]; o < layerStart[layer + 1]; o++)
+                {
+                    QueryTest(layerOrder[o], center, radius);
+                }
+                continue;
+            }
+            QueryGrid(layer, qx0, qx1, qz0, qz1, center, radius);
+            for (int k = 0; k < oversizedCount; k++)
+            {
+                if (liveLayer[oversized[k]] == layer)
+                {
+                    QueryTest(oversized[k], center, radius);
+                }
+            }
+        }
+        // The grid hands colliders out by cell; sorting restores the order in which they were added.
+        Array.Sort(queryFound, 0, queryCount);
+        for (int k = 0; k < queryCount; k++)
+        {
+            results.Add(live[queryFound[k]]);
+        }
+        for (int i = 0; i < joinedSinceStep.Count; i++)
+        {
+            var c = joinedSinceStep[i];
+            if (!Participates(c) || (layerMask & (1u << c.Owner.Layer)) == 0)
+            {
+                continue;
+            }
+            c.UpdateWorldShape();
+            if (c.ContainsSphere(center, radius))
+            {
+                results.Add(c);
+            }
+        }
+    }
+
+    private void QueryGrid(int layer, int qx0, int qx1, int qz0, int qz1, Vector3 center, float radius)
+    {
+        for (int cx = qx0; cx <= qx1; cx++)
+        {
+            for (int cz = qz0; cz <= qz1; cz++)
+            {
+                long cell = Key(cx, cz);
+                int b = Bucket(cell, layer);
+                for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
+                {
+                    int entry = sortedEntry[p];
+                    int i = entryCollider[entry];
+                    if (entryCell[entry] != cell || liveLayer[i] != layer)
+                    {
+                        continue;
+                    }
+                    // A collider spanning several of the sphere's cells is tested only in the first of them.
+                    if (Math.Max(cellX0[i], qx0) != cx || Math.Max(cellZ0[i], qz0) != cz)
+                    {
+                        continue;
+                    }
+                    QueryTest(i, center, radius);
+                }
+            }
+        }
+    }
+
+    private void QueryTest(int i, Vector3 center, float radius)
+    {
+        var c = live[i];
+        if (!Participates(c))
+        {
+            return;
+        }
+        if (c.maxX < center.X - radius || c.minX > center.X + radius
+            || c.maxZ < center.Z - radius || c.minZ > center.Z + radius
+            || c.maxY < center.Y - radius || c.minY > center.Y + radius)
+        {
+            return;
+        }
+        if (!c.ContainsSphere(center, radius))
+        {
+            return;
+        }
+        if (queryCount == queryFound.Length)
+        {
+            Array.Resize(ref queryFound, queryFound.Length * 2);
+        }
+        queryFound[queryCount++] = i;
+    }
+
+    public List<Collider> OverlapSphere(Vector3 center, float radius, uint layerMask = uint.MaxValue)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, layerMask, results);
+        return results;
+    }
+
+    /// <summary>
+    /// The plain answer of <see cref="OverlapSphere(Vector3, float, uint, List{Collider})"/>: every
+    /// collider tested as it is now. Only for checking the grid's answer and measuring it.
+    /// </summary>
+    internal void OverlapSphereByScan(Vector3 center, float radius, uint layerMask, List<Collider> results)
     {
         CompactRemoved();
         for (int i = 0; i < colliders.Count; i++)
@@ -158,13 +288,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    public List<Collider> OverlapSphere(Vector3 center, float radius, uint layerMask = uint.MaxValue)
-    {
-        var results = new List<Collider>();
-        OverlapSphere(center, radius, layerMask, results);
-        return results;
-    }
-
     internal void Step()
     {
         CompactRemoved();
@@ -172,6 +295,7 @@ public sealed class PhysicsWorld
         currentContacts.Clear();
         currentKeys.Clear();
         NarrowTests = 0;
+        gridBuilt = !UseAllPairs;
         if (UseAllPairs)
         {
             FindAllPairs();
@@ -188,6 +312,7 @@ public sealed class PhysicsWorld
 
     private void Gather()
     {
+        joinedSinceStep.Clear();
         liveCount = 0;
         oversizedCount = 0;
         if (live.Length < colliders.Count)

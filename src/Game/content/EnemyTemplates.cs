@@ -234,6 +234,7 @@ public static class EnemyTemplates
         enemy.slider = bar;
         enemy.fireClip = Sounds.EnemyShot;
         enemy.boomClip = Sounds.Explosion;
+        LightLinkRig.Attach(enemy.World, enemy);
     }
 
     private static void FirePoint(World world, RegularEnemy enemy, Vector3 at, float yaw)

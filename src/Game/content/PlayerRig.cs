@@ -5,8 +5,8 @@ using Orbit.Engine;
 /// The ship rig. The root "PlayerRig" flies in (PlayerStart) and carries a stand-in look for the
 /// fly-in; under it "ShipCtrl" moves by the joystick (contact trigger, bounds check) and carries
 /// "Ship" with the Player: hull and body looks (the body holds the hit-flash material), the hull
-/// collider named and tagged "Player", the main gun with its muzzles, the idle light-wave weapon
-/// and the engine trail. The pickup sphere is an object of its own that follows the ship.
+/// collider named and tagged "Player", the main gun with its muzzles, the idle light-wave weapon,
+/// the light turret and light spots (both off until the light skill is chosen) and the engine trail. The pickup sphere is an object of its own that follows the ship.
 /// </summary>
 public static class PlayerRig
 {
@@ -57,6 +57,8 @@ public static class PlayerRig
         var lightWave = BuildLightWave(world, ship, out var wave);
         player._lightWave = lightWave;
         player._guangbo = wave;
+        player.lightObj = LightTemplates.BuildTurret(world, ship, out var spots);
+        player.guandian = spots;
 
         bounds._mTrail = PlayerLooks.BuildTrail(world, ship);
 
