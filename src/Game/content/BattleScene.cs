@@ -65,6 +65,10 @@ public static class BattleScene
         skillManager.player = rig.Player;
         ExpOrbs.Fill(skillManager);
         ShieldTemplates.Fill(skillManager);
+        skillManager.satellite = SkillBladeTemplates.Saber;
+        skillManager.satellite1 = SkillBladeTemplates.Saber1;
+        skillManager.trackingBullet = SkillBladeTemplates.Bomb;
+        skillManager.electronSkill = LightTemplates.Electron;
 
         var createManager = world.CreateObject("CreateManager").AddComponent<CreateManager>();
         createManager.player = rig.Player;

@@ -17,12 +17,25 @@ public sealed class ElectronSkillParent : Component
     /// <summary>The damage of this level's electrons.</summary>
     public static float DamageAt(int level) => (0.1f * level) + 100f;
 
+    private Sequence? launcher;
+
     /// <summary>Takes the electron template, gains the first level and starts releasing waves.</summary>
     public void Init(Template<Electron> electron)
     {
         electronSkill = electron;
         level++;
-        StartSequence(CreateSate());
+        StartLauncher();
+    }
+
+    // As the bomb launcher: a choice made while the ship is switched off starts once it is back.
+    protected override void OnEnabled() => StartLauncher();
+
+    private void StartLauncher()
+    {
+        if (electronSkill != null && launcher is not { IsRunning: true } && Owner.ActiveInHierarchy)
+        {
+            launcher = StartSequence(CreateSate());
+        }
     }
 
     public void SkillUp() => level++;

@@ -167,22 +167,8 @@ public sealed class SkillManager : Singleton<SkillManager>
         skill.SkillUp();
     }
 
-    public void LightSkillUp()
-    {
-        if (!player.IsLive() || !player.lightObj.IsLive())
-        {
-            return;
-        }
-        var turret = player.lightObj;
-        if (!turret.Owner.ActiveInHierarchy)
-        {
-            turret.Owner.SetActive(true);
-        }
-        else if (turret.lightObj.IsLive())
-        {
-            turret.lightObj.count++;
-        }
-    }
+    /// <summary>Switches the ship's light turret on the first time, then lengthens its chain (also the U key).</summary>
+    public void LightSkillUp() => LightWeapon.LightSkillUp(player);
 
     public void TrackingBombSkillUp()
     {

@@ -19,13 +19,26 @@ public sealed class TrackingBomb : Component
 
     private Wait? restWait;
     private float restWaitSeconds = float.NaN;
+    private Sequence? launcher;
 
     /// <summary>Takes the bomb template, gains the first level and starts launching.</summary>
     public void Init(Template<TrackingBullet> trackingBullet)
     {
         this.trackingBullet = trackingBullet;
         level++;
-        StartSequence(Shoot());
+        StartLauncher();
+    }
+
+    // A skill may be chosen while the ship is switched off (its fly-in), and switching it off ends
+    // the launcher's sequence: the launcher starts, or starts again, whenever the ship is back.
+    protected override void OnEnabled() => StartLauncher();
+
+    private void StartLauncher()
+    {
+        if (trackingBullet != null && launcher is not { IsRunning: true } && Owner.ActiveInHierarchy)
+        {
+            launcher = StartSequence(Shoot());
+        }
     }
 
     public void SkillUp() => level++;

@@ -254,4 +254,26 @@ public sealed class TrackingBombTests : GameTest
 
         Assert.Single(Released(0.7));
     }
+
+    [Fact]
+    public void A_launcher_chosen_while_the_ship_is_switched_off_starts_once_it_is_back()
+    {
+        Enemy(new Vector3(0, 1, -10));
+        ship.SetActive(false);
+        var launcher = Launcher();
+        Seconds(1);
+        Assert.Empty(ErrorLines);
+        Assert.Null(World.FindFirst<TrackingBullet>());
+
+        ship.SetActive(true);
+        Seconds(0.5);
+
+        Assert.NotNull(World.FindFirst<TrackingBullet>());
+        Assert.Equal(1, launcher.level);
+
+        // Switched off and on again mid-battle, it goes on releasing: one launcher, not two.
+        ship.SetActive(false);
+        ship.SetActive(true);
+        Assert.Equal(1, World.Sequences.RunningCount);
+    }
 }

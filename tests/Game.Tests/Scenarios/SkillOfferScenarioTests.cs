@@ -135,11 +135,15 @@ public sealed class SkillOfferScenarioTests : GameTest
         {
             // Enemies keep to their posts up the arena; bring one down into the molten shield.
             var director = CreateManager.Instance!;
-            if (director.enemyList.Count > 0)
+            // One that has reached its post: the fly-in tween would carry it off again.
+            Runner.StepUntil(() => director.enemyList.Exists(e => e.isBegin), 900);
+            if (director.enemyList.Exists(e => e.isBegin))
             {
-                var enemy = director.enemyList[0];
+                var enemy = director.enemyList.Find(e => e.isBegin)!;
                 float hp = enemy.hp;
                 World.Tweens.Kill("move" + enemy.myId);
+                // The ship's shield pool may be empty just now, which switches the shields off.
+                player.moltenShield!.Change(true);
                 enemy.Position = player.Position + new Vector3(0.5f, 0, 0);
                 Seconds(0.1);
                 Assert.True(enemy.hp < hp || !enemy.IsLive(), "the molten shield burns an enemy inside it");
