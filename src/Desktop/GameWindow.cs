@@ -63,7 +63,7 @@ internal sealed class GameWindow : IDisposable
         var w = new World(seed);
         world = w;
         UpdateScreen(w);
-        GameBoot.Start(w, options.Scene);
+        GameBoot.Start(w, options.Scene, options.Wave ?? 1);
         screenshotPath = options.Screenshot;
 
         long frames = 0;

@@ -7,9 +7,14 @@ using Velmor.SDK;
 /// </summary>
 public static class GameBoot
 {
-    public static void Start(World world, string? sceneName = null)
+    /// <summary>Boots and loads the first scene; a startWave above 1 makes every battle of the run open with that wave.</summary>
+    public static void Start(World world, string? sceneName = null, int startWave = 1)
     {
         using var scope = world.Enter();
+        if (startWave > 1)
+        {
+            StartWave.Set(world, startWave);
+        }
         GameScenes.Register(world);
         PrepareSignIn(startsAtLogin: sceneName == null || sceneName == LoginScene.Name);
         BootServices(world);
