@@ -10,6 +10,7 @@ internal static class Program
     [
         new PhysicsScenario(),
         new BattleScenario(),
+        new BossScenario(),
     ];
 
     private static int Main(string[] args)
