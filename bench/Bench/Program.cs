@@ -11,6 +11,7 @@ internal static class Program
         new PhysicsScenario(),
         new BattleScenario(),
         new OverlapScenario(),
+        new BossScenario(),
     ];
 
     private static int Main(string[] args)

@@ -65,7 +65,7 @@ internal sealed class GameWindow : IDisposable
         w.Log.Capture = false;
         world = w;
         UpdateScreen(w);
-        GameBoot.Start(w, options.Scene, options.Skills, options.SignInAnswer);
+        GameBoot.Start(w, options.Scene, options.Skills, options.SignInAnswer, options.Wave ?? 1);
         screenshotPath = options.Screenshot;
 
         long frames = 0;

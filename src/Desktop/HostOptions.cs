@@ -7,7 +7,7 @@ namespace Orbit.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--frames N] [--screenshot FILE] [--bench-render N]\n" +
+        "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE] [--bench-render N [--boss]]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -15,7 +15,9 @@ internal sealed record HostOptions
         "                     6 molten shield, 7 electron chain; levels 1 to 5)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
-        "  --bench-render N   draw N moving bullets for 300 frames and print frame times";
+        "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
+        "  --bench-render N   draw N moving bullets for 300 frames and print frame times\n" +
+        "  --boss             with --bench-render: a boss fight instead (spirals, beams, escorts)";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -26,6 +28,12 @@ internal sealed record HostOptions
 
     /// <summary>The world's seed; null picks a fresh one.</summary>
     public ulong? Seed { get; init; }
+
+    /// <summary>The first wave a battle calls; null is wave 1.</summary>
+    public int? Wave { get; init; }
+
+    /// <summary>The renderer benchmark draws a boss fight instead of loose bullets.</summary>
+    public bool BenchBoss { get; init; }
 
     /// <summary>Run the renderer benchmark with this many bullets instead of the game.</summary>
     public int? BenchRender { get; init; }
@@ -65,7 +73,12 @@ internal sealed record HostOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--skills"))
+            if (name == "--boss")
+            {
+                options = options with { BenchBoss = true };
+                continue;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--wave" or "--skills"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -88,6 +101,14 @@ internal sealed record HostOptions
                         return false;
                     }
                     options = options with { Frames = frames };
+                    break;
+                case "--wave":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int wave) || wave < 1)
+                    {
+                        error = $"--wave needs a wave number of at least 1, not \"{value}\".";
+                        return false;
+                    }
+                    options = options with { Wave = wave };
                     break;
                 case "--bench-render":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count))

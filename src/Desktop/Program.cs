@@ -18,4 +18,4 @@ if (window == null)
 {
     return 1;
 }
-return options.BenchRender is { } bullets ? RenderBench.Run(window, bullets, options.Screenshot) : window.RunGame(options);
+return options.BenchRender is { } bullets ? RenderBench.Run(window, bullets, options.Screenshot, options.BenchBoss) : window.RunGame(options);

@@ -11,22 +11,52 @@ namespace Orbit.Desktop;
 /// the shapes took and the bytes allocated per frame. With a
 /// screenshot file, the last frame is written there (which is not counted out of the figures:
 /// reading the screen back costs a few milliseconds).
+/// <para>
+/// The boss scene (--boss) is the real battle opened at wave 10, played headless up to the
+/// boss's first volley (both spirals out, beams burning, the escorts flying) with the ship kept
+/// alive, then drawn by the window in the same way.
+/// </para>
 /// </summary>
 internal static class RenderBench
 {
     public const int MeasuredFrames = 300;
     public const int WarmupFrames = 30;
 
-    public static int Run(GameWindow window, int bullets, string? screenshot)
+    /// <summary>Game seconds the boss scene is played headless before the measured frames: warning, fly-in, the opening wait and 2.5 s of the volley.</summary>
+    public const double BossLeadSeconds = 8.5;
+
+    public static int Run(GameWindow window, int bullets, string? screenshot, bool boss = false)
     {
         var world = new World(7);
-        using (world.Enter())
+        Action keepAlive = () => { };
+        if (boss)
         {
-            world.Build(() =>
+            world.Log.EchoToConsole = false;
+            world.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+            GameBoot.Start(world, BattleScene.Name, startWave: 10);
+            keepAlive = () =>
             {
-                Build(world, Math.Max(0, bullets));
-                return 0;
-            });
+                var player = CreateManager.Instance?.player;
+                if (player.IsLive())
+                {
+                    player.hp = player.maxhp;
+                    player.mp = player.maxmp;
+                }
+            };
+            var runner = new HeadlessRunner(world) { AfterFrame = keepAlive };
+            runner.StepSeconds(BossLeadSeconds);
+        }
+        else
+        {
+            using (world.Enter())
+            {
+                world.Build(() =>
+                {
+                    Build(world, Math.Max(0, bullets));
+                    return 0;
+                });
+            }
         }
 
         var times = new double[MeasuredFrames];
@@ -46,6 +76,7 @@ internal static class RenderBench
             clock.Restart();
             window.RunFrame(world);
             clock.Stop();
+            keepAlive();
             if (i >= WarmupFrames)
             {
                 times[i - WarmupFrames] = clock.Elapsed.TotalMilliseconds;
@@ -56,8 +87,23 @@ internal static class RenderBench
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p95 = times[(int)Math.Ceiling(times.Length * 0.95) - 1];
-        Console.WriteLine($"render bench: {bullets} bullets, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {p95:F2} ms, shape draw calls {drawCalls}, allocated {allocated / MeasuredFrames} B/frame");
+        string what = boss ? $"boss fight ({CountBullets(world)} enemy bullets at the end)" : $"{bullets} bullets";
+        Console.WriteLine($"render bench: {what}, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {p95:F2} ms, p99 {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F2} ms, shape draw calls {drawCalls}, allocated {allocated / MeasuredFrames} B/frame");
         return window.ScreenshotsOk ? 0 : 1;
+    }
+
+    private static int CountBullets(World world)
+    {
+        int n = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].Tag == Tags.EnemyBullet)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     private static void Build(World world, int bullets)

@@ -9,11 +9,16 @@ public static class GameBoot
 {
     /// <summary>
     /// Boots and loads the first scene. Development aids: skills, (id, level) pairs that every
-    /// battle starts with; signInAnswer, how the sign-in dialog answers itself.
+    /// battle starts with; signInAnswer, how the sign-in dialog answers itself; a startWave above
+    /// 1 makes every battle of the run open with that wave.
     /// </summary>
-    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null, TapSignInAnswer? signInAnswer = null)
+    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null, TapSignInAnswer? signInAnswer = null, int startWave = 1)
     {
         using var scope = world.Enter();
+        if (startWave > 1)
+        {
+            StartWave.Set(world, startWave);
+        }
         GameScenes.Register(world);
         if (skills is { Count: > 0 })
         {

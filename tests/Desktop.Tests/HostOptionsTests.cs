@@ -42,6 +42,27 @@ public sealed class HostOptionsTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("--wave 10", 10, false)]
+    [InlineData("--wave=5 --scene Battle", 5, false)]
+    [InlineData("--bench-render 0 --boss", null, true)]
+    public void Reads_the_wave_and_the_boss_bench(string line, int? wave, bool boss)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal(wave, options.Wave);
+        Assert.Equal(boss, options.BenchBoss);
+    }
+
+    [Theory]
+    [InlineData("--wave 0")]
+    [InlineData("--wave -2")]
+    [InlineData("--wave ten")]
+    public void Rejects_a_wave_that_is_not_a_wave_number(string line)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains("wave number", error);
+    }
+
     [Fact]
     public void Help_is_a_request_not_an_error()
     {

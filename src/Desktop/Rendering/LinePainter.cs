@@ -6,12 +6,16 @@ namespace Orbit.Desktop.Rendering;
 
 /// <summary>
 /// Draws line renderers as flat ribbons turned toward the camera, their width and colour running
-/// from start to end, with a faint wider additive glow so beams read as light.
+/// from start to end, with two wider additive glows (a broad faint one and a closer brighter one)
+/// and a thin white-hot core, so beams read as light.
 /// </summary>
 internal sealed class LinePainter
 {
-    private const float GlowWidth = 2.6f;
-    private const float GlowAlpha = 0.35f;
+    private const float GlowWidth = 3.4f;
+    private const float GlowAlpha = 0.18f;
+    private const float InnerGlowWidth = 1.8f;
+    private const float InnerGlowAlpha = 0.35f;
+    private const float CoreWidth = 0.3f;
 
     private readonly List<Vector3> points = [];
 
@@ -36,15 +40,20 @@ internal sealed class LinePainter
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Additive);
         Emit(lines, eye, GlowWidth, GlowAlpha);
+        Emit(lines, eye, InnerGlowWidth, InnerGlowAlpha);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Emit(lines, eye, 1f, 1f);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Emit(lines, eye, CoreWidth, 1f, whiteHot: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Emit(List<LineRenderer> lines, Vector3 eye, float widthScale, float alphaScale)
+    private void Emit(List<LineRenderer> lines, Vector3 eye, float widthScale, float alphaScale, bool whiteHot = false)
     {
         for (int i = 0; i < lines.Count; i++)
         {
@@ -77,8 +86,14 @@ internal sealed class LinePainter
                 }
                 float w0 = Lerp(line.StartWidth, line.EndWidth, t0) * widthScale * 0.5f;
                 float w1 = Lerp(line.StartWidth, line.EndWidth, t1) * widthScale * 0.5f;
-                var c0 = Palette.WithAlpha(Palette.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t0)), alphaScale);
-                var c1 = Palette.WithAlpha(Palette.ToColor(Rgba.Lerp(line.StartColor, line.EndColor, t1)), alphaScale);
+                Rgba r0 = Rgba.Lerp(line.StartColor, line.EndColor, t0), r1 = Rgba.Lerp(line.StartColor, line.EndColor, t1);
+                if (whiteHot)
+                {
+                    r0 = Rgba.Lerp(r0, Rgba.White, 0.8f).WithAlpha(r0.A);
+                    r1 = Rgba.Lerp(r1, Rgba.White, 0.8f).WithAlpha(r1.A);
+                }
+                var c0 = Palette.WithAlpha(Palette.ToColor(r0), alphaScale);
+                var c1 = Palette.WithAlpha(Palette.ToColor(r1), alphaScale);
                 Quad(a - (side * w0), a + (side * w0), b + (side * w1), b - (side * w1), c0, c1);
             }
         }

@@ -10,9 +10,14 @@ using Orbit.Engine;
 /// ship and movement controller for everyone else. Debug keys: C starts the next wave, B strikes
 /// every registered enemy for 999 and empties the registry.
 /// <para>
-/// The wave book is checked when the scene starts: a wave whose lists differ in length or that
-/// names a template that does not exist is reported and never spawned; a missing boss entry or
-/// an empty hard list is reported, and those waves fall back to a kind of wave that exists.
+/// The wave book is checked when the scene starts: a wave whose lists differ in length, that
+/// names a template that does not exist or a kind whose monster-table record is missing, is
+/// reported and never spawned; a missing boss entry, a boss entry without the boss or an empty
+/// hard list is reported, and those waves fall back to a kind of wave that exists.
+/// </para>
+/// <para>
+/// A development run may ask for the first wave (StartWave): the counter then starts one below
+/// it, so that the first wave called is that one, boss and hard waves included.
 /// </para>
 /// </summary>
 public sealed class CreateManager : Singleton<CreateManager>
@@ -40,6 +45,7 @@ public sealed class CreateManager : Singleton<CreateManager>
     private static readonly Wait CheckWait = Wait.Seconds(CheckSeconds);
 
     private readonly List<bool> normalUsable = [];
+    private readonly Dictionary<Template<EnemyMain>, int?> monsterIds = [];
     private readonly List<int> usableHard = [];
     private bool checkedData;
     private List<EnemyDataList_SO>? checkedNormal;
@@ -60,7 +66,10 @@ public sealed class CreateManager : Singleton<CreateManager>
 
     protected override void OnStart()
     {
-        levelCount = 0;
+        // The counter stands one below the first wave to call: 0 in play, N - 1 when a
+        // development run asks to open with wave N.
+        var start = World.FindFirst<StartWave>();
+        levelCount = start != null ? Math.Max(start.wave, 1) - 1 : 0;
         CheckWaveData();
         StartSequence(WaveLoop());
     }
@@ -293,6 +302,71 @@ public sealed class CreateManager : Singleton<CreateManager>
     }
 
     private bool IsSoundWave(EnemyDataList_SO? data, string list, int index)
+    {
+        if (!IsWellFormed(data, list, index))
+        {
+            return false;
+        }
+        for (int k = 0; k < data!.enemyID.Count; k++)
+        {
+            int id = data.enemyID[k];
+            if (MonsterIdOf(id) is int monster && CsvData.TbMosterList._datas != null && CsvData.TbMosterList.GetData(monster) == null)
+            {
+                Log.Error(
+                    $"Wave book: {list} wave {index} (\"{data.name}\") names enemyID {id} ({enemyTemplates[id].Name}), "
+                    + $"whose monster table record Id {monster} is missing; it is skipped.");
+                return false;
+            }
+        }
+        if (list == "normal" && index == BossEntry && !NamesBoss(data))
+        {
+            Log.Error(
+                $"Wave book: normal wave {BossEntry} (\"{data.name}\") is the boss wave but holds no boss ({Boss1.TemplateName}); "
+                + "it is skipped, and every tenth wave is played as a hard wave.");
+            return false;
+        }
+        return true;
+    }
+
+    private bool NamesBoss(EnemyDataList_SO data)
+    {
+        for (int k = 0; k < data.enemyID.Count; k++)
+        {
+            if (enemyTemplates[data.enemyID[k]].Name == Boss1.TemplateName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The monster-table record the template's kind reads, null for a kind without one. The
+    /// template is built once in a scratch world of its own, so nothing of it reaches the battle.
+    /// </summary>
+    private int? MonsterIdOf(int template)
+    {
+        var t = enemyTemplates[template];
+        if (monsterIds.TryGetValue(t, out int? known))
+        {
+            return known;
+        }
+        int? id = null;
+        try
+        {
+            var scratch = new World(seed: 1);
+            scratch.Log.EchoToConsole = false;
+            id = (scratch.Instantiate(t) as RegularEnemy)?.MonsterId;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"enemy template {t.Name}");
+        }
+        monsterIds[t] = id;
+        return id;
+    }
+
+    private bool IsWellFormed(EnemyDataList_SO? data, string list, int index)
     {
         if (data == null)
         {

@@ -17,6 +17,8 @@ public static class BattleHud
     public const string ShieldBarName = "ShieldBar";
     public const string HullBarName = "HullBar";
     public const string JoystickName = "Joystick";
+    public const string BossBarName = "BossHp";
+    public const string BossName = "OVERLORD";
     public const int OverlaySortOrder = 100;
 
     public static readonly Rgba ShieldColor = new(0.3f, 0.6f, 1f);
@@ -34,22 +36,52 @@ public static class BattleHud
 
         BuildExpBar(world, canvas, ui);
 
-        var boss = world.CreateObject("BossHp", canvas);
-        var bossBar = boss.AddComponent<Slider>();
-        bossBar.Anchor = new Vector2(0.5f, 1f);
-        bossBar.AnchorOffset = new Vector2(0, -100);
-        bossBar.Size = new Vector2(380, 16);
-        bossBar.FillColor = new Rgba(1f, 0.25f, 0.3f);
-        bossBar.BackColor = new Rgba(0.15f, 0.02f, 0.05f, 0.8f);
-        bossBar.Value = 1;
-        boss.SetActive(false);
-        ui._bossHp = bossBar;
+        ui._bossHp = BuildBossBar(world, canvas);
 
         BuildShipBars(world, canvas);
         BuildJoystick(world, canvas);
         SkillOffers.Build(world, ui);
         BuildLosePanel(world, ui);
         return ui;
+    }
+
+    /// <summary>
+    /// The boss bar: wide, under the clock at the top of the screen, framed in gold with the
+    /// boss's name over it. The boss shows it when it starts and hides it when it dies or leaves;
+    /// the frame and the name are its children, so they come and go with it.
+    /// </summary>
+    private static Slider BuildBossBar(World world, SceneObject canvas)
+    {
+        var boss = world.CreateObject(BossBarName, canvas);
+        var bar = boss.AddComponent<Slider>();
+        bar.Anchor = new Vector2(0.5f, 1f);
+        bar.AnchorOffset = new Vector2(0, -104);
+        bar.Size = new Vector2(470, 18);
+        bar.FillColor = new Rgba(1f, 0.22f, 0.3f);
+        bar.BackColor = new Rgba(0.15f, 0.02f, 0.05f, 0.85f);
+        bar.RaycastTarget = false;
+        bar.Value = 1;
+
+        var frame = world.CreateObject("Frame", boss).AddComponent<Panel>();
+        frame.Anchor = bar.Anchor;
+        frame.AnchorOffset = bar.AnchorOffset;
+        frame.Size = bar.Size + new Vector2(6, 6);
+        frame.Color = Rgba.Clear;
+        frame.BorderColor = new Rgba(1f, 0.78f, 0.3f, 0.95f);
+        frame.BorderWidth = 2;
+        frame.RaycastTarget = false;
+
+        var name = world.CreateObject("Name", boss).AddComponent<Label>();
+        name.Anchor = bar.Anchor;
+        name.AnchorOffset = bar.AnchorOffset + new Vector2(0, 22);
+        name.Size = new Vector2(300, 26);
+        name.FontSize = 22;
+        name.Text = BossName;
+        name.Color = new Rgba(1f, 0.8f, 0.4f);
+        name.Outline = new Rgba(0.25f, 0f, 0.05f, 0.9f);
+
+        boss.SetActive(false);
+        return bar;
     }
 
     /// <summary>The ship's bar group under the canvas and its two bars.</summary>

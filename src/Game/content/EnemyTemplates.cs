@@ -19,6 +19,8 @@ public static class EnemyTemplates
     public const int Heavy = 4;
     public const int TightWeaver = 5;
     public const int Drifter = 6;
+    public const int LaserEnemy = 7;
+    public const int Boss = 8;
 
     private static readonly Rgba BarFill = new(1f, 0.3f, 0.25f);
     private static readonly Rgba BarBack = new(0.12f, 0.02f, 0.02f, 0.75f);
@@ -41,6 +43,8 @@ public static class EnemyTemplates
         Enemy6Template(),
         Enemy3Template("Enemy3Tight", new Rgba(1f, 0.78f, 0.2f), BulletTemplates.TightWeave),
         Enemy0Template("Enemy0Drifter", passThrough: true),
+        BossTemplates.LaserEnemy(),
+        BossTemplates.Boss(),
     ];
 
     private static Template<Slider> Bar(string name, Vector2 size) => new(name, world =>
@@ -220,7 +224,7 @@ public static class EnemyTemplates
         });
     }
 
-    private static SceneObject Root(World world, string name, float hullRadius)
+    internal static SceneObject Root(World world, string name, float hullRadius)
     {
         var root = world.CreateObject(name);
         root.Tag = Tags.EnemyHull;
@@ -229,7 +233,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static void Common(RegularEnemy enemy, Template<Slider> bar)
+    internal static void Common(RegularEnemy enemy, Template<Slider> bar)
     {
         enemy.slider = bar;
         enemy.fireClip = Sounds.EnemyShot;
@@ -245,9 +249,9 @@ public static class EnemyTemplates
         enemy.firePos.Add(point);
     }
 
-    private static SceneObject Model(World world, SceneObject root) => world.CreateObject("Model", root);
+    internal static SceneObject Model(World world, SceneObject root) => world.CreateObject("Model", root);
 
-    private static void Part(World world, SceneObject model, Shape shape, Vector3 at, Vector3 euler, Vector3 scale, Material material)
+    internal static void Part(World world, SceneObject model, Shape shape, Vector3 at, Vector3 euler, Vector3 scale, Material material)
     {
         var part = world.CreateObject(shape.ToString(), model);
         part.LocalPosition = at;

@@ -14,6 +14,14 @@ public sealed class CreateManagerTests : GameTest
         return o;
     });
 
+    /// <summary>The same, named as the boss, so that the boss wave passes the director's check.</summary>
+    private static readonly Template<EnemyMain> BossDummy = new(Boss1.TemplateName, w =>
+    {
+        var o = w.CreateObject("BossDummy");
+        o.AddComponent<EnemyMain>();
+        return o;
+    });
+
     private readonly Label levelText;
     private readonly SceneObject warning;
 
@@ -37,6 +45,10 @@ public sealed class CreateManagerTests : GameTest
             for (int i = 0; i < templates; i++)
             {
                 d.enemyTemplates.Add(Dummy);
+                if (i == 0)
+                {
+                    d.enemyTemplates.Add(BossDummy);
+                }
             }
             d.enemyDataList_SO = normal;
             d.enemyHardDataList_SO = hard;
@@ -279,7 +291,7 @@ public sealed class CreateManagerTests : GameTest
         var d = Director(n, h);
         for (int i = 0; i < n.Count; i++)
         {
-            if (n[i] == null || n[i].startPos.Count != n[i].enemyID.Count || n[i].enemyID[0] != 0)
+            if (n[i] == null || n[i].startPos.Count != n[i].enemyID.Count || n[i].enemyID[0] != WaveBooks.TemplateOf(i))
             {
                 broken.Add(WaveBooks.NormalMark + i);
             }

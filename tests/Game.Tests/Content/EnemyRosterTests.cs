@@ -48,8 +48,12 @@ public sealed class EnemyRosterTests : GameTest
             }
         }
         Assert.Equal(director.enemyTemplates.Count, used.Count);
-        int strongest = director.enemyDataList_SO.Max(w => w.Count);
-        Assert.Equal(strongest, director.enemyDataList_SO[CreateManager.BossEntry].Count);
+        var bossWave = director.enemyDataList_SO[CreateManager.BossEntry];
+        Assert.Equal(1, bossWave.enemyID.Count(id => id == EnemyTemplates.Boss));
+        Assert.DoesNotContain(director.enemyDataList_SO.Where((_, i) => i != CreateManager.BossEntry), w => w.enemyID.Contains(EnemyTemplates.Boss));
+        Assert.DoesNotContain(director.enemyHardDataList_SO, w => w.enemyID.Contains(EnemyTemplates.Boss));
+        Assert.Contains(director.enemyDataList_SO, w => w.enemyID.Contains(EnemyTemplates.LaserEnemy));
+        Assert.Contains(director.enemyHardDataList_SO, w => w.enemyID.Contains(EnemyTemplates.LaserEnemy));
     }
 
     [Fact]
@@ -163,11 +167,30 @@ public sealed class EnemyRosterTests : GameTest
             Assert.Equal(Tags.EnemyHull, enemy.Owner.Tag);
             Assert.Equal(Layers.Enemy, enemy.Owner.Layer);
             Assert.NotNull(enemy.GetComponent<SphereCollider>());
-            Assert.NotEmpty(enemy.firePos);
-            Assert.All(enemy.firePos, p => Assert.Same(enemy.Owner, p.Parent));
-            Assert.NotNull(enemy.enemyBullet);
-            Assert.NotNull(enemy.slider);
             Assert.True(enemy.hp > 0);
+            switch (enemy)
+            {
+                case EnemyLaser lancer:
+                    // It fires its beam, not bullets from fire points.
+                    Assert.NotNull(lancer._lineRenderer1);
+                    Assert.Same(lancer, lancer._lineRenderer1.GetComponent<Laser>()!.enemyLaser);
+                    Assert.NotNull(enemy.slider);
+                    break;
+                case Boss1 boss:
+                    // Its bar is the HUD's, its beams are standalone with a line of their own each.
+                    Assert.Null(enemy.slider);
+                    Assert.NotNull(enemy.enemyBullet);
+                    Assert.NotEmpty(boss._lineRenderer);
+                    Assert.Equal(boss._lineRenderer.Count, boss._box.Count);
+                    Assert.All(boss._lineRenderer, l => Assert.Same(l, l.GetComponent<Laser>()!._lineRenderer1));
+                    break;
+                default:
+                    Assert.NotEmpty(enemy.firePos);
+                    Assert.All(enemy.firePos, p => Assert.Same(enemy.Owner, p.Parent));
+                    Assert.NotNull(enemy.enemyBullet);
+                    Assert.NotNull(enemy.slider);
+                    break;
+            }
         }
     }
 

@@ -5,7 +5,8 @@ namespace Orbit.Game.Tests.Enemies;
 /// <summary>
 /// Wave books for the director's tests. Every wave spawns enemies of template 0; a wave's
 /// volley count tells which entry spawned it: 100 + i for normal entry i, 200 + j for hard
-/// entry j, so entry 11 (the boss wave) reads 111.
+/// entry j, so entry 11 (the boss wave) reads 111. The boss wave spawns template 1 instead, the
+/// stand-in for the boss that the director's check asks for there.
 /// </summary>
 public static class WaveBooks
 {
@@ -13,12 +14,18 @@ public static class WaveBooks
     public const int HardMark = 200;
     public const int BossMark = NormalMark + CreateManager.BossEntry;
 
+    /// <summary>The template index of the boss wave's enemies (a template named as the boss).</summary>
+    public const int BossTemplate = 1;
+
+    /// <summary>The template index a marked normal entry spawns.</summary>
+    public static int TemplateOf(int normalEntry) => normalEntry == CreateManager.BossEntry ? BossTemplate : 0;
+
     public static (List<EnemyDataList_SO> Normal, List<EnemyDataList_SO> Hard) Marked(int normal, int hard, int enemiesPerWave = 1)
     {
         var n = new List<EnemyDataList_SO>();
         for (int i = 0; i < normal; i++)
         {
-            n.Add(Wave("N" + i, NormalMark + i, enemiesPerWave));
+            n.Add(Wave("N" + i, NormalMark + i, enemiesPerWave, TemplateOf(i)));
         }
         var h = new List<EnemyDataList_SO>();
         for (int j = 0; j < hard; j++)
@@ -28,12 +35,12 @@ public static class WaveBooks
         return (n, h);
     }
 
-    public static EnemyDataList_SO Wave(string name, int mark, int enemies)
+    public static EnemyDataList_SO Wave(string name, int mark, int enemies, int template = 0)
     {
         var wave = new EnemyDataList_SO { name = name };
         for (int k = 0; k < enemies; k++)
         {
-            wave.enemyID.Add(0);
+            wave.enemyID.Add(template);
             wave.enemyBulletCount.Add(mark);
             wave.startPos.Add(new Vector3(k, 0, 4));
             wave.moveStartPos.Add(new Vector3(k, 0, -8));
