@@ -19,10 +19,6 @@ public sealed class Enemy0 : RegularEnemy
     {
         yield return OpeningWait;
         VolleyAlongBody(BulletDamage);
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

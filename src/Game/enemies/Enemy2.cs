@@ -42,11 +42,7 @@ public sealed class Enemy2 : RegularEnemy
                 Shoot(point.Position, point.Rotation, BulletDamage);
             }
         }
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 
     protected override void AfterDestroyed()

@@ -26,10 +26,6 @@ public sealed class Enemy3 : RegularEnemy
                 Shoot(point.Position, Rotation, BulletDamage, id: i, left: i % 2 == 0);
             }
         }
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

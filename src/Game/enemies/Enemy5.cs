@@ -30,11 +30,7 @@ public sealed class Enemy5 : RegularEnemy
             Fire();
             yield break;
         }
-        var leaving = LeaveArena();
-        while (leaving.MoveNext())
-        {
-            yield return leaving.Current;
-        }
+        yield return Wait.Run(LeaveArena());
         Fire();
     }
 }

@@ -55,10 +55,6 @@ public sealed class Enemy6 : RegularEnemy
             Shoot(muzzle, rotation, BulletDamage, Owner);
         }
         yield return AfterFanWait;
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

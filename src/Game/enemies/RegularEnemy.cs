@@ -186,11 +186,7 @@ public abstract class RegularEnemy : EnemyMain
         fireCount -= 1;
         if (fireCount < 1)
         {
-            var leaving = LeaveArena();
-            while (leaving.MoveNext())
-            {
-                yield return leaving.Current;
-            }
+            yield return Wait.Run(LeaveArena());
             yield break;
         }
         Roam();
