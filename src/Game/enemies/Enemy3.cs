@@ -9,12 +9,6 @@ public sealed class Enemy3 : RegularEnemy
 {
     public const float BulletDamage = 20f;
 
-    public override int MonsterId => 5;
-
-    public override float OrbValue => 4;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
-
     protected override IEnumerator<Wait?> VolleyCycle()
     {
         yield return OpeningWait;

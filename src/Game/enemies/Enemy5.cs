@@ -12,12 +12,6 @@ public sealed class Enemy5 : RegularEnemy
 
     private static readonly Wait RapidWait = Wait.Seconds(0.1);
 
-    public override int MonsterId => 7;
-
-    public override float OrbValue => 6;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy2DeadEffect;
-
     public override void RotateModel() => Owner.Rotate(new System.Numerics.Vector3(0, rotationSpeed * 2, 0));
 
     protected override IEnumerator<Wait?> VolleyCycle()
