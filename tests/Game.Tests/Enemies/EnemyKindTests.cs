@@ -105,6 +105,28 @@ public sealed class EnemyKindTests : EnemyStage
         }
     }
 
+    [Theory]
+    [InlineData(EnemyTemplates.Fighter)]
+    [InlineData(EnemyTemplates.Carrier)]
+    [InlineData(EnemyTemplates.Launcher)]
+    [InlineData(EnemyTemplates.Drone)]
+    public void The_bar_stands_where_the_enemy_is_this_frame_while_its_tween_moves_it(int template)
+    {
+        var enemy = Launch<RegularEnemy>(template, 3, new Vector3(-2, 1, -4), new Vector3(2, 1, -13));
+        Frames(2);
+        var bar = enemy._mSliderHP!.Owner;
+
+        for (int i = 0; i < 5; i++)
+        {
+            var was = enemy.Position;
+            Frames(1);
+            Assert.NotEqual(was, enemy.Position);
+            var screen = Camera.WorldToScreenPoint(enemy.Position);
+            Assert.Equal(screen.X + enemy.xOffset, bar.Position.X, 2);
+            Assert.Equal(screen.Y + enemy.yOffset, bar.Position.Y, 2);
+        }
+    }
+
     [Fact]
     public void A_turrets_hit_points_are_its_own_in_every_wave()
     {
