@@ -122,11 +122,11 @@ public static class EnemyTemplates
 
     public static EnemyKind SplitterKind { get; } = new("Enemy4", 6, 50, 4, DeathEffectKind.Enemy0)
     {
-        HullRadius = 0.6f,
+        HullRadius = 0.75f,
     };
 
     /// <summary>The piece a splitter sheds: a smaller splitter of the same record that sheds nothing.</summary>
-    public static EnemyKind SplitterPieceKind { get; } = SplitterKind with { TemplateName = "Enemy4Piece", HullRadius = 0.38f };
+    public static EnemyKind SplitterPieceKind { get; } = SplitterKind with { TemplateName = "Enemy4Piece", HullRadius = 0.45f };
 
     public static EnemyKind LauncherKind { get; } = new("Enemy7", 9, 320, 29, DeathEffectKind.Enemy0)
     {
@@ -358,7 +358,7 @@ public static class EnemyTemplates
     }
 
     private static readonly Material SplitterCore = Glowing("Enemy4Core", new Rgba(0.1f, 0.95f, 0.78f), 1f);
-    private static readonly Material SplitterShell = Glowing("Enemy4Shell", new Rgba(0.05f, 0.42f, 0.38f), 0.4f);
+    private static readonly Material SplitterShell = Glowing("Enemy4Shell", new Rgba(0.08f, 0.6f, 0.52f), 0.6f);
     private static readonly Material SplitterSeam = Glowing("Enemy4Seam", new Rgba(0.7f, 1f, 0.92f), 1.8f, additive: true);
 
     /// <summary>
@@ -372,18 +372,22 @@ public static class EnemyTemplates
         {
             enemy._mChild = SplitterPieceTemplate;
         }
-        float s = piece ? 0.6f : 1f;
+        float s = piece ? 0.58f : 1f;
         model.LocalScale = new Vector3(s);
-        Part(world, model, Shape.Cube, Vector3.Zero, new Vector3(45, 45, 0), new Vector3(0.55f), SplitterCore);
+        if (piece)
+        {
+            model.AddComponent<PopIn>();
+        }
+        Part(world, model, Shape.Cube, Vector3.Zero, new Vector3(45, 45, 0), new Vector3(0.7f), SplitterCore);
         for (int k = 0; k < 3; k++)
         {
             float yaw = k * 120f;
-            var at = Vector3.Transform(new Vector3(0, 0, 0.5f), MathX.Euler(0, yaw, 0));
-            Part(world, model, Shape.Arrow, at, new Vector3(0, yaw, 0), new Vector3(0.55f, 1f, 0.6f), SplitterShell);
+            var at = Vector3.Transform(new Vector3(0, 0, 0.62f), MathX.Euler(0, yaw, 0));
+            Part(world, model, Shape.Arrow, at, new Vector3(0, yaw, 0), new Vector3(0.75f, 1f, 0.8f), SplitterShell);
         }
         if (!piece)
         {
-            Part(world, model, Shape.Ring, new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(0.95f), SplitterSeam);
+            Part(world, model, Shape.Ring, new Vector3(0, 0.02f, 0), Vector3.Zero, new Vector3(1.35f), SplitterSeam);
         }
     }
 
