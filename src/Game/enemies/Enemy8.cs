@@ -27,6 +27,7 @@ public sealed class Enemy8 : RegularEnemy
         {
             leave = true;
         }
+        SyncBarOffset();
     }
 
     protected override IEnumerator<Wait?> VolleyCycle()

@@ -8,8 +8,10 @@ using Orbit.Engine;
 /// ship and turning toward the aim, the volley cycle's leave and roam steps, the hit with its
 /// death, and the destruction that drops the experience orb and leaves the registry.
 /// <para>
-/// Each frame: flies straight on while leaving, else aims at the ship while findPlayer; places
-/// the bar. Each physics step: turns (RotateModel). The kind's Fire starts its volley cycle.
+/// Each frame: flies straight on while leaving, else aims at the ship while findPlayer. After the
+/// frame its <see cref="ScreenBar"/> places the bar, once the tweens have moved the enemy. Each
+/// physics step: turns (RotateModel). The kind's Fire starts its volley cycle. The kind's facts
+/// (table id, orb, death effect, speeds, bar) come from its <see cref="EnemyKind"/> record.
 /// </para>
 /// </summary>
 public abstract class RegularEnemy : EnemyMain
@@ -104,6 +106,17 @@ public abstract class RegularEnemy : EnemyMain
         {
             _tmpRotation = player.Position - AimOrigin;
         }
+        SyncBarOffset();
+    }
+
+    // The offsets are the enemy's designer fields; the follower places the bar with them after the frame.
+    protected void SyncBarOffset()
+    {
+        if (BarFollower != null)
+        {
+            BarFollower.xOffset = xOffset;
+            BarFollower.yOffset = yOffset;
+        }
     }
 
     /// <summary>Where the enemy aims from: its own position, or the part of it that turns.</summary>
@@ -119,13 +132,8 @@ public abstract class RegularEnemy : EnemyMain
     /// </summary>
     public void SiliderSetPos()
     {
-        if (BarFollower == null)
-        {
-            return;
-        }
-        BarFollower.xOffset = xOffset;
-        BarFollower.yOffset = yOffset;
-        BarFollower.Place();
+        SyncBarOffset();
+        BarFollower?.Place();
     }
 
     protected override void OnPhysicsStep() => RotateModel();
