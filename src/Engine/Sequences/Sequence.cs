@@ -11,6 +11,8 @@ public sealed class Sequence
     internal List<Sequence>? waiters;
     // True while its routine runs a step: a stop from inside that step disposes it after the step.
     internal bool stepping;
+    // Routines run inline (Wait.Run), innermost on top; made when the first one starts.
+    internal Stack<IEnumerator<Wait?>>? inner;
     private readonly SequenceRunner runner;
 
     internal Sequence(SequenceRunner runner, Component owner, IEnumerator<Wait?> routine)
@@ -21,6 +23,9 @@ public sealed class Sequence
     }
 
     public Component Owner { get; }
+
+    /// <summary>The routine that runs now: the innermost inline routine, or the sequence's own.</summary>
+    internal IEnumerator<Wait?> Top => inner != null && inner.Count > 0 ? inner.Peek() : Routine;
 
     public bool IsRunning { get; internal set; } = true;
 

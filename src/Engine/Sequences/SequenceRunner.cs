@@ -98,13 +98,24 @@ public sealed class SequenceRunner
         }
     }
 
-    // Runs the routine's finally blocks. Never from inside its own step: a routine that stops
-    // itself ends that step first, as it would end at a yield.
+    // Runs the routines' finally blocks, innermost first, as a stack of nested loops would unwind.
+    // Never from inside its own step: a routine that stops itself ends that step first, as it
+    // would end at a yield.
     private void Dispose(Sequence sequence)
+    {
+        var stack = sequence.inner;
+        while (stack != null && stack.Count > 0)
+        {
+            DisposeRoutine(stack.Pop());
+        }
+        DisposeRoutine(sequence.Routine);
+    }
+
+    private void DisposeRoutine(IEnumerator<Wait?> routine)
     {
         try
         {
-            sequence.Routine.Dispose();
+            routine.Dispose();
         }
         catch (Exception e)
         {
@@ -112,7 +123,10 @@ public sealed class SequenceRunner
         }
     }
 
-    /// <summary>Runs the routine to its next wait and files it under that wait.</summary>
+    /// <summary>
+    /// Runs the routine to its next wait and files it under that wait. An inline routine (Wait.Run)
+    /// starts in the same step; one that ends hands back to the routine below it in the same step.
+    /// </summary>
     private void Advance(Sequence s)
     {
         if (!s.IsRunning)
@@ -124,33 +138,60 @@ public sealed class SequenceRunner
             Finish(s);
             return;
         }
-        bool more;
-        s.stepping = true;
-        try
+        Wait? wait;
+        while (true)
         {
-            more = s.Routine.MoveNext();
+            var routine = s.Top;
+            bool more;
+            Exception? failure = null;
+            s.stepping = true;
+            try
+            {
+                more = routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                more = false;
+            }
+            finally
+            {
+                s.stepping = false;
+            }
+            if (failure != null)
+            {
+                // As the exception would have left every enclosing loop: the routines outside the
+                // failed one unwind before the failure is reported, and the sequence ends.
+                Dispose(s);
+                world.Log.Exception(failure, $"sequence of {s.Owner.GetType().Name} on {s.Owner.Owner.Name}");
+                Finish(s);
+                return;
+            }
+            if (!s.IsRunning)
+            {
+                // Stopped from inside this step.
+                Dispose(s);
+                return;
+            }
+            if (!more)
+            {
+                if (routine != s.Routine)
+                {
+                    // An inline routine has ended: the one that ran it goes on at once.
+                    DisposeRoutine(s.inner!.Pop());
+                    continue;
+                }
+                Finish(s);
+                return;
+            }
+            wait = routine.Current;
+            if (wait != null && wait.Kind == WaitKind.Run)
+            {
+                (s.inner ??= new Stack<IEnumerator<Wait?>>()).Push(wait.Inner!);
+                continue;
+            }
+            break;
         }
-        catch (Exception e)
-        {
-            world.Log.Exception(e, $"sequence of {s.Owner.GetType().Name} on {s.Owner.Owner.Name}");
-            more = false;
-        }
-        finally
-        {
-            s.stepping = false;
-        }
-        if (!s.IsRunning)
-        {
-            // Stopped from inside this step.
-            Dispose(s);
-            return;
-        }
-        if (!more)
-        {
-            Finish(s);
-            return;
-        }
-        var wait = s.Routine.Current;
         s.waitFrame = world.Time.FrameCount;
         if (wait == null)
         {

@@ -9,6 +9,7 @@ public enum WaitKind
     EndOfFrame,
     Sequence,
     Until,
+    Run,
 }
 
 /// <summary>
@@ -17,12 +18,13 @@ public enum WaitKind
 /// </summary>
 public sealed class Wait
 {
-    private Wait(WaitKind kind, double seconds = 0, Sequence? sequence = null, Func<bool>? condition = null)
+    private Wait(WaitKind kind, double seconds = 0, Sequence? sequence = null, Func<bool>? condition = null, IEnumerator<Wait?>? inner = null)
     {
         Kind = kind;
         SecondsToWait = seconds;
         Other = sequence;
         Condition = condition;
+        Inner = inner;
     }
 
     public WaitKind Kind { get; }
@@ -32,6 +34,8 @@ public sealed class Wait
     public Sequence? Other { get; }
 
     public Func<bool>? Condition { get; }
+
+    public IEnumerator<Wait?>? Inner { get; }
 
     public static Wait NextFrame { get; } = new(WaitKind.NextFrame);
 
@@ -52,6 +56,18 @@ public sealed class Wait
 
     /// <summary>Until another sequence has ended.</summary>
     public static Wait For(Sequence sequence) => new(WaitKind.Sequence, sequence: sequence);
+
+    /// <summary>
+    /// Runs another routine inline, as part of this sequence: it starts in the same step, its waits
+    /// are the sequence's own, and when it ends the yielding routine goes on in that same step.
+    /// Stopping the sequence disposes the inner routine first; an exception in it ends the whole
+    /// sequence. Unlike <see cref="For"/>, the inner routine is no sequence that others can wait for.
+    /// </summary>
+    public static Wait Run(IEnumerator<Wait?> inner)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        return new(WaitKind.Run, inner: inner);
+    }
 
     /// <summary>Until the condition holds, checked once per frame.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition);

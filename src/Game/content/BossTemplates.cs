@@ -27,6 +27,32 @@ public static class BossTemplates
     /// <summary>The lancer's side bolt: a small hot-pink dart that strikes the ship once.</summary>
     public static Template<EnemyBullet> LaserBolt { get; } = BulletTemplates.Disc<LaserHit>("LaserHit", new Rgba(1f, 0.45f, 0.85f), 0.34f, speed: 9f, damage: 15f, colliderRadius: 0.35f);
 
+    /// <summary>The lancer's facts; it fires once in its life, so it has no bullet of its own.</summary>
+    public static EnemyKind LaserKind { get; } = new("EnemyLaser", 4, 120, 4, DeathEffectKind.Enemy2)
+    {
+        // Slow enough that a ship that keeps moving outruns the burning beam.
+        RotationSpeed = 0.8f,
+        LeaveSpeed = 4f,
+        FireSpeed = 1f,
+        HullRadius = 0.7f,
+        BarSize = new Vector2(54, 6),
+        BarOffset = new Vector2(0, 38),
+    };
+
+    /// <summary>
+    /// The boss's facts: too massive to be knocked back, and it turns slowly, so its V of beams
+    /// sweeps rather than snaps. It has no floating bar: its hit points show on the HUD's.
+    /// </summary>
+    public static EnemyKind BossKind { get; } = new(Boss1.TemplateName, 11, 4000, 100, DeathEffectKind.Boss)
+    {
+        RotationSpeed = 0.7f,
+        LeaveSpeed = 2.5f,
+        FireSpeed = 2f,
+        KnockBack = false,
+        HullRadius = 2f,
+        Bullet = BossBullet,
+    };
+
     /// <summary>The lancer.</summary>
     public static Template<EnemyMain> LaserEnemy()
     {
@@ -34,19 +60,10 @@ public static class BossTemplates
         var body = new Material("EnemyLaserBody", new Rgba(0.3f, 0.04f, 0.12f)) { Emission = 0.3f };
         var barrel = new Material("EnemyLaserBarrel", new Rgba(1f, 0.85f, 0.95f)) { Emission = 1.6f };
         var glow = new Material("EnemyLaserGlow", LancerBeamColor) { Emission = 2f, Additive = true };
-        return new Template<EnemyMain>("EnemyLaser", world =>
+        return EnemyFactory.Template<EnemyLaser>(LaserKind, (world, enemy, model) =>
         {
-            var root = EnemyTemplates.Root(world, "EnemyLaser", 0.7f);
-            var enemy = root.AddComponent<EnemyLaser>();
-            enemy.hp = 120;
-            enemy.isCanBack = true;
-            // Slow enough that a ship that keeps moving outruns the burning beam.
-            enemy.rotationSpeed = 0.8f;
-            enemy.leaveSpeed = 4f;
-            enemy.fireSpeed = 1f;
-            enemy.yOffset = 38;
+            var root = enemy.Owner;
             enemy.laserHit = LaserBolt;
-            EnemyTemplates.Common(enemy, EnemyTemplates.HpBar);
 
             var muzzle = world.CreateObject("Muzzle", root);
             muzzle.LocalPosition = new Vector3(0, 0, 1f);
@@ -56,15 +73,13 @@ public static class BossTemplates
             enemy.endVfx = end;
             enemy.startVFX = Charge(world, muzzle, LancerBeamColor, glow, EnemyLaser.ChargeSeconds, 1.1f);
 
-            var model = EnemyTemplates.Model(world, root);
-            EnemyTemplates.Part(world, model, Shape.Arrow, new Vector3(0, 0, -0.1f), Vector3.Zero, new Vector3(1.2f, 1f, 1.4f), hull);
-            EnemyTemplates.Part(world, model, Shape.Cube, new Vector3(0, 0.06f, -0.2f), Vector3.Zero, new Vector3(0.42f, 0.26f, 0.9f), body);
-            EnemyTemplates.Part(world, model, Shape.Cube, new Vector3(0, 0.12f, 0.5f), Vector3.Zero, new Vector3(0.14f, 0.14f, 1f), barrel);
+            EnemyFactory.Part(world, model, Shape.Arrow, new Vector3(0, 0, -0.1f), Vector3.Zero, new Vector3(1.2f, 1f, 1.4f), hull);
+            EnemyFactory.Part(world, model, Shape.Cube, new Vector3(0, 0.06f, -0.2f), Vector3.Zero, new Vector3(0.42f, 0.26f, 0.9f), body);
+            EnemyFactory.Part(world, model, Shape.Cube, new Vector3(0, 0.12f, 0.5f), Vector3.Zero, new Vector3(0.14f, 0.14f, 1f), barrel);
             for (int side = -1; side <= 1; side += 2)
             {
-                EnemyTemplates.Part(world, model, Shape.Cube, new Vector3(side * 0.5f, 0, -0.45f), new Vector3(0, side * 20f, 0), new Vector3(0.5f, 0.08f, 0.22f), hull);
+                EnemyFactory.Part(world, model, Shape.Cube, new Vector3(side * 0.5f, 0, -0.45f), new Vector3(0, side * 20f, 0), new Vector3(0.5f, 0.08f, 0.22f), hull);
             }
-            return root;
         });
     }
 
@@ -77,21 +92,9 @@ public static class BossTemplates
         var ring = new Material("BossRing", new Rgba(1f, 0.6f, 0.2f, 0.6f)) { Emission = 1.4f, Additive = true };
         var core = new Material("BossCore", new Rgba(1f, 0.55f, 0.8f)) { Emission = 2.2f, Additive = true };
         var glow = new Material("BossEmitterGlow", BossBeamColor) { Emission = 2f, Additive = true };
-        return new Template<EnemyMain>(Boss1.TemplateName, world =>
+        return EnemyFactory.Template<Boss1>(BossKind, (world, boss, model) =>
         {
-            var root = EnemyTemplates.Root(world, Boss1.TemplateName, 2f);
-            var boss = root.AddComponent<Boss1>();
-            boss.hp = 2400;
-            // Too massive to be knocked back; it turns slowly, so its V of beams sweeps rather than snaps.
-            boss.isCanBack = false;
-            boss.rotationSpeed = 0.7f;
-            boss.leaveSpeed = 2.5f;
-            boss.fireSpeed = 2f;
-            boss.enemyBullet = BossBullet;
-            boss.fireClip = Sounds.EnemyShot;
-            boss.boomClip = Sounds.Explosion;
-            // No floating bar (it has the HUD's), but the light chain reaches it like any enemy.
-            LightLinkRig.Attach(world, boss);
+            var root = boss.Owner;
 
             for (int side = -1; side <= 1; side += 2)
             {
@@ -124,25 +127,23 @@ public static class BossTemplates
             rage.SetActive(false);
             boss.endVfx = rageFx;
 
-            var model = EnemyTemplates.Model(world, root);
-            EnemyTemplates.Part(world, model, Shape.Cylinder, Vector3.Zero, Vector3.Zero, new Vector3(3.4f, 0.5f, 3.4f), hull);
-            EnemyTemplates.Part(world, model, Shape.Ring, new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(4.6f), ring);
+            EnemyFactory.Part(world, model, Shape.Cylinder, Vector3.Zero, Vector3.Zero, new Vector3(3.4f, 0.5f, 3.4f), hull);
+            EnemyFactory.Part(world, model, Shape.Ring, new Vector3(0, 0.1f, 0), Vector3.Zero, new Vector3(4.6f), ring);
             for (int k = 0; k < 6; k++)
             {
                 float yaw = 30f + (k * 60f);
                 var at = Vector3.Transform(new Vector3(0, 0, 1.75f), MathX.Euler(0, yaw, 0));
-                EnemyTemplates.Part(world, model, Shape.Cube, at, new Vector3(0, yaw, 0), new Vector3(0.9f, 0.35f, 0.5f), plate);
+                EnemyFactory.Part(world, model, Shape.Cube, at, new Vector3(0, yaw, 0), new Vector3(0.9f, 0.35f, 0.5f), plate);
             }
             for (int side = -1; side <= 1; side += 2)
             {
                 // The prongs that carry the beam emitters.
-                EnemyTemplates.Part(world, model, Shape.Cube, new Vector3(side * 1.2f, 0.05f, 1.1f), new Vector3(0, side * -12f, 0), new Vector3(0.45f, 0.3f, 1.3f), plate);
-                EnemyTemplates.Part(world, model, Shape.Sphere, new Vector3(side * 1.25f, 0.2f, 1.6f), Vector3.Zero, new Vector3(0.38f), gold);
-                EnemyTemplates.Part(world, model, Shape.Arrow, new Vector3(side * 2f, 0, -0.6f), new Vector3(0, side * 70f, 0), new Vector3(0.9f, 1f, 1.1f), gold);
+                EnemyFactory.Part(world, model, Shape.Cube, new Vector3(side * 1.2f, 0.05f, 1.1f), new Vector3(0, side * -12f, 0), new Vector3(0.45f, 0.3f, 1.3f), plate);
+                EnemyFactory.Part(world, model, Shape.Sphere, new Vector3(side * 1.25f, 0.2f, 1.6f), Vector3.Zero, new Vector3(0.38f), gold);
+                EnemyFactory.Part(world, model, Shape.Arrow, new Vector3(side * 2f, 0, -0.6f), new Vector3(0, side * 70f, 0), new Vector3(0.9f, 1f, 1.1f), gold);
             }
-            EnemyTemplates.Part(world, model, Shape.Sphere, new Vector3(0, 0.35f, 0), Vector3.Zero, new Vector3(1.2f, 0.6f, 1.2f), core);
-            EnemyTemplates.Part(world, model, Shape.Arrow, new Vector3(0, 0.3f, 1.3f), Vector3.Zero, new Vector3(0.7f, 1f, 0.8f), gold);
-            return root;
+            EnemyFactory.Part(world, model, Shape.Sphere, new Vector3(0, 0.35f, 0), Vector3.Zero, new Vector3(1.2f, 0.6f, 1.2f), core);
+            EnemyFactory.Part(world, model, Shape.Arrow, new Vector3(0, 0.3f, 1.3f), Vector3.Zero, new Vector3(0.7f, 1f, 0.8f), gold);
         });
     }
 

@@ -16,6 +16,7 @@ public static class EnemyRoster
     public static void Fill(World world, CreateManager manager, SceneObject canvas)
     {
         manager.enemyTemplates.AddRange(EnemyTemplates.All);
+        EnemyTemplates.CheckRoster(world);
         manager.enemyDataList_SO = LoadWaves(world, NormalWaves);
         manager.enemyHardDataList_SO = LoadWaves(world, HardWaves);
         manager.levelText = BuildLevelText(world, canvas);

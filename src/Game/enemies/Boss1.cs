@@ -48,12 +48,6 @@ public sealed class Boss1 : RegularEnemy
     public Vector3 centerPos1;
     public float angle1 = SpiralFrom;
 
-    public override int MonsterId => 11;
-
-    public override float OrbValue => 100;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._bossDeadEffect;
-
     // Before the first frame: the table's hit points scaled with the wave, and the HUD's bar.
     protected override void OnStart()
     {

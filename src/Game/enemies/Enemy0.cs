@@ -9,20 +9,10 @@ public sealed class Enemy0 : RegularEnemy
 {
     public const float BulletDamage = 15f;
 
-    public override int MonsterId => 1;
-
-    public override float OrbValue => 3;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
-
     protected override IEnumerator<Wait?> VolleyCycle()
     {
         yield return OpeningWait;
         VolleyAlongBody(BulletDamage);
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

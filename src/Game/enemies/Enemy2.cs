@@ -22,12 +22,6 @@ public sealed class Enemy2 : RegularEnemy
     public Vector3 centerPos;
     public float angle;
 
-    public override int MonsterId => 3;
-
-    public override float OrbValue => 4;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
-
     /// <summary>Whole degrees between two bullets of the death ring with this many volleys left.</summary>
     public static int RingStep(int volleysLeft) => Math.Max(360 / Math.Max(volleysLeft, 1), 1);
 
@@ -42,11 +36,7 @@ public sealed class Enemy2 : RegularEnemy
                 Shoot(point.Position, point.Rotation, BulletDamage);
             }
         }
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 
     protected override void AfterDestroyed()

@@ -9,12 +9,6 @@ public sealed class Enemy3 : RegularEnemy
 {
     public const float BulletDamage = 20f;
 
-    public override int MonsterId => 5;
-
-    public override float OrbValue => 4;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
-
     protected override IEnumerator<Wait?> VolleyCycle()
     {
         yield return OpeningWait;
@@ -26,10 +20,6 @@ public sealed class Enemy3 : RegularEnemy
                 Shoot(point.Position, Rotation, BulletDamage, id: i, left: i % 2 == 0);
             }
         }
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

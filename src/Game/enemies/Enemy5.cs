@@ -12,12 +12,6 @@ public sealed class Enemy5 : RegularEnemy
 
     private static readonly Wait RapidWait = Wait.Seconds(0.1);
 
-    public override int MonsterId => 7;
-
-    public override float OrbValue => 6;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy2DeadEffect;
-
     public override void RotateModel() => Owner.Rotate(new System.Numerics.Vector3(0, rotationSpeed * 2, 0));
 
     protected override IEnumerator<Wait?> VolleyCycle()
@@ -30,11 +24,7 @@ public sealed class Enemy5 : RegularEnemy
             Fire();
             yield break;
         }
-        var leaving = LeaveArena();
-        while (leaving.MoveNext())
-        {
-            yield return leaving.Current;
-        }
+        yield return Wait.Run(LeaveArena());
         Fire();
     }
 }

@@ -20,12 +20,6 @@ public sealed class Enemy6 : RegularEnemy
 
     private static readonly Wait AfterFanWait = Wait.Seconds(5);
 
-    public override int MonsterId => 8;
-
-    public override float OrbValue => 12;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy0DeadEffect;
-
     protected override IEnumerator<Wait?> VolleyCycle()
     {
         yield return OpeningWait;
@@ -55,10 +49,6 @@ public sealed class Enemy6 : RegularEnemy
             Shoot(muzzle, rotation, BulletDamage, Owner);
         }
         yield return AfterFanWait;
-        var after = AfterVolley();
-        while (after.MoveNext())
-        {
-            yield return after.Current;
-        }
+        yield return Wait.Run(AfterVolley());
     }
 }

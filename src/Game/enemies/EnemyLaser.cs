@@ -39,12 +39,6 @@ public sealed class EnemyLaser : RegularEnemy
 
     private Action? faded;
 
-    public override int MonsterId => 4;
-
-    public override float OrbValue => 4;
-
-    protected override Template<ParticleEffect>? DeathEffect(EffectManager effects) => effects._enemy2DeadEffect;
-
     protected override IEnumerator<Wait?> VolleyCycle()
     {
         World.Audio.PlayAt(fireClip, Position, SoundVolume);

@@ -8,8 +8,10 @@ using Orbit.Engine;
 /// ship and turning toward the aim, the volley cycle's leave and roam steps, the hit with its
 /// death, and the destruction that drops the experience orb and leaves the registry.
 /// <para>
-/// Each frame: flies straight on while leaving, else aims at the ship while findPlayer; places
-/// the bar. Each physics step: turns (RotateModel). The kind's Fire starts its volley cycle.
+/// Each frame: flies straight on while leaving, else aims at the ship while findPlayer. After the
+/// frame its <see cref="ScreenBar"/> places the bar, once the tweens have moved the enemy. Each
+/// physics step: turns (RotateModel). The kind's Fire starts its volley cycle. The kind's facts
+/// (table id, orb, death effect, speeds, bar) come from its <see cref="EnemyKind"/> record.
 /// </para>
 /// </summary>
 public abstract class RegularEnemy : EnemyMain
@@ -44,41 +46,54 @@ public abstract class RegularEnemy : EnemyMain
     public SceneObject? recTransform;
     public float _maxhp;
 
-    /// <summary>The kind's record in the monster table.</summary>
-    public abstract int MonsterId { get; }
+    /// <summary>The kind's facts, set when the enemy is built from its template.</summary>
+    public EnemyKind? Kind { get; set; }
+
+    /// <summary>The kind's record in the monster table; none for kinds that keep their own hit points.</summary>
+    public int MonsterId => Kind?.MonsterId ?? EnemyKind.NoMonster;
 
     /// <summary>Experience of the orb the kind drops when killed.</summary>
-    public abstract float OrbValue { get; }
+    public float OrbValue => Kind?.OrbValue ?? 0;
 
-    /// <summary>The kind's death effect among the effect templates.</summary>
-    protected abstract Template<ParticleEffect>? DeathEffect(EffectManager effects);
+    /// <summary>The follower that keeps the HP bar over the enemy on screen.</summary>
+    public ScreenBar? BarFollower { get; private set; }
 
     // Before the first frame, once the wave director has counted this wave.
     protected override void OnStart()
     {
-        // Without a table record the template's own hp is the base (a table not loaded yet, or
-        // a kind the table lacks), scaled the same way.
-        var record = TbMosterList.GetData(MonsterId);
-        hp = record?.HP ?? hp;
-        var director = CreateManager.Instance;
-        int wave = director.IsLive() ? director.levelCount : 0;
-        hp *= (wave * HpGrowthPerWave) + 1;
+        ScaleHitPoints();
         CreateHpBar();
         _maxhp = hp;
     }
 
+    /// <summary>
+    /// Hit points from the monster table, grown with the wave number. Without a table record the
+    /// template's own hp is the base (a table not loaded yet, or a kind the table lacks).
+    /// </summary>
+    protected void ScaleHitPoints()
+    {
+        if (MonsterId != EnemyKind.NoMonster)
+        {
+            hp = TbMosterList.GetData(MonsterId)?.HP ?? hp;
+        }
+        var director = CreateManager.Instance;
+        int wave = director.IsLive() ? director.levelCount : 0;
+        hp *= (wave * HpGrowthPerWave) + 1;
+    }
+
     private void CreateHpBar()
     {
-        _hpParent = World.Find(ObjectNames.EnemyHpGroup);
-        if (slider == null || !_hpParent.IsLive())
+        if (slider == null)
         {
             return;
         }
-        _mSliderHP = World.Instantiate(slider, Vector3.Zero, Quaternion.Identity, _hpParent);
-        _mSliderHP.Value = 1;
-        recTransform = _mSliderHP.Owner;
-        // Shown from the first frame on, once it has a place on screen.
-        recTransform.SetActive(false);
+        BarFollower = GetComponent<ScreenBar>() ?? Owner.AddComponent<ScreenBar>();
+        BarFollower.slider = slider;
+        BarFollower.xOffset = xOffset;
+        BarFollower.yOffset = yOffset;
+        _mSliderHP = BarFollower.Create();
+        _hpParent = BarFollower.hpParent;
+        recTransform = _mSliderHP?.Owner;
     }
 
     protected override void OnFrame()
@@ -89,31 +104,36 @@ public abstract class RegularEnemy : EnemyMain
         }
         else if (findPlayer && player.IsLive())
         {
-            _tmpRotation = player.Position - Position;
+            _tmpRotation = player.Position - AimOrigin;
         }
-        SiliderSetPos();
+        SyncBarOffset();
     }
 
-    /// <summary>Keeps the HP bar at the enemy's point on screen, hidden while that point is off-screen.</summary>
+    // The offsets are the enemy's designer fields; the follower places the bar with them after the frame.
+    protected void SyncBarOffset()
+    {
+        if (BarFollower != null)
+        {
+            BarFollower.xOffset = xOffset;
+            BarFollower.yOffset = yOffset;
+        }
+    }
+
+    /// <summary>Where the enemy aims from: its own position, or the part of it that turns.</summary>
+    protected virtual Vector3 AimOrigin => Position;
+
+    /// <summary>Seconds of the kind's roaming move between volleys.</summary>
+    protected virtual float RoamTime => RoamSeconds;
+
+    /// <summary>
+    /// Keeps the HP bar at the enemy's point on screen, hidden while that point is off-screen. The
+    /// bar's follower does this in every after-frame step, once the frame's tweens have moved the
+    /// enemy; a call places it now, with the current offsets.
+    /// </summary>
     public void SiliderSetPos()
     {
-        if (!recTransform.IsLive())
-        {
-            return;
-        }
-        var camera = World.MainCamera;
-        if (camera == null)
-        {
-            return;
-        }
-        Vector3 screen = camera.WorldToScreenPoint(Position);
-        recTransform.Position = new Vector3(screen.X + xOffset, screen.Y + yOffset, 0);
-        var size = World.Screen;
-        bool onScreen = screen.Z > 0 && screen.X >= 0 && screen.X <= size.Width && screen.Y >= 0 && screen.Y <= size.Height;
-        if (recTransform.ActiveSelf != onScreen)
-        {
-            recTransform.SetActive(onScreen);
-        }
+        SyncBarOffset();
+        BarFollower?.Place();
     }
 
     protected override void OnPhysicsStep() => RotateModel();
@@ -186,11 +206,7 @@ public abstract class RegularEnemy : EnemyMain
         fireCount -= 1;
         if (fireCount < 1)
         {
-            var leaving = LeaveArena();
-            while (leaving.MoveNext())
-            {
-                yield return leaving.Current;
-            }
+            yield return Wait.Run(LeaveArena());
             yield break;
         }
         Roam();
@@ -203,7 +219,7 @@ public abstract class RegularEnemy : EnemyMain
         yield return Wait.Seconds(fireSpeed);
         findPlayer = false;
         newPos = RandomArenaPoint();
-        _tmpRotation = newPos - Position;
+        _tmpRotation = newPos - AimOrigin;
         rotationSpeed = LeaveTurnSpeed;
         yield return TurnAwayWait;
         leave = true;
@@ -214,12 +230,12 @@ public abstract class RegularEnemy : EnemyMain
     {
         findPlayer = false;
         newPos = RandomArenaPoint();
-        _tmpRotation = newPos - Position;
-        moveTime = RoamSeconds;
+        _tmpRotation = newPos - AimOrigin;
+        moveTime = RoamTime;
         StartRoamTween(moveTime);
     }
 
-    private Vector3 RandomArenaPoint()
+    protected Vector3 RandomArenaPoint()
     {
         var area = PosManager.Instance;
         return area.IsLive() ? area.GetRdmPos() : Position;
@@ -249,7 +265,7 @@ public abstract class RegularEnemy : EnemyMain
         var effects = EffectManager.Instance;
         if (effects.IsLive())
         {
-            EffectSpawner.Spawn(World, DeathEffect(effects), Position, effects.Owner, DeathEffectSeconds);
+            EffectSpawner.Spawn(World, Kind?.DeathEffectOf(effects) ?? effects._enemy0DeadEffect, Position, effects.Owner, DeathEffectSeconds);
         }
         World.Destroy(Owner);
     }
@@ -263,7 +279,7 @@ public abstract class RegularEnemy : EnemyMain
         {
             return;
         }
-        if (hp <= 0)
+        if (DropsOrb)
         {
             var skills = SkillManager.Instance;
             if (skills.IsLive())
@@ -278,6 +294,9 @@ public abstract class RegularEnemy : EnemyMain
         }
         AfterDestroyed();
     }
+
+    /// <summary>Whether the destruction drops the kind's orb: when killed.</summary>
+    protected virtual bool DropsOrb => hp <= 0;
 
     /// <summary>A kind's own release on destruction, after the orb, the registry and the bar; only while the wave director exists.</summary>
     protected virtual void AfterDestroyed()

@@ -50,7 +50,8 @@ public sealed class BossWaveTests : GameTest
 
         Assert.Equal(5, d.levelCount);
         var names = d.enemyList.Select(e => e.Owner.Name).OrderBy(n => n).ToList();
-        Assert.Contains(d.enemyHardDataList_SO, w => w.enemyID.Select(id => d.enemyTemplates[id].Name + "(Clone)").OrderBy(n => n).SequenceEqual(names));
+        // Drifters only cross the arena and are never registered.
+        Assert.Contains(d.enemyHardDataList_SO, w => w.enemyID.Where(id => id != EnemyTemplates.Drifter).Select(id => d.enemyTemplates[id].Name + "(Clone)").OrderBy(n => n).SequenceEqual(names));
         World.Input.Press(Key.C);
         Frames(1);
         Assert.Equal(6, d.levelCount);
@@ -70,8 +71,8 @@ public sealed class BossWaveTests : GameTest
     public void A_boss_entry_without_the_boss_is_reported_and_the_tenth_wave_is_played_as_a_hard_wave()
     {
         string json = ShippedNormalWaves();
-        Assert.Contains("\"enemyID\": [8, 0, 0]", json);
-        World.Assets.AddText(EnemyRoster.NormalWaves, json.Replace("\"enemyID\": [8, 0, 0]", "\"enemyID\": [0, 0, 0]", StringComparison.Ordinal));
+        Assert.Contains("\"enemyID\": [12, 0, 0]", json);
+        World.Assets.AddText(EnemyRoster.NormalWaves, json.Replace("\"enemyID\": [12, 0, 0]", "\"enemyID\": [0, 0, 0]", StringComparison.Ordinal));
         StartWave.Set(World, 10);
         var d = StartBattle();
 
@@ -86,7 +87,7 @@ public sealed class BossWaveTests : GameTest
     [Fact]
     public void A_wave_naming_a_kind_that_does_not_exist_is_reported_and_never_spawned()
     {
-        string json = ShippedNormalWaves().Replace("\"enemyID\": [7, 0, 7]", "\"enemyID\": [7, 0, 77]", StringComparison.Ordinal);
+        string json = ShippedNormalWaves().Replace("\"enemyID\": [11, 0, 11]", "\"enemyID\": [11, 0, 77]", StringComparison.Ordinal);
         World.Assets.AddText(EnemyRoster.NormalWaves, json);
         var d = StartBattle();
 

@@ -159,15 +159,11 @@ public sealed class EnemyRosterTests : GameTest
     }
 
     [Fact]
-    public void Every_enemy_template_has_a_tagged_hull_on_the_enemy_layer_fire_points_and_a_bar()
+    public void The_beam_kinds_carry_their_beams_and_the_boss_has_no_floating_bar()
     {
-        foreach (var template in EnemyTemplates.All)
+        foreach (var template in new[] { EnemyTemplates.All[EnemyTemplates.LaserEnemy], EnemyTemplates.All[EnemyTemplates.Boss] })
         {
             var enemy = (RegularEnemy)World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            Assert.Equal(Tags.EnemyHull, enemy.Owner.Tag);
-            Assert.Equal(Layers.Enemy, enemy.Owner.Layer);
-            Assert.NotNull(enemy.GetComponent<SphereCollider>());
-            Assert.True(enemy.hp > 0);
             switch (enemy)
             {
                 case EnemyLaser lancer:
@@ -185,10 +181,7 @@ public sealed class EnemyRosterTests : GameTest
                     Assert.All(boss._lineRenderer, l => Assert.Same(l, l.GetComponent<Laser>()!._lineRenderer1));
                     break;
                 default:
-                    Assert.NotEmpty(enemy.firePos);
-                    Assert.All(enemy.firePos, p => Assert.Same(enemy.Owner, p.Parent));
-                    Assert.NotNull(enemy.enemyBullet);
-                    Assert.NotNull(enemy.slider);
+                    Assert.Fail($"{enemy.GetType().Name} at a beam kind's index");
                     break;
             }
         }
@@ -197,7 +190,7 @@ public sealed class EnemyRosterTests : GameTest
     [Fact]
     public void Enemy_projectiles_are_tagged_on_their_layer_and_the_plain_one_carries_the_name_the_light_weapon_skips()
     {
-        var templates = new[] { BulletTemplates.Plain, BulletTemplates.Violet0, BulletTemplates.Ring, BulletTemplates.Growing, BulletTemplates.WideWeave, BulletTemplates.TightWeave };
+        var templates = new[] { BulletTemplates.Plain, BulletTemplates.Violet0, BulletTemplates.Ring, BulletTemplates.Growing, BulletTemplates.WideWeave, BulletTemplates.TightWeave, EnemyTemplates.RoseBullet };
         foreach (var template in templates)
         {
             var bullet = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);

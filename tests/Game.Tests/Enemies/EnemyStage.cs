@@ -90,6 +90,30 @@ public abstract class EnemyStage : GameTest
         return enemy;
     }
 
+    /// <summary>
+    /// One enemy spawned by the wave director itself, as wave 1 of a book holding only it: Init,
+    /// registration and the child preparation are the director's own.
+    /// </summary>
+    protected T SpawnByDirector<T>(int template, int volleys, Vector3? start = null, Vector3? post = null)
+        where T : EnemyMain
+    {
+        Director.enemyTemplates.Clear();
+        Director.enemyTemplates.AddRange(EnemyTemplates.All);
+        var wave = new EnemyDataList_SO { name = "Test" };
+        wave.enemyID.Add(template);
+        wave.enemyBulletCount.Add(volleys);
+        wave.startPos.Add(start ?? Spawn);
+        wave.moveStartPos.Add(post ?? Post);
+        wave.moveLeave.Add(false);
+        Director.enemyDataList_SO = [wave];
+        var before = new List<T>();
+        World.FindAll(before);
+        Director.CreateLevel();
+        var after = new List<T>();
+        World.FindAll(after);
+        return after.Single(e => !before.Contains(e));
+    }
+
     /// <summary>Every live enemy projectile.</summary>
     protected List<EnemyBullet> Bullets()
     {

@@ -74,7 +74,16 @@ public sealed class BossScenarioTests : GameTest
     public void A_scripted_player_plays_from_wave_1_through_the_boss_to_wave_12_without_an_error()
     {
         var d = StartBattle(1);
-        Runner.AfterFrame = KeepShipAlive;
+        int frame = 0;
+        Runner.AfterFrame = () =>
+        {
+            KeepShipAlive();
+            // Levels come with the orbs: take the first card of every offer, as a player would.
+            if (World.Time.TimeScale == 0 && ++frame % 10 == 0)
+            {
+                World.Input.Press(Key.Digit1);
+            }
+        };
         var steer = new Vector2[] { new(0.3f, 1), new(-1, 0), new(0, -1), new(1, 0.6f), new(-0.4f, -1), new(1, 0) };
         int burst = 0;
         bool sawBoss = false, sawLancer = false;

@@ -141,11 +141,14 @@ public sealed class SkillOfferScenarioTests : GameTest
             {
                 var enemy = director.enemyList.Find(e => e.isBegin)!;
                 float hp = enemy.hp;
-                World.Tweens.Kill("move" + enemy.myId);
-                // The ship's shield pool may be empty just now, which switches the shields off.
+                // The ship's shield pool may be empty just now, which switches the shields off
+                // and shrinks them: switch it on and let it grow back first.
+                player.mp = player.maxmp;
                 player.moltenShield!.Change(true);
+                Seconds(0.6);
+                World.Tweens.Kill("move" + enemy.myId);
                 enemy.Position = player.Position + new Vector3(0.5f, 0, 0);
-                Seconds(0.1);
+                Seconds(0.2);
                 Assert.True(enemy.hp < hp || !enemy.IsLive(), "the molten shield burns an enemy inside it");
                 sawBurn = enemy.IsLive() ? enemy.GetComponent<FireHit>() != null : true;
             }
