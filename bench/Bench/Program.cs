@@ -12,6 +12,7 @@ internal static class Program
         new BattleScenario(),
         new OverlapScenario(),
         new BossScenario(),
+        new SkillsScenario(),
     ];
 
     private static int Main(string[] args)

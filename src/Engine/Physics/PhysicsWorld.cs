@@ -77,6 +77,9 @@ public sealed class PhysicsWorld
     /// </summary>
     internal bool UseAllPairs { get; set; }
 
+    /// <summary>Answers sphere queries by scanning every collider, as before the grid served them. Only for measuring.</summary>
+    internal bool QueryByScan { get; set; }
+
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         if (collide)
@@ -158,6 +161,11 @@ public sealed class PhysicsWorld
     {
         if (!(radius >= 0) || !float.IsFinite(center.X) || !float.IsFinite(center.Z))
         {
+            return;
+        }
+        if (QueryByScan)
+        {
+            OverlapSphereByScan(center, radius, layerMask, results);
             return;
         }
         queryCount = 0;
