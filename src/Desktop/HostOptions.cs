@@ -7,11 +7,16 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--frames N] [--screenshot FILE] [--bench-render N]\n" +
+        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
-        "  --bench-render N   draw N moving bullets for 300 frames and print frame times";
+        "  --bench-render N   draw N moving bullets for 300 frames and print frame times\n" +
+        "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
+        "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
+        "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
+        "  --replay FILE      play a replay back (its seed and scene come from the file)";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -27,6 +32,21 @@ internal sealed record HostOptions
     public int? BenchRender { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Run without a window and without the graphics library.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The built-in pilot plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Write a replay to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The scene to start in: the one asked for, else the battle for the pilot, else the login screen.</summary>
+    public string StartScene => Scene ?? (Autoplay ? BattleScene.Name : LoginScene.Name);
 
     /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -49,7 +69,17 @@ internal sealed record HostOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render"))
+            if (name is "--headless" or "--autoplay")
+            {
+                if (value != null)
+                {
+                    error = $"{name} takes no value.";
+                    return false;
+                }
+                options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
+                continue;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--record" or "--replay"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -97,6 +127,15 @@ internal sealed record HostOptions
                     }
                     options = options with { Screenshot = value };
                     break;
+                case "--record":
+                case "--replay":
+                    if (value.Length == 0)
+                    {
+                        error = $"{name} needs a file name.";
+                        return false;
+                    }
+                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    break;
                 default:
                     if (value.Length == 0)
                     {
@@ -107,6 +146,29 @@ internal sealed record HostOptions
                     break;
             }
         }
-        return true;
+        return Check(options, out error);
+    }
+
+    // Switches that make no sense together are refused rather than half obeyed.
+    private static bool Check(HostOptions o, out string error)
+    {
+        error = "";
+        if (o.Replay != null && (o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null))
+        {
+            error = "--replay takes its seed, scene and input from the file: it goes with none of --seed, --scene, --autoplay, --record.";
+        }
+        else if (o.Headless && o.Frames == null && o.Replay == null)
+        {
+            error = "--headless needs --frames N (or --replay FILE), or it would never end.";
+        }
+        else if (o.Headless && (o.Screenshot != null || o.BenchRender != null))
+        {
+            error = "--headless draws nothing: it goes with neither --screenshot nor --bench-render.";
+        }
+        else if (o.BenchRender != null && (o.Autoplay || o.Record != null || o.Replay != null))
+        {
+            error = "--bench-render runs no game: it goes with none of --autoplay, --record, --replay.";
+        }
+        return error.Length == 0;
     }
 }
