@@ -233,7 +233,7 @@ public sealed class Autopilot
         return value > max - margin ? -axis * 2 : Vector2.Zero;
     }
 
-    // The nearest orb on the ship's side of the arena, else a point of the lower arena.
+    // The nearest orb on the ship's side of the arena, else a point near the top of the ship's bounds.
     private Vector2 NextGoal(World world, Vector2 at)
     {
         found.Clear();
@@ -259,7 +259,8 @@ public sealed class Autopilot
         {
             return best;
         }
-        return new Vector2(random.Range(-Arena.ShipMaxSide + 1, Arena.ShipMaxSide - 1), random.Range(Arena.ShipMaxDown + 2, Arena.ShipMaxUp - 2));
+        // Close under the enemies: from afar the gun misses targets that move.
+        return new Vector2(random.Range(-Arena.ShipMaxSide + 2, Arena.ShipMaxSide - 2), random.Range(Arena.ShipMaxUp - 4, Arena.ShipMaxUp - 0.5f));
     }
 
     private static Vector2 NearestEnemy(CreateManager director, Vector2 at)

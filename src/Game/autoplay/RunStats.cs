@@ -12,6 +12,15 @@ public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens
         world.Time.PendingRealtimeTimers,
         world.MainThread.Pending);
 
+    /// <summary>
+    /// Whether these counts, taken after a restart, hold something the first battle's did not. The
+    /// real-time waits and posts of the boot may have run out since, so fewer of those is no leak.
+    /// </summary>
+    public bool Exceeds(WorldCounts baseline)
+        => Objects != baseline.Objects || Sequences != baseline.Sequences || Tweens != baseline.Tweens
+        || Colliders != baseline.Colliders || ScheduledCalls != baseline.ScheduledCalls
+        || RealtimeWaits > baseline.RealtimeWaits || MainThreadPosts > baseline.MainThreadPosts;
+
     public override string ToString()
         => $"objects {Objects}, sequences {Sequences}, tweens {Tweens}, colliders {Colliders}, scheduled calls {ScheduledCalls}, real-time waits {RealtimeWaits}, posts {MainThreadPosts}";
 }
@@ -74,7 +83,7 @@ public sealed class RunStats
             int n = 0;
             for (int i = 0; i < AfterRestart.Count; i++)
             {
-                if (AfterRestart[i] != Baseline)
+                if (Baseline is { } b && AfterRestart[i].Exceeds(b))
                 {
                     n++;
                 }
