@@ -6,6 +6,8 @@ namespace Orbit.Bench;
 /// </summary>
 internal static class Program
 {
+    private static readonly SoakScenario Soak = new();
+
     private static readonly IScenario[] Scenarios =
     [
         new PhysicsScenario(),
@@ -13,7 +15,9 @@ internal static class Program
         new OverlapScenario(),
         new BossScenario(),
         new SkillsScenario(),
+        Soak,
     ];
+
 
     private static int Main(string[] args)
     {
@@ -23,7 +27,32 @@ internal static class Program
             return args.Length == 0 ? 1 : 0;
         }
         var chosen = new List<IScenario>();
-        foreach (var name in args)
+        var names = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            // The soak's settings: --seeds N and --minutes M.
+            if (args[i] is "--seeds" or "--minutes")
+            {
+                if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) || v <= 0
+                    || (args[i] == "--seeds" && v != Math.Floor(v)))
+                {
+                    Console.Error.WriteLine($"{args[i]} needs a positive number{(args[i] == "--seeds" ? " (whole)" : "")}.");
+                    return 1;
+                }
+                if (args[i] == "--seeds")
+                {
+                    Soak.Seeds = (int)v;
+                }
+                else
+                {
+                    Soak.Minutes = v;
+                }
+                i++;
+                continue;
+            }
+            names.Add(args[i]);
+        }
+        foreach (var name in names)
         {
             if (name == "all")
             {
@@ -53,7 +82,7 @@ internal static class Program
 
     private static void PrintUsage()
     {
-        Console.WriteLine("usage: Orbit.Bench <scenario>... | all");
+        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)");
         foreach (var s in Scenarios)
         {
             Console.WriteLine($"  {s.Name,-10} {s.Description}");

@@ -55,26 +55,56 @@ internal sealed class GameWindow : IDisposable
 
     public Renderer Renderer => renderer;
 
-    /// <summary>Runs the game until the window closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
-    public int RunGame(HostOptions options)
+    /// <summary>
+    /// Runs the game until the window closes, the game quits or the frame limit is reached (or a
+    /// replay's last frame). The input comes from the window, the autopilot or the replay; a
+    /// record file gets every frame's. Returns the exit code.
+    /// </summary>
+    public int RunGame(HostOptions options, Replay? replay = null, TextWriter? record = null)
     {
-        ulong seed = options.Seed ?? (ulong)Stopwatch.GetTimestamp();
-        Console.WriteLine($"Seed: {seed}");
-        var w = new World(seed);
         // Lines go to the console; a session of hours must not keep them all in memory.
-        w.Log.Capture = false;
+        static void QuietLog(World w) => w.Log.Capture = false;
+        ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
+        Console.WriteLine($"Seed: {seed}");
+        using var session = replay != null
+            ? PlaySession.Play(replay, QuietLog)
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart);
+        var w = session.World;
         world = w;
-        UpdateScreen(w);
-        GameBoot.Start(w, options.Scene, options.Skills, options.SignInAnswer, options.Wave ?? 1);
         screenshotPath = options.Screenshot;
+        // The player's own input, unless the pilot or the replay writes it.
+        bool readWindow = replay == null && !options.Autoplay;
 
         long frames = 0;
-        while (!Raylib.WindowShouldClose() && !w.App.QuitRequested && (options.Frames is not { } max || frames < max))
+        while (!Raylib.WindowShouldClose() && !w.App.QuitRequested && (options.Frames is not { } max || frames < max) && !session.ReplayEnded)
         {
-            screenshotDue = screenshotPath != null && options.Frames is { } limit && frames == limit - 1;
-            RunFrame(w);
+            screenshotDue = screenshotPath != null && ((options.Frames is { } limit && frames == limit - 1)
+                || (replay != null && frames == replay.Frames.Count - 1));
+            if (readWindow)
+            {
+                input.Read(w);
+            }
+            if (replay == null)
+            {
+                UpdateScreen(w);
+            }
+            if (!session.PrepareFrame(Raylib.GetFrameTime(), out double delta))
+            {
+                break;
+            }
+            w.Frame(delta, drawFrame);
+            session.FinishFrame();
+            // After the frame, so the sounds of its destroy callbacks and scene switches play too.
+            sound.PlayFrame(w);
             frames++;
         }
+        string hash = session.Finish();
+        if (options.Autoplay || replay != null || record != null)
+        {
+            session.Stats.WriteSummary(Console.Out, session.FramesRun);
+        }
+        int code = ReplayHost.Report(session, hash, Console.Out, Console.Error);
+        Console.WriteLine($"state hash: {hash}");
         if (screenshotPath != null && !screenshotTaken)
         {
             // Closed before a frame limit (or none was given): draw the final state once more for the picture.
@@ -90,7 +120,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.EndDrawing();
             }
         }
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed ? 1 : code;
     }
 
     /// <summary>Writes the next drawn frame to this PNG file.</summary>

@@ -7,7 +7,8 @@ namespace Orbit.Desktop;
 internal sealed record HostOptions
 {
     public const string Usage =
-        "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE] [--bench-render N [--boss]]\n" +
+        "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
+        "                   [--bench-render N [--boss]] [--headless] [--autoplay] [--record FILE] [--replay FILE]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -17,7 +18,11 @@ internal sealed record HostOptions
         "  --screenshot FILE  write the last frame as a PNG\n" +
         "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
         "  --bench-render N   draw N moving bullets for 300 frames and print frame times\n" +
-        "  --boss             with --bench-render: a boss fight instead (spirals, beams, escorts)";
+        "  --boss             with --bench-render: a boss fight instead (spirals, beams, escorts)\n" +
+        "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
+        "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
+        "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
+        "  --replay FILE      play a replay back (its seed and scene come from the file)";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -46,11 +51,29 @@ internal sealed record HostOptions
     /// <summary>How the sign-in dialog answers itself, from <see cref="SignInVariable"/>; null waits for the player.</summary>
     public TapSignInAnswer? SignInAnswer { get; init; }
 
+    /// <summary>The development switches the game starts with.</summary>
+    public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer);
+
     /// <summary>The options, with what the program's environment asks for.</summary>
     public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
 
     /// <summary>Skills (id, level) every battle starts with; empty for none.</summary>
     public IReadOnlyList<(int Id, int Level)> Skills { get; init; } = [];
+
+    /// <summary>Run without a window and without the graphics library.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The built-in pilot plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Write a replay to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The scene to start in: the one asked for, else the battle for the pilot, else the login screen.</summary>
+    public string StartScene => Scene ?? (Autoplay ? BattleScene.Name : LoginScene.Name);
 
     /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -78,7 +101,17 @@ internal sealed record HostOptions
                 options = options with { BenchBoss = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--wave" or "--skills"))
+            if (name is "--headless" or "--autoplay")
+            {
+                if (value != null)
+                {
+                    error = $"{name} takes no value.";
+                    return false;
+                }
+                options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
+                continue;
+            }
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--record" or "--replay" or "--wave" or "--skills"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -141,6 +174,15 @@ internal sealed record HostOptions
                     }
                     options = options with { Screenshot = value };
                     break;
+                case "--record":
+                case "--replay":
+                    if (value.Length == 0)
+                    {
+                        error = $"{name} needs a file name.";
+                        return false;
+                    }
+                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    break;
                 default:
                     if (value.Length == 0)
                     {
@@ -151,7 +193,34 @@ internal sealed record HostOptions
                     break;
             }
         }
-        return true;
+        return Check(options, out error);
+    }
+
+    // Switches that make no sense together are refused rather than half obeyed.
+    private static bool Check(HostOptions o, out string error)
+    {
+        error = "";
+        if (o.Replay != null && (o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null))
+        {
+            error = "--replay takes its seed, scene and input from the file: it goes with none of --seed, --scene, --autoplay, --record.";
+        }
+        else if (o.Headless && o.Frames == null && o.Replay == null)
+        {
+            error = "--headless needs --frames N (or --replay FILE), or it would never end.";
+        }
+        else if (o.Headless && (o.Screenshot != null || o.BenchRender != null))
+        {
+            error = "--headless draws nothing: it goes with neither --screenshot nor --bench-render.";
+        }
+        else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null))
+        {
+            error = "--record and --replay play the battle as a player meets it: they go with neither --skills nor --wave.";
+        }
+        else if (o.BenchRender != null && (o.Autoplay || o.Record != null || o.Replay != null))
+        {
+            error = "--bench-render runs no game: it goes with none of --autoplay, --record, --replay.";
+        }
+        return error.Length == 0;
     }
 
     /// <summary>Reads "id:level" pairs separated by commas; "all:level" stands for every skill.</summary>

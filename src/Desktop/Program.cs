@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orbit.Desktop;
 
 if (!HostOptions.TryParse(args, out var options, out string error))
@@ -12,10 +13,30 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+// Headless runs never reach the window code, so the graphics library is never loaded.
+return options.Headless ? HeadlessHost.Run(options, Console.Out, Console.Error) : WindowHost.Run(options);
 
-using var window = GameWindow.Open(options.BenchRender.HasValue ? 0 : GameWindow.TargetFps);
-if (window == null)
+/// <summary>The windowed program: kept apart from the headless path.</summary>
+internal static class WindowHost
 {
-    return 1;
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int Run(HostOptions options)
+    {
+        // A replay that cannot be played, or a record file that cannot be written, fails before any window opens.
+        if (!ReplayHost.TryOpen(options, Console.Error, out var replay))
+        {
+            return 1;
+        }
+        using var record = ReplayHost.OpenRecord(options, Console.Error, out bool recordFailed);
+        if (recordFailed)
+        {
+            return 1;
+        }
+        using var window = GameWindow.Open(options.BenchRender.HasValue ? 0 : GameWindow.TargetFps);
+        if (window == null)
+        {
+            return 1;
+        }
+        return options.BenchRender is { } bullets ? RenderBench.Run(window, bullets, options.Screenshot, options.BenchBoss) : window.RunGame(options, replay, record);
+    }
 }
-return options.BenchRender is { } bullets ? RenderBench.Run(window, bullets, options.Screenshot, options.BenchBoss) : window.RunGame(options);

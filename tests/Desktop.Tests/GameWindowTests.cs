@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Orbit.Desktop.Tests.Support;
 using Xunit.Abstractions;
 
@@ -35,7 +33,7 @@ public sealed class GameWindowTests
         string shot = Path.Combine(dir, "battle.png");
         try
         {
-            var (exitCode, log) = Run(program, dir, "--frames", "90", "--screenshot", shot, "--scene", "Battle", "--seed", "5");
+            var (exitCode, log) = ProgramRunner.Run(program, dir, Timeout, ["--frames", "90", "--screenshot", shot, "--scene", "Battle", "--seed", "5"]);
             output.WriteLine(log);
             Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
@@ -50,58 +48,6 @@ public sealed class GameWindowTests
         finally
         {
             Directory.Delete(dir, recursive: true);
-        }
-    }
-
-    private static (int ExitCode, string Log) Run(string program, string workDir, params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            WorkingDirectory = workDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        var log = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (log)
-                {
-                    log.AppendLine(e.Data);
-                }
-            }
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-            {
-                lock (log)
-                {
-                    log.AppendLine(e.Data);
-                }
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The game did not finish 90 frames within {Timeout.TotalSeconds} s:\n{log}");
-        }
-        process.WaitForExit();
-        lock (log)
-        {
-            return (process.ExitCode, log.ToString());
         }
     }
 }

@@ -63,6 +63,33 @@ public sealed class HostOptionsTests
         Assert.Contains("wave number", error);
     }
 
+    [Theory]
+    [InlineData("--headless --autoplay --seed 3 --frames 60", true, true, null, null, "Battle")]
+    [InlineData("--autoplay --record run.replay", false, true, "run.replay", null, "Battle")]
+    [InlineData("--headless --replay run.replay", true, false, null, "run.replay", "Login")]
+    [InlineData("--replay=run.replay", false, false, null, "run.replay", "Login")]
+    [InlineData("--autoplay --scene Login --frames 9", false, true, null, null, "Login")]
+    public void Reads_the_play_switches(string line, bool headless, bool autoplay, string? record, string? replay, string startScene)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal((headless, autoplay, record, replay, startScene), (options.Headless, options.Autoplay, options.Record, options.Replay, options.StartScene));
+    }
+
+    [Theory]
+    [InlineData("--headless", "needs --frames")]
+    [InlineData("--headless=yes --frames 5", "takes no value")]
+    [InlineData("--headless --frames 5 --screenshot a.png", "draws nothing")]
+    [InlineData("--replay a.replay --seed 4", "takes its seed")]
+    [InlineData("--replay a.replay --autoplay", "takes its seed")]
+    [InlineData("--replay a.replay --record b.replay", "takes its seed")]
+    [InlineData("--record=", "file name")]
+    [InlineData("--bench-render 10 --autoplay", "runs no game")]
+    public void Refuses_play_switches_that_do_not_go_together(string line, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+    }
+
     [Fact]
     public void Help_is_a_request_not_an_error()
     {

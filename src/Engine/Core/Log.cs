@@ -25,6 +25,9 @@ public sealed class Log
 
     public int ErrorCount { get; private set; }
 
+    /// <summary>Error lines that reported an exception (a subset of <see cref="ErrorCount"/>).</summary>
+    public int ExceptionCount { get; private set; }
+
     public event Action<LogLine>? LineWritten;
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -32,7 +35,10 @@ public sealed class Log
     public void Error(string text) => Write(LogLevel.Error, text);
 
     public void Exception(Exception exception, string context)
-        => Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+    {
+        ExceptionCount++;
+        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+    }
 
     public bool Contains(string text)
     {
@@ -50,6 +56,7 @@ public sealed class Log
     {
         lines.Clear();
         ErrorCount = 0;
+        ExceptionCount = 0;
     }
 
     private void Write(LogLevel level, string text)

@@ -751,6 +751,7 @@ public sealed class World
             Teardown(o);
         }
         ProcessDestroyed();
+        Tweens.DropEnded();
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>

@@ -60,6 +60,42 @@ public sealed class InputState
 
     public void Type(string text) => typedNext.Append(text);
 
+    /// <summary>
+    /// The raw input as the host has written it for the coming frame: what a replay records and
+    /// plays back. Call it after the host's writes, before the frame.
+    /// </summary>
+    public InputFrame Capture()
+    {
+        ulong heldMask = 0, pressedMask = 0;
+        for (int k = 0; k < held.Length; k++)
+        {
+            if (held[k])
+            {
+                heldMask |= 1UL << k;
+            }
+            if (pressedNext[k])
+            {
+                pressedMask |= 1UL << k;
+            }
+        }
+        return new InputFrame(PointerHeld, PointerPosition, SteerAxis, heldMask, pressedMask, typedNext.Length == 0 ? "" : typedNext.ToString());
+    }
+
+    /// <summary>Writes a captured input back, in place of the host: the world sees exactly what it saw when it was captured.</summary>
+    public void Apply(in InputFrame frame)
+    {
+        PointerHeld = frame.PointerHeld;
+        PointerPosition = frame.PointerPosition;
+        SteerAxis = frame.SteerAxis;
+        for (int k = 0; k < held.Length; k++)
+        {
+            held[k] = (frame.HeldKeys & (1UL << k)) != 0;
+            pressedNext[k] = (frame.PressedKeys & (1UL << k)) != 0;
+        }
+        typedNext.Clear();
+        typedNext.Append(frame.TypedText);
+    }
+
     internal void BeginFrame()
     {
         PointerPressed = PointerHeld && !pointerWasHeld;

@@ -71,5 +71,14 @@ public sealed class RandomSource
     /// <summary>A real number in [0, 1].</summary>
     public float Value => NextUInt() / (float)uint.MaxValue;
 
+    /// <summary>Adds the generator's state to a state hash: two runs that drew differently part here.</summary>
+    public void AddStateTo(ref StateHasher hasher)
+    {
+        hasher.Add(s0);
+        hasher.Add(s1);
+        hasher.Add(s2);
+        hasher.Add(s3);
+    }
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 }

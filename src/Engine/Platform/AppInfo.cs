@@ -37,6 +37,9 @@ public sealed class AppInfo
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Raised as each pause report comes in, before the listeners hear of it (a replay recorder keeps it).</summary>
+    public event Action<bool>? PauseReported;
+
     public void Quit()
     {
         QuitRequested = true;
@@ -46,6 +49,7 @@ public sealed class AppInfo
     /// <summary>The host reports the application going to the background or coming back.</summary>
     public void ReportPause(bool paused)
     {
+        PauseReported?.Invoke(paused);
         // Every report is passed on: the listeners decide what a repeated report means.
         IsPaused = paused;
         world.ReportApplicationPause(paused);

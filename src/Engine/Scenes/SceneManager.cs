@@ -50,6 +50,15 @@ public sealed class SceneManager
 
     public SceneDefinition? Active { get; private set; }
 
+    /// <summary>Scenes switched to so far, the first load included.</summary>
+    public int SwitchCount { get; private set; }
+
+    /// <summary>
+    /// Raised once a scene has replaced the previous one and been built, before its start steps:
+    /// what is left of the previous scene at this point has leaked.
+    /// </summary>
+    public event Action<SceneDefinition>? Switched;
+
     public IReadOnlyList<SceneDefinition> All => scenes;
 
     /// <summary>Frames a background load takes to reach 0.9 (the stand-in for real loading work).</summary>
@@ -168,5 +177,7 @@ public sealed class SceneManager
         {
             world.EndConstruction();
         }
+        SwitchCount++;
+        Switched?.Invoke(scene);
     }
 }

@@ -94,6 +94,9 @@ public sealed class GameTime
 
     internal void LeavePhysicsStep() => inPhysicsStep = false;
 
+    /// <summary>Real-time waits not yet due.</summary>
+    public int PendingRealtimeTimers => realtimeTimers.Count;
+
     /// <summary>A task that completes after this many seconds of real time (not stopped by a pause).</summary>
     public Task DelayRealtime(double seconds)
     {

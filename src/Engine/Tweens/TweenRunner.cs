@@ -65,6 +65,16 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>
+    /// Drops, without callbacks, every tween that has been killed or whose target is gone: what a
+    /// scene switch does, so that nothing of the closed scene waits for the next frame to go.
+    /// </summary>
+    internal void DropEnded()
+    {
+        active.RemoveAll(static t => !t.IsActive || t.TargetGone);
+        added.RemoveAll(static t => !t.IsActive || t.TargetGone);
+    }
+
     internal void Advance(float dt)
     {
         if (added.Count > 0)

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Orbit.Engine;
+
+namespace Orbit.Desktop;
+
+/// <summary>
+/// Runs the game without a window: no display, and nothing of the graphics library is touched
+/// (keep it that way: no Raylib type may appear here). Frames are 1/60 s of a scripted clock, or
+/// the recorded times of a replay. Prints the seed, the run's summary and, last, the state hash.
+/// </summary>
+internal static class HeadlessHost
+{
+    /// <summary>Runs the session the options ask for; returns the exit code.</summary>
+    public static int Run(HostOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!ReplayHost.TryOpen(options, errors, out var replay))
+        {
+            return 1;
+        }
+        TextWriter? record = ReplayHost.OpenRecord(options, errors, out bool recordFailed);
+        if (recordFailed)
+        {
+            return 1;
+        }
+        ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
+        // Only error lines reach the console; the rest of the log would bury the summary.
+        void Quiet(World world)
+        {
+            world.Log.EchoToConsole = false;
+            world.Log.Capture = false;
+            world.Log.LineWritten += line =>
+            {
+                if (line.Level == LogLevel.Error)
+                {
+                    errors.WriteLine("[error] " + line.Text);
+                }
+            };
+        }
+        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart);
+        output.WriteLine($"Seed: {seed}");
+        long limit = options.Frames ?? long.MaxValue;
+        while (session.FramesRun < limit && !session.World.App.QuitRequested && session.Step())
+        {
+        }
+        string hash = session.Finish();
+        session.Stats.WriteSummary(output, session.FramesRun);
+        int code = ReplayHost.Report(session, hash, output, errors);
+        output.WriteLine($"state hash: {hash}");
+        return code;
+    }
+}
+
+/// <summary>The replay switches' files, shared by the headless program and the window.</summary>
+internal static class ReplayHost
+{
+    /// <summary>Reads --replay's file; false (with one error line) when it cannot be played.</summary>
+    public static bool TryOpen(HostOptions options, TextWriter errors, out Replay? replay)
+    {
+        replay = null;
+        if (options.Replay == null)
+        {
+            return true;
+        }
+        try
+        {
+            replay = Replay.Load(options.Replay);
+            return true;
+        }
+        catch (ReplayFormatException e)
+        {
+            errors.WriteLine(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Opens --record's file; failed (with one error line) when it cannot be written.</summary>
+    public static TextWriter? OpenRecord(HostOptions options, TextWriter errors, out bool failed)
+    {
+        failed = false;
+        if (options.Record == null)
+        {
+            return null;
+        }
+        try
+        {
+            return new StreamWriter(options.Record, append: false, new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            errors.WriteLine($"Cannot write replay file \"{options.Record}\": {e.Message}");
+            failed = true;
+            return null;
+        }
+    }
+
+    /// <summary>After a replay played to its end: whether it reached the recorded hash. Returns the exit code.</summary>
+    public static int Report(PlaySession session, string hash, TextWriter output, TextWriter errors)
+    {
+        if (session.Replay is not { } replay)
+        {
+            return 0;
+        }
+        if (!session.ReplayEnded)
+        {
+            output.WriteLine($"Replay stopped after {session.FramesRun} of {replay.Frames.Count} frames; the recording ended with state hash {replay.EndHash}.");
+            return 0;
+        }
+        if (hash == replay.EndHash)
+        {
+            output.WriteLine($"Replay of {replay.Frames.Count} frames reached the recorded state hash.");
+            return 0;
+        }
+        errors.WriteLine($"Replay diverged: it ended with state hash {hash}, the recording with {replay.EndHash}.");
+        output.WriteLine($"Replay diverged from the recording (recorded state hash {replay.EndHash}).");
+        return 3;
+    }
+}

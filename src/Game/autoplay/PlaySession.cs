@@ -1,0 +1,149 @@
+using System.Text;
+using Orbit.Engine;
+
+/// <summary>
+/// One run of the game that can be recorded and replayed: a fresh world with its seed, booted
+/// into its first scene, and before every frame the input of the autopilot, of the host (which
+/// writes it itself) or of a replay. Recording keeps each frame's input as the world sees it,
+/// with the frame's time and screen and any pause reports; the file ends with the run's state hash.
+/// The window, the headless program, the soak and the tests all run their frames through it.
+/// </summary>
+public sealed class PlaySession : IDisposable
+{
+    /// <summary>A headless frame: 60 per second.</summary>
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly Replay? replay;
+    private readonly ReplayWriter? recorder;
+    private readonly StringBuilder pauses = new();
+    private int replayIndex;
+
+    private PlaySession(ReplayHeader header, Autopilot? pilot, Replay? replay, TextWriter? record, Action<World>? prepare, DevStart? dev = null)
+    {
+        ResetProcessState();
+        Header = header;
+        Pilot = pilot;
+        this.replay = replay;
+        World = new World(header.Seed);
+        World.Screen.Width = header.ScreenWidth;
+        World.Screen.Height = header.ScreenHeight;
+        prepare?.Invoke(World);
+        Stats = new RunStats(World);
+        World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');
+        if (record != null)
+        {
+            recorder = new ReplayWriter(record, header);
+        }
+        GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1);
+    }
+
+    public ReplayHeader Header { get; }
+
+    public World World { get; }
+
+    public RunStats Stats { get; }
+
+    /// <summary>The built-in player, when it plays.</summary>
+    public Autopilot? Pilot { get; }
+
+    /// <summary>The replay being played, if this session plays one.</summary>
+    public Replay? Replay => replay;
+
+    public long FramesRun { get; private set; }
+
+    /// <summary>Every frame of the replay has been played.</summary>
+    public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
+
+    /// <summary>
+    /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
+    /// prepare sees the fresh world before it boots (to quiet its log, say); dev holds the
+    /// development switches (never recorded: a replay plays the battle as a player meets it).
+    /// </summary>
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed) : null, null, record, prepare, dev);
+
+    /// <summary>Plays a recorded run back.</summary>
+    public static PlaySession Play(Replay replay, Action<World>? prepare = null) => new(replay.Header, null, replay, null, prepare);
+
+    /// <summary>
+    /// Clears the process state a run leaves behind (manager slots, loaded tables, services, the
+    /// enemy id counter), so that a second run in the same process plays as the first did.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        SingletonSlots.ResetAll();
+        CsvData.DatasLoader.ResetForTests();
+        Velmor.SDK.ServiceStatics.ResetAll();
+        EnemyMain.idAdd = 0;
+    }
+
+    /// <summary>
+    /// Writes the coming frame's input (the replay's or the autopilot's; a host that reads its own
+    /// input does so first) and records it. Gives the real time to run the frame with: the host's,
+    /// or the recorded one. False once a replay has no frame left.
+    /// </summary>
+    public bool PrepareFrame(double hostDelta, out double delta)
+    {
+        if (replay != null)
+        {
+            if (ReplayEnded)
+            {
+                delta = 0;
+                return false;
+            }
+            var f = replay.Frames[replayIndex++];
+            World.Input.Apply(f.Input);
+            World.Screen.Width = f.ScreenWidth;
+            World.Screen.Height = f.ScreenHeight;
+            for (int i = 0; i < f.PauseReports.Length; i++)
+            {
+                World.App.ReportPause(f.PauseReports[i] == 'p');
+            }
+            pauses.Clear();
+            delta = f.Delta;
+            return true;
+        }
+        Pilot?.WriteInput(World);
+        delta = hostDelta;
+        if (recorder != null)
+        {
+            string reports = pauses.Length == 0 ? "" : pauses.ToString();
+            recorder.Write(new ReplayFrame(delta, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports));
+        }
+        pauses.Clear();
+        return true;
+    }
+
+    /// <summary>Call after each frame has run.</summary>
+    public void FinishFrame()
+    {
+        FramesRun++;
+        Stats.AfterFrame();
+    }
+
+    /// <summary>One headless frame; false once a replay has no frame left.</summary>
+    public bool Step()
+    {
+        if (!PrepareFrame(FrameSeconds, out double delta))
+        {
+            return false;
+        }
+        World.Frame(delta);
+        FinishFrame();
+        return true;
+    }
+
+    /// <summary>Ends the run: closes the statistics, ends the recording with the state hash, and returns that hash.</summary>
+    public string Finish()
+    {
+        Stats.Finish();
+        string hash = BattleStateHash.Text(World);
+        recorder?.Finish(hash);
+        return hash;
+    }
+
+    public void Dispose() => recorder?.Dispose();
+}
+
+/// <summary>Development switches a run may start with: skills already taken, the first wave, how the sign-in answers itself.</summary>
+public sealed record DevStart(IReadOnlyList<(int Id, int Level)>? Skills = null, int StartWave = 1, Velmor.SDK.TapSignInAnswer? SignInAnswer = null);

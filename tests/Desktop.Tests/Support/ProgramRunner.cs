@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Orbit.Desktop.Tests.Support;
+
+/// <summary>Runs the built game program in a process of its own and collects what it prints.</summary>
+internal static class ProgramRunner
+{
+    /// <summary>The game program beside the tests.</summary>
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "OrbitStrike.dll");
+
+    /// <summary>Runs it with these arguments; withoutDisplay hides the display from it. Standard output and error come back mixed.</summary>
+    public static (int ExitCode, string Log) Run(string program, string workDir, TimeSpan timeout, string[] args, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            WorkingDirectory = workDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        start.ArgumentList.Add(program);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        var log = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (log)
+                {
+                    log.AppendLine(e.Data);
+                }
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (log)
+                {
+                    log.AppendLine(e.Data);
+                }
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The game did not finish within {timeout.TotalSeconds} s:\n{log}");
+        }
+        process.WaitForExit();
+        lock (log)
+        {
+            return (process.ExitCode, log.ToString());
+        }
+    }
+}

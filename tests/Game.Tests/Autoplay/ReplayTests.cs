@@ -1,0 +1,107 @@
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests.Autoplay;
+
+/// <summary>
+/// Runs of the autopilot recorded and played back: the same seed and input give the same state
+/// hash, a replay reaches the hash its recording ended with, and a file that cannot be played is
+/// refused with a reason.
+/// </summary>
+public sealed class ReplayTests : GameTest
+{
+    private const int RunFrames = 1500;
+
+    private static (string Hash, string File) Record(ulong seed, int frames)
+    {
+        var file = new StringWriter();
+        using var session = PlaySession.Start(seed, BattleScene.Name, autoplay: true, file, prepare: Quiet);
+        for (int i = 0; i < frames; i++)
+        {
+            session.Step();
+        }
+        return (session.Finish(), file.ToString());
+    }
+
+    private static string Play(string file)
+    {
+        using var session = PlaySession.Play(Replay.Read(new StringReader(file), "test"), Quiet);
+        while (session.Step())
+        {
+        }
+        return session.Finish();
+    }
+
+    private static void Quiet(World world) => world.Log.EchoToConsole = false;
+
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_hash_and_another_seed_gives_another()
+    {
+        var (hash, file) = Record(7, RunFrames);
+        Assert.Matches("^[0-9a-f]{16}$", hash);
+        Assert.EndsWith($"end {RunFrames} {hash}\n", file);
+
+        Assert.Equal(hash, Play(file));
+        Assert.Equal(hash, Record(7, RunFrames).Hash);
+        Assert.NotEqual(hash, Record(8, RunFrames).Hash);
+    }
+
+    [Fact]
+    public void One_changed_input_changes_the_hash()
+    {
+        var (hash, file) = Record(7, 600);
+        // Steer one frame in the middle hard right where the pilot did something else.
+        var lines = file.Split('\n');
+        int at = Array.FindIndex(lines, l => l.StartsWith("f ", StringComparison.Ordinal)) + 300;
+        var f = lines[at].Split(' ');
+        f[7] = f[7] == "1" ? "-1" : "1";
+        f[8] = "0";
+        lines[at] = string.Join(' ', f);
+        Assert.NotEqual(hash, Play(string.Join('\n', lines)));
+    }
+
+    [Theory]
+    [InlineData("", "not an Orbit Strike replay")]
+    [InlineData("orbit-replay 2\nseed 1\nscene Battle\nscreen 540 960\nend 0 0000000000000000\n", "of version 2; this build plays version 1")]
+    [InlineData("orbit-replay x\n", "version \"x\" is not a number")]
+    [InlineData("orbit-replay 1\nseed -4\n", "seed \"-4\"")]
+    [InlineData("orbit-replay 1\nseed 1\nmap Battle\n", "scene NAME")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 0 960\n", "screen WIDTH HEIGHT")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "truncated: it ends after 1 frames")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 -\n", "line 5: expected a frame record")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf NaN 540 960 0 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 2 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 ffffffffffffffff 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 x -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 2 0000000000000000\n", "counts 2 frames but the file holds 0")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 0 XYZ\n", "16 hex digits")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 0 0000000000000000\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "more after the end line")]
+    public void A_file_that_cannot_be_played_is_refused_saying_why(string text, string reason)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Read(new StringReader(text), "bad.replay"));
+        Assert.Contains(reason, e.Message);
+        Assert.Contains("bad.replay", e.Message);
+    }
+
+    [Fact]
+    public void Every_field_of_a_frame_survives_the_file()
+    {
+        var frame = new ReplayFrame(
+            0.1 / 3,
+            720,
+            1280,
+            new InputFrame(true, new(12.345678f, -0.1f), new(-0.70710677f, 0.70710677f), (1UL << (int)Key.W) | (1UL << (int)Key.Left), 1UL << (int)Key.Digit1, "héllo 1"),
+            "pr");
+        var text = new StringWriter();
+        using (var writer = new ReplayWriter(text, new ReplayHeader(ulong.MaxValue, "Battle", 720, 1280)))
+        {
+            writer.Write(frame);
+            writer.Finish("0123456789abcdef");
+        }
+        var replay = Replay.Read(new StringReader(text.ToString()), "round trip");
+        Assert.Equal(new ReplayHeader(ulong.MaxValue, "Battle", 720, 1280), replay.Header);
+        Assert.Equal("0123456789abcdef", replay.EndHash);
+        var back = Assert.Single(replay.Frames);
+        Assert.Equal(frame with { Input = frame.Input with { TypedText = "" } }, back with { Input = back.Input with { TypedText = "" } });
+        Assert.Equal("héllo 1", back.Input.TypedText);
+    }
+}
