@@ -20,6 +20,7 @@ internal sealed class GameWindow : IDisposable
 
     private readonly Renderer renderer;
     private readonly SoundPlayer sound;
+    private readonly MusicPlayer music;
     private readonly InputReader input = new();
     private readonly Action drawFrame;
     private World? world;
@@ -32,6 +33,7 @@ internal sealed class GameWindow : IDisposable
     {
         this.renderer = renderer;
         this.sound = sound;
+        music = MusicPlayer.Open(sound.Ready);
         drawFrame = DrawFrame;
     }
 
@@ -142,6 +144,7 @@ internal sealed class GameWindow : IDisposable
         w.Frame(Raylib.GetFrameTime(), drawFrame);
         // After the frame, so the sounds of its destroy callbacks and scene switches play too.
         sound.PlayFrame(w);
+        music.Update(w);
     }
 
     private static void UpdateScreen(World w)
@@ -187,6 +190,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        music.Dispose();
         sound.Dispose();
         Raylib.CloseWindow();
     }

@@ -22,6 +22,8 @@ public enum MeshKind
     DiscGlow,
     /// <summary>A glowing arrowhead with its halo, on a quad <see cref="ShapeMask.HaloScale"/> times the arrow.</summary>
     ArrowGlow,
+    /// <summary>The finest sphere, for planet-sized ones: a smooth outline and shading at any window size.</summary>
+    PlanetSphere,
 }
 
 /// <summary>
@@ -85,6 +87,9 @@ internal sealed class MeshData
                 break;
             case MeshKind.SmoothSphere:
                 m.AddSphere(rings: 16, slices: 28);
+                break;
+            case MeshKind.PlanetSphere:
+                m.AddSphere(rings: 36, slices: 72);
                 break;
             case MeshKind.Cylinder:
                 m.AddCylinder(slices: 12);

@@ -26,5 +26,9 @@ internal sealed class Renderer : IDisposable
         ui.Draw(world, height);
     }
 
-    public void Dispose() => scene.Dispose();
+    public void Dispose()
+    {
+        sky.Dispose();
+        scene.Dispose();
+    }
 }

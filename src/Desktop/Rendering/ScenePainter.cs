@@ -13,6 +13,9 @@ internal sealed class ScenePainter : IDisposable
     /// <summary>Spheres at least this big (world units) use the finer mesh.</summary>
     private const float SmoothSphereSize = 2.5f;
 
+    /// <summary>Spheres at least this big are planets and use the finest mesh.</summary>
+    private const float PlanetSphereSize = 6f;
+
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
@@ -80,9 +83,10 @@ internal sealed class ScenePainter : IDisposable
                 }
                 continue;
             }
-            if (kind == MeshKind.Sphere && MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) >= SmoothSphereSize)
+            if (kind == MeshKind.Sphere)
             {
-                kind = MeshKind.SmoothSphere;
+                float size = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                kind = size >= PlanetSphereSize ? MeshKind.PlanetSphere : size >= SmoothSphereSize ? MeshKind.SmoothSphere : kind;
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }

@@ -1,24 +1,43 @@
 namespace Orbit.Desktop.Rendering;
 
-/// <summary>One star of the sky: where (pixels, top-left origin), how big, how bright and how it twinkles.</summary>
-internal readonly record struct Star(float X, float Y, float Size, float Brightness, float TwinklePhase);
+/// <summary>
+/// One star of the sky: where (pixels, top-left origin), how big, how bright, how it twinkles, and
+/// its depth: <see cref="StarField.Far"/>, <see cref="StarField.Middle"/> or <see cref="StarField.Near"/>
+/// (the nearer, the bigger and the faster it drifts).
+/// </summary>
+internal readonly record struct Star(float X, float Y, float Size, float Brightness, float TwinklePhase, int Layer);
 
-/// <summary>A soft cloud of the sky's nebula colour.</summary>
-internal readonly record struct NebulaBlob(float X, float Y, float Radius);
+/// <summary>A soft cloud of the sky's nebula: Tint 0 is the nebula's colour, 1 its accent; Alpha scales its colour's.</summary>
+internal readonly record struct NebulaBlob(float X, float Y, float Radius, float Tint, float Alpha);
 
 /// <summary>
-/// The sky's stars and nebula blobs for a window size: the same sky name and size always give the
-/// same sky, so it does not crawl between frames or runs.
+/// The sky's stars, faint dust and nebula clouds for a window size: the same sky name and size
+/// always give the same sky, so it does not crawl between frames or runs. The nebula is a few
+/// big soft clouds with a crowd of small puffs round them, which read as a coloured noise.
 /// </summary>
 internal sealed class StarField
 {
-    private StarField(Star[] stars, NebulaBlob[] blobs)
+    public const int Far = 0;
+    public const int Middle = 1;
+    public const int Near = 2;
+
+    /// <summary>Dust specks for every star: the far layer's faint grain.</summary>
+    public const int DustPerStar = 3;
+
+    /// <summary>Small puffs round each of the nebula's big clouds.</summary>
+    public const int PuffsPerCloud = 14;
+
+    private StarField(Star[] stars, Star[] dust, NebulaBlob[] blobs)
     {
         Stars = stars;
+        Dust = dust;
         Blobs = blobs;
     }
 
     public IReadOnlyList<Star> Stars { get; }
+
+    /// <summary>Tiny faint specks, all on the far layer.</summary>
+    public IReadOnlyList<Star> Dust { get; }
 
     public IReadOnlyList<NebulaBlob> Blobs { get; }
 
@@ -36,19 +55,40 @@ internal sealed class StarField
             float x = Next(ref state) * width;
             float y = Next(ref state) * height;
             float r = Next(ref state);
-            // Mostly faint pinpricks, a few bright ones.
-            float size = r > 0.93f ? 2.5f : r > 0.7f ? 1.6f : 1f;
+            // Mostly faint pinpricks far away, a few bright ones near.
+            int layer = r > 0.9f ? Near : r > 0.6f ? Middle : Far;
+            float size = layer == Near ? 2.5f : layer == Middle ? 1.6f : 1f;
             float brightness = 0.35f + (0.65f * Next(ref state));
-            stars[i] = new Star(x, y, size, brightness, Next(ref state) * MathF.Tau);
+            stars[i] = new Star(x, y, size, brightness, Next(ref state) * MathF.Tau, layer);
         }
-        int blobCount = width * height > 0 ? 4 : 0;
-        var blobs = new NebulaBlob[blobCount];
-        float scale = MathF.Max(width, height);
-        for (int i = 0; i < blobCount; i++)
+        var dust = new Star[count * DustPerStar];
+        for (int i = 0; i < dust.Length; i++)
         {
-            blobs[i] = new NebulaBlob(Next(ref state) * width, Next(ref state) * height, scale * (0.18f + (0.22f * Next(ref state))));
+            dust[i] = new Star(Next(ref state) * width, Next(ref state) * height, 1f, 0.15f + (0.3f * Next(ref state)), 0f, Far);
         }
-        return new StarField(stars, blobs);
+
+        int cloudCount = width * height > 0 ? 4 : 0;
+        var blobs = new NebulaBlob[cloudCount * (PuffsPerCloud + 1)];
+        float scale = MathF.Max(width, height);
+        for (int i = 0; i < cloudCount; i++)
+        {
+            float cx = Next(ref state) * width, cy = Next(ref state) * height;
+            float radius = scale * (0.18f + (0.22f * Next(ref state)));
+            int at = i * (PuffsPerCloud + 1);
+            blobs[at] = new NebulaBlob(cx, cy, radius, 0f, 1f);
+            // The puffs trail along a direction of their own, thinning out from the cloud's heart.
+            float angle = Next(ref state) * MathF.Tau;
+            for (int p = 1; p <= PuffsPerCloud; p++)
+            {
+                float along = ((Next(ref state) * 2f) - 1f) * radius * 1.3f;
+                float across = ((Next(ref state) * 2f) - 1f) * radius * 0.45f;
+                float x = cx + (MathF.Cos(angle) * along) - (MathF.Sin(angle) * across);
+                float y = cy + (MathF.Sin(angle) * along) + (MathF.Cos(angle) * across);
+                float size = radius * (0.12f + (0.3f * Next(ref state)));
+                blobs[at + p] = new NebulaBlob(x, y, size, Next(ref state), 0.5f + (0.5f * Next(ref state)));
+            }
+        }
+        return new StarField(stars, dust, blobs);
     }
 
     /// <summary>FNV-1a of the name: stable across runs, unlike string hash codes.</summary>

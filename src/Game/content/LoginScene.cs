@@ -40,7 +40,15 @@ public static class LoginScene
         planet.LocalScale = new Vector3(9, 9, 9);
         var look = planet.AddComponent<ShapeRenderer>();
         look.Shape = Shape.Sphere;
-        look.Materials = [new Material("Planet", new Rgba(0.25f, 0.18f, 0.55f)) { Emission = 0.15f }];
+        // Lit, not glowing: the light from above shades it, darker toward the far side.
+        look.Materials = [new Material("Planet", new Rgba(0.46f, 0.34f, 0.9f))];
+
+        // The atmosphere: a glow under the planet, whose halo shows round its rim.
+        var atmosphere = world.CreateObject("PlanetAtmosphere", planet);
+        atmosphere.LocalScale = new Vector3(0.8f, 1, 0.8f);
+        var airLook = atmosphere.AddComponent<ShapeRenderer>();
+        airLook.Shape = Shape.Disc;
+        airLook.Materials = [new Material("PlanetAtmosphere", new Rgba(0.35f, 0.65f, 1f, 0.85f)) { Emission = 1f, Additive = true }];
 
         var ring = world.CreateObject("PlanetRing", planet);
         ring.LocalScale = new Vector3(1.7f, 1, 1.7f);

@@ -20,7 +20,27 @@ public sealed class StarFieldTests
             Assert.InRange(s.X, 0f, width);
             Assert.InRange(s.Y, 0f, height);
             Assert.InRange(s.Brightness, 0f, 1f);
+            Assert.InRange(s.Layer, StarField.Far, StarField.Near);
         });
+        Assert.Equal(stars * StarField.DustPerStar, field.Dust.Count);
+        Assert.All(field.Dust, s => Assert.Equal(StarField.Far, s.Layer));
+    }
+
+    [Fact]
+    public void Every_layer_has_stars_and_the_nearer_ones_are_bigger()
+    {
+        var field = StarField.Generate("DeepSpace", 540, 960, 2.2f);
+        float lastSize = 0f;
+        for (int layer = StarField.Far; layer <= StarField.Near; layer++)
+        {
+            var inLayer = field.Stars.Where(s => s.Layer == layer).ToList();
+            Assert.NotEmpty(inLayer);
+            float size = inLayer.Min(s => s.Size);
+            Assert.True(size > lastSize, $"layer {layer}");
+            lastSize = inLayer.Max(s => s.Size);
+        }
+        Assert.Equal(4 * (StarField.PuffsPerCloud + 1), field.Blobs.Count);
+        Assert.All(field.Blobs, b => Assert.True(b.Radius > 0f && b.Tint is >= 0f and <= 1f && b.Alpha is > 0f and <= 1f));
     }
 
     [Fact]
