@@ -43,7 +43,7 @@ public static class BossTemplates
     /// The boss's facts: too massive to be knocked back, and it turns slowly, so its V of beams
     /// sweeps rather than snaps. It has no floating bar: its hit points show on the HUD's.
     /// </summary>
-    public static EnemyKind BossKind { get; } = new(Boss1.TemplateName, 11, 4000, 100, DeathEffectKind.Boss)
+    public static EnemyKind BossKind { get; } = new(Boss1.TemplateName, 11, 3000, 100, DeathEffectKind.Boss)
     {
         RotationSpeed = 0.7f,
         LeaveSpeed = 2.5f,
