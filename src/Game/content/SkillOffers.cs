@@ -85,7 +85,7 @@ public static class SkillOffers
             SkillManager.LightId => first ? "Chaining light beam" : "Beam chains +1 foe",
             SkillManager.TrackingBombId => first ? "Fires homing bombs" : "+1 bomb per salvo",
             SkillManager.MoltenShieldId => $"Burns {10 * nextLevel} damage/s",
-            SkillManager.ElectronId => first ? "Electron chain shot" : "+1 electron a wave",
+            SkillManager.ElectronId => first ? "Electrons burst on foes" : "+1 electron a wave",
             _ => "",
         };
     }
