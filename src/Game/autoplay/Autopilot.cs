@@ -21,6 +21,17 @@ public sealed class Autopilot
     /// <summary>Enemy hulls closer than this are dodged.</summary>
     public const float HullDodgeRadius = 2.8f;
 
+    /// <summary>
+    /// Frames of fleeing from hulls (counted since the pilot last stood, so a flight that keeps
+    /// stopping and starting at the edge of the dodge radius adds up) after which the pilot stands
+    /// and fires for a while, bullets still dodged: drones chase as fast as the ship flees, and a
+    /// pilot that only ever ran from them would never let go to shoot them down.
+    /// </summary>
+    public const int HullFleeFrames = 90;
+
+    /// <summary>Frames the pilot then ignores hulls.</summary>
+    public const int StandFrames = 60;
+
     /// <summary>Frames between two presses of 1 while an offer waits.</summary>
     public const int OfferPressFrames = 20;
 
@@ -36,6 +47,8 @@ public sealed class Autopilot
     private int loseFrames;
     private int restartDelay;
     private int clickStage;
+    private int hullDodgeFrames;
+    private int standFrames;
 
     public Autopilot(ulong seed) => random = new RandomSource(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
 
@@ -194,12 +207,26 @@ public sealed class Autopilot
         {
             away += Push(at, found[i].Position, BulletDodgeRadius);
         }
+        Vector2 hulls = Vector2.Zero;
         var enemies = director.enemyList;
         for (int i = 0; i < enemies.Count; i++)
         {
             if (enemies[i].IsLive())
             {
-                away += 1.5f * Push(at, enemies[i].Position, HullDodgeRadius);
+                hulls += 1.5f * Push(at, enemies[i].Position, HullDodgeRadius);
+            }
+        }
+        if (standFrames > 0)
+        {
+            standFrames--;
+        }
+        else if (hulls.LengthSquared() > 0.04f)
+        {
+            away += hulls;
+            if (++hullDodgeFrames > HullFleeFrames)
+            {
+                hullDodgeFrames = 0;
+                standFrames = StandFrames;
             }
         }
         found.Clear();

@@ -144,10 +144,13 @@ public static class EnemyTemplates
     };
 
     /// <summary>The drone turns quickly: it chases.</summary>
+    // A chaser that turns toward the ship by a share of the angle each step circles it at about
+    // speed / (turn rate x pi/2): at 3 that orbit (0.85 units) kept the drones circling out of
+    // reach of the ship and of its shots; at 7 they close in (0.36) and strike.
     public static EnemyKind DroneKind { get; } = new("Enemy8", 10, 30, 4, DeathEffectKind.Enemy0)
     {
         LeaveSpeed = 5f,
-        RotationSpeed = 3f,
+        RotationSpeed = 7f,
         HullRadius = 0.35f,
         BarSize = DroneBar,
         BarOffset = new Vector2(0, 24),
