@@ -21,6 +21,9 @@ public static class BattleHud
     public const string BossName = "OVERLORD";
     public const int OverlaySortOrder = 100;
 
+    /// <summary>The window size the battle's and the login's canvases are laid out for; they scale from it.</summary>
+    public static readonly Vector2 ReferenceSize = new(540, 960);
+
     public static readonly Rgba ShieldColor = new(0.3f, 0.6f, 1f);
     public static readonly Rgba HullColor = new(0.35f, 0.95f, 0.4f);
     public static readonly Rgba HullLostColor = new(0.6f, 0.08f, 0.08f, 0.9f);
@@ -156,7 +159,9 @@ public static class BattleHud
     private static void BuildLosePanel(World world, UIManager ui)
     {
         var overlay = world.CreateObject("OverlayCanvas");
-        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.SortOrder = OverlaySortOrder;
+        overlayCanvas.ReferenceSize = ReferenceSize;
 
         var panelObj = UiKit.ModalPanel(world, overlay, "LosePanel", new Vector2(380, 250), 0.6f);
         UiKit.Title(world, panelObj, "DESTROYED", 55, 46, new Vector2(340, 60), new Rgba(1f, 0.4f, 0.35f));

@@ -52,7 +52,7 @@ public static class BattleScene
         EffectTemplates.Fill(effectManager);
 
         var canvasObj = world.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
 

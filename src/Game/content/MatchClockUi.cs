@@ -53,7 +53,9 @@ public static class MatchClockUi
         pauseButton.Color = new Rgba(0.1f, 0.2f, 0.4f, 0.75f);
 
         var menuCanvas = world.CreateObject(MenuCanvasName);
-        menuCanvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
+        var menuCanvasUi = menuCanvas.AddComponent<Canvas>();
+        menuCanvasUi.SortOrder = MenuSortOrder;
+        menuCanvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
         var panel = UiKit.ModalPanel(world, menuCanvas, PanelName, new Vector2(340, 280), 0.55f);
         panel.AddComponent<Modal>();
@@ -64,6 +66,8 @@ public static class MatchClockUi
 
         var menu = menuCanvas.AddComponent<OtherMenu>();
         menu.puaseUI = panel;
+        menuCanvas.AddComponent<PauseKeys>().menu = menu;
+        resume.IsDefault = true;
         pauseButton.OnClick.AddListener(menu.PuaseBtn);
         resume.OnClick.AddListener(menu.restartBtn);
         quit.OnClick.AddListener(menu.quitGame);
