@@ -22,6 +22,7 @@ public static class BattleScene
         cameraObj.Rotation = MathX.Euler(90, 0, 0);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
+        cameraObj.AddComponent<CameraFraming>();
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
