@@ -33,7 +33,7 @@ public static class Arena
     /// Window pixels (at the HUD's reference size; they scale with it) the framing keeps clear:
     /// the top strip of the HUD, and a little at the sides.
     /// </summary>
-    public const float HudTopPixels = 88f;
+    public const float HudTopPixels = BattleHud.StripHeight + 4f;
     public const float SidePixels = 6f;
 
     /// <summary>Window pixels kept clear below the ship's lowest point: its bars hang this far under it.</summary>
