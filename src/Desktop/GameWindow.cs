@@ -18,6 +18,10 @@ internal sealed class GameWindow : IDisposable
     public const int TargetFps = 60;
     public const string Title = "Orbit Strike";
 
+    /// <summary>The window never gets smaller than this, so the HUD and the arena stay readable.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
     private readonly Renderer renderer;
     private readonly SoundPlayer sound;
     private readonly MusicPlayer music;
@@ -28,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotDue;
     private bool screenshotTaken;
     private bool screenshotFailed;
+    private string? userShot;
 
     private GameWindow(Renderer renderer, SoundPlayer sound)
     {
@@ -48,7 +53,7 @@ internal sealed class GameWindow : IDisposable
             Console.Error.WriteLine("Could not open a window (is there a display?).");
             return null;
         }
-        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
@@ -85,6 +90,7 @@ internal sealed class GameWindow : IDisposable
             if (readWindow)
             {
                 input.Read(w);
+                WindowKeys();
             }
             if (replay == null)
             {
@@ -140,11 +146,35 @@ internal sealed class GameWindow : IDisposable
     {
         world = w;
         input.Read(w);
+        WindowKeys();
         UpdateScreen(w);
         w.Frame(Raylib.GetFrameTime(), drawFrame);
         // After the frame, so the sounds of its destroy callbacks and scene switches play too.
         sound.PlayFrame(w);
         music.Update(w);
+    }
+
+    /// <summary>
+    /// The window's own keys, after the input is read: the fullscreen toggle flips the setting,
+    /// and the window follows the setting (whoever changed it); F12 asks for a picture of the
+    /// next frame in the pictures folder.
+    /// </summary>
+    private void WindowKeys()
+    {
+        if (input.FullscreenToggled)
+        {
+            GameSettings.Current = GameSettings.Current with { Fullscreen = !GameSettings.Current.Fullscreen };
+        }
+        if (GameSettings.Current.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (input.ScreenshotAsked)
+        {
+            string folder = Path.Combine(ScreenshotFolder.Pictures(), ScreenshotFolder.FolderName);
+            // Screenshot.Save logs where it went (or why it could not).
+            userShot = ScreenshotFolder.NextFile(folder);
+        }
     }
 
     private static void UpdateScreen(World w)
@@ -163,6 +193,13 @@ internal sealed class GameWindow : IDisposable
             if (screenshotDue)
             {
                 Capture();
+            }
+            if (userShot != null)
+            {
+                // The player's own picture: a failure is a line in the log, never the run's exit code.
+                Rlgl.DrawRenderBatchActive();
+                Screenshot.Save(userShot);
+                userShot = null;
             }
         }
         finally

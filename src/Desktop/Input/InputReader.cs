@@ -11,6 +11,12 @@ internal sealed class InputReader
     private readonly StringBuilder typed = new();
     private readonly PauseTracker pause = new();
 
+    /// <summary>F11 or Alt+Enter was pressed since the last read.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    /// <summary>F12 was pressed since the last read.</summary>
+    public bool ScreenshotAsked { get; private set; }
+
     public void Read(World world)
     {
         var input = world.Input;
@@ -32,15 +38,42 @@ internal sealed class InputReader
         input.PointerHeld = held;
         input.PointerPosition = WindowToScreen(pointer, height);
 
+        // Presses come from the window's queue: a tap that goes down and up between two frames
+        // never shows as held, but it is in the queue.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenToggled = false;
+        ScreenshotAsked = false;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (KeyMap.WindowActionOf(k, alt))
+            {
+                case WindowAction.ToggleFullscreen:
+                    FullscreenToggled = true;
+                    continue;
+                case WindowAction.Screenshot:
+                    ScreenshotAsked = true;
+                    continue;
+            }
+            var key = KeyMap.GameKeyOf(k);
+            if (key != Key.None)
+            {
+                input.Press(key);
+            }
+        }
+
         bool pad = Raylib.IsGamepadAvailable(0);
         var groups = KeyMap.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
             var (gameKey, windowKeys) = groups[i];
             bool down = false;
-            for (int j = 0; j < windowKeys.Length; j++)
+            // Alt+Enter belongs to the window: Enter held with Alt presses nothing in the game.
+            if (!(alt && gameKey == Key.Enter))
             {
-                down |= Raylib.IsKeyDown(windowKeys[j]);
+                for (int j = 0; j < windowKeys.Length; j++)
+                {
+                    down |= Raylib.IsKeyDown(windowKeys[j]);
+                }
             }
             if (pad && KeyMap.PadButtonOf(gameKey) is { } button)
             {

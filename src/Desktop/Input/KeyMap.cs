@@ -34,6 +34,36 @@ internal static class KeyMap
         return null;
     }
 
+    /// <summary>The game key a window key drives, or <see cref="Key.None"/>.</summary>
+    public static Key GameKeyOf(KeyboardKey windowKey)
+    {
+        var groups = Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var keys = groups[i].Window;
+            for (int j = 0; j < keys.Length; j++)
+            {
+                if (keys[j] == windowKey)
+                {
+                    return groups[i].Game;
+                }
+            }
+        }
+        return Key.None;
+    }
+
+    /// <summary>
+    /// What a key press means to the window itself rather than to the game: F11 and Alt+Enter
+    /// toggle fullscreen, F12 takes a screenshot. Such a press does not reach the game.
+    /// </summary>
+    public static WindowAction WindowActionOf(KeyboardKey windowKey, bool altHeld) => windowKey switch
+    {
+        KeyboardKey.F11 => WindowAction.ToggleFullscreen,
+        KeyboardKey.Enter or KeyboardKey.KpEnter when altHeld => WindowAction.ToggleFullscreen,
+        KeyboardKey.F12 => WindowAction.Screenshot,
+        _ => WindowAction.None,
+    };
+
     private static (Key, KeyboardKey[])[] Build()
     {
         var groups = new List<(Key, KeyboardKey[])>();
@@ -54,6 +84,15 @@ internal static class KeyMap
         groups.Add((Key.Right, [KeyboardKey.Right]));
         groups.Add((Key.Up, [KeyboardKey.Up]));
         groups.Add((Key.Down, [KeyboardKey.Down]));
+        groups.Add((Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]));
         return [.. groups];
     }
+}
+
+/// <summary>Keys that work the window rather than the game.</summary>
+internal enum WindowAction
+{
+    None,
+    ToggleFullscreen,
+    Screenshot,
 }

@@ -188,9 +188,14 @@ internal sealed unsafe class UiPainter
         {
             return;
         }
-        float scale = label.Owner.LossyScale.Y;
-        float size = label.FontSize * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
-        DrawText(texts.Get(label.Text), ToRaylib(label.ScreenRect, screenHeight), size, label.Align, label.Color, label.Outline);
+        DrawText(texts.Get(label.Text), ToRaylib(label.ScreenRect, screenHeight), ScaledFont(label, label.FontSize), label.Align, label.Color, label.Outline);
+    }
+
+    /// <summary>Text grows and shrinks with its widget, so a scaled canvas keeps its captions in their boxes.</summary>
+    private static float ScaledFont(Widget widget, float fontSize)
+    {
+        float scale = widget.Owner.LossyScale.Y;
+        return fontSize * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
     }
 
     private void DrawSlider(Slider slider, int screenHeight)
@@ -215,7 +220,7 @@ internal sealed unsafe class UiPainter
         if (!string.IsNullOrEmpty(button.Text))
         {
             var color = button.Interactable ? button.TextColor : button.TextColor.WithAlpha(button.TextColor.A * 0.45f);
-            DrawText(texts.Get(button.Text), ToRaylib(button.ScreenRect, screenHeight), button.FontSize, TextAlign.Center, color, Rgba.Clear);
+            DrawText(texts.Get(button.Text), ToRaylib(button.ScreenRect, screenHeight), ScaledFont(button, button.FontSize), TextAlign.Center, color, Rgba.Clear);
         }
     }
 
@@ -231,7 +236,7 @@ internal sealed unsafe class UiPainter
         var ink = luminance > 0.55f ? new Rgba(0.08f, 0.08f, 0.12f) : new Rgba(0.95f, 0.95f, 1f);
 
         bool empty = string.IsNullOrEmpty(field.Text);
-        float size = field.FontSize;
+        float size = ScaledFont(field, field.FontSize);
         float caretX;
         if (!empty && field.IsPassword)
         {

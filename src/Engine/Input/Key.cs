@@ -8,5 +8,8 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     Space, Enter, Escape, Backspace, Tab,
     Left, Right, Up, Down,
+
+    // Appended after the rest, so the bits of recorded replays keep their meaning.
+    Shift,
     Count,
 }

@@ -18,6 +18,7 @@ public sealed class UiSystem
     private readonly List<SceneObject> newHovered = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
+    private readonly List<TextField> fields = [];
     internal readonly List<Modal> modals = [];
     internal long modalClock;
     private SceneObject? pressWidgetObject;
@@ -112,6 +113,15 @@ public sealed class UiSystem
         }
         foreach (var c in canvases)
         {
+            if (c.ReferenceSize != Vector2.Zero)
+            {
+                float scale = Canvas.ScaleFor(c.ReferenceSize, world.Screen.Width, world.Screen.Height);
+                var wanted = new Vector3(scale, scale, 1f);
+                if (c.Owner.LocalScale != wanted)
+                {
+                    c.Owner.LocalScale = wanted;
+                }
+            }
             CollectUnder(c.Owner);
         }
     }
@@ -241,7 +251,79 @@ public sealed class UiSystem
             }
         }
 
+        if (input.WasPressed(Key.Tab))
+        {
+            FocusNext(input.IsHeld(Key.Shift) ? -1 : 1);
+        }
         focused?.TakeInput(input);
+        if (input.WasPressed(Key.Enter))
+        {
+            PressDefault();
+        }
+    }
+
+    /// <summary>
+    /// Moves the focus to the next (or, with step -1, the previous) text field that shows and is
+    /// not behind an open modal, in draw order, wrapping round; with none focused, to the first
+    /// (or last). Does nothing when no field can take it.
+    /// </summary>
+    public void FocusNext(int step = 1)
+    {
+        var modal = ActiveModal;
+        fields.Clear();
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            if (drawList[i] is TextField f && f.IsActiveAndEnabled && (modal == null || modal.Contains(f.Owner)))
+            {
+                fields.Add(f);
+            }
+        }
+        if (fields.Count == 0)
+        {
+            return;
+        }
+        int at = focused == null ? -1 : fields.IndexOf(focused);
+        int next = at < 0
+            ? (step > 0 ? 0 : fields.Count - 1)
+            : (((at + step) % fields.Count) + fields.Count) % fields.Count;
+        Focus(fields[next]);
+    }
+
+    /// <summary>
+    /// The button Enter presses: the topmost interactable default button that shows and is not
+    /// behind an open modal, so the panel in front answers rather than the screen behind it.
+    /// </summary>
+    public Button? DefaultButton
+    {
+        get
+        {
+            var modal = ActiveModal;
+            for (int i = drawList.Count - 1; i >= 0; i--)
+            {
+                if (drawList[i] is Button { IsDefault: true, Interactable: true } b && b.IsActiveAndEnabled && (modal == null || modal.Contains(b.Owner)))
+                {
+                    return b;
+                }
+            }
+            return null;
+        }
+    }
+
+    private void PressDefault()
+    {
+        var button = DefaultButton;
+        if (button == null)
+        {
+            return;
+        }
+        try
+        {
+            button.Press();
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, "default button");
+        }
     }
 
     private enum PointerKind

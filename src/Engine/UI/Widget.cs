@@ -56,7 +56,9 @@ public abstract class Widget : Component
     {
         if (Anchor is { } a)
         {
-            Owner.Position = new Vector3((a.X * screen.Width) + AnchorOffset.X, (a.Y * screen.Height) + AnchorOffset.Y, 0);
+            // The offset is in the parent's units, so a scaled canvas moves its widgets in proportion.
+            Vector3 scale = Owner.Parent?.LossyScale ?? Vector3.One;
+            Owner.Position = new Vector3((a.X * screen.Width) + (AnchorOffset.X * scale.X), (a.Y * screen.Height) + (AnchorOffset.Y * scale.Y), 0);
         }
     }
 
@@ -147,17 +149,23 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, 
 
     public bool IsPressed { get; private set; }
 
-    public void OnPointerDown(PointerEvent e) => IsPressed = true;
+    /// <summary>Enter presses this button while it shows and nothing modal hides it (see UiSystem).</summary>
+    public bool IsDefault { get; set; }
 
-    public void OnPointerUp(PointerEvent e) => IsPressed = false;
-
-    public void OnPointerClick(PointerEvent e)
+    /// <summary>Presses the button as a click would, when it is interactable.</summary>
+    public void Press()
     {
         if (Interactable)
         {
             OnClick.Invoke();
         }
     }
+
+    public void OnPointerDown(PointerEvent e) => IsPressed = true;
+
+    public void OnPointerUp(PointerEvent e) => IsPressed = false;
+
+    public void OnPointerClick(PointerEvent e) => Press();
 }
 
 /// <summary>A one-line text entry. Clicking focuses it; typed text and Backspace edit it.</summary>

@@ -21,6 +21,21 @@ public static class BattleHud
     public const string BossName = "OVERLORD";
     public const int OverlaySortOrder = 100;
 
+    /// <summary>The window size the battle's and the login's canvases are laid out for; they scale from it.</summary>
+    public static readonly Vector2 ReferenceSize = new(540, 960);
+
+    /// <summary>
+    /// The top HUD's two rows, as offsets from the top edge: the level badge and the experience
+    /// bar, then the wave label, the clock and the pause button. The strip behind them reaches
+    /// <see cref="StripHeight"/> down.
+    /// </summary>
+    public const float FirstRowOffset = -26;
+    public const float SecondRowOffset = -76;
+    public const float StripHeight = 102;
+
+    public const string StripName = "HudStrip";
+    public const string LevelBadgeName = "LevelBadge";
+
     public static readonly Rgba ShieldColor = new(0.3f, 0.6f, 1f);
     public static readonly Rgba HullColor = new(0.35f, 0.95f, 0.4f);
     public static readonly Rgba HullLostColor = new(0.6f, 0.08f, 0.08f, 0.9f);
@@ -34,6 +49,7 @@ public static class BattleHud
     {
         var ui = world.CreateObject("UIManager", canvas).AddComponent<UIManager>();
 
+        BuildStrip(world, canvas);
         BuildExpBar(world, canvas, ui);
 
         ui._bossHp = BuildBossBar(world, canvas);
@@ -55,7 +71,7 @@ public static class BattleHud
         var boss = world.CreateObject(BossBarName, canvas);
         var bar = boss.AddComponent<Slider>();
         bar.Anchor = new Vector2(0.5f, 1f);
-        bar.AnchorOffset = new Vector2(0, -104);
+        bar.AnchorOffset = new Vector2(0, -126);
         bar.Size = new Vector2(470, 18);
         bar.FillColor = new Rgba(1f, 0.22f, 0.3f);
         bar.BackColor = new Rgba(0.15f, 0.02f, 0.05f, 0.85f);
@@ -73,9 +89,9 @@ public static class BattleHud
 
         var name = world.CreateObject("Name", boss).AddComponent<Label>();
         name.Anchor = bar.Anchor;
-        name.AnchorOffset = bar.AnchorOffset + new Vector2(0, 22);
-        name.Size = new Vector2(300, 26);
-        name.FontSize = 22;
+        name.AnchorOffset = bar.AnchorOffset + new Vector2(0, 20);
+        name.Size = new Vector2(300, 24);
+        name.FontSize = 20;
         name.Text = BossName;
         name.Color = new Rgba(1f, 0.8f, 0.4f);
         name.Outline = new Rgba(0.25f, 0f, 0.05f, 0.9f);
@@ -96,31 +112,96 @@ public static class BattleHud
 
     public static Joystick? FindJoystick(SceneObject canvas) => canvas.FindChild(JoystickName)?.GetComponent<Joystick>();
 
+    /// <summary>
+    /// The dark strip behind the top HUD, across the whole width, with a thin glowing edge: enemies
+    /// and their bars pass under it, not under the labels.
+    /// </summary>
+    private static void BuildStrip(World world, SceneObject canvas)
+    {
+        var strip = world.CreateObject(StripName, canvas).AddComponent<Panel>();
+        strip.Anchor = new Vector2(0.5f, 1f);
+        strip.Pivot = new Vector2(0.5f, 1f);
+        strip.Size = new Vector2(8000, StripHeight);
+        strip.Color = new Rgba(0.02f, 0.04f, 0.1f, 0.82f);
+        strip.RaycastTarget = false;
+
+        var edge = world.CreateObject("Edge", strip.Owner).AddComponent<Panel>();
+        edge.Anchor = new Vector2(0.5f, 1f);
+        edge.AnchorOffset = new Vector2(0, -StripHeight);
+        edge.Size = new Vector2(8000, 2);
+        edge.Color = new Rgba(0.3f, 0.85f, 1f, 0.55f);
+        edge.RaycastTarget = false;
+    }
+
+    /// <summary>
+    /// The player's level as a round gold badge at the left of the first row ("LV" over the
+    /// number), the experience bar beside it in a frame, and the next level's number at its end.
+    /// </summary>
     private static void BuildExpBar(World world, SceneObject canvas, UIManager ui)
     {
         var bar = world.CreateObject("ExpBar", canvas).AddComponent<Slider>();
         bar.Anchor = new Vector2(0.5f, 1f);
-        bar.AnchorOffset = new Vector2(0, -14);
-        bar.Size = new Vector2(420, 10);
+        bar.AnchorOffset = new Vector2(8, FirstRowOffset);
+        bar.Size = new Vector2(380, 12);
         bar.FillColor = new Rgba(0.55f, 1f, 0.45f);
-        bar.BackColor = new Rgba(0.05f, 0.1f, 0.2f, 0.75f);
+        bar.BackColor = new Rgba(0.05f, 0.1f, 0.2f, 0.9f);
+        bar.RaycastTarget = false;
         bar.Value = 0;
+        Frame(world, bar, new Rgba(0.55f, 1f, 0.45f, 0.7f));
         ui._expSlider = bar;
-        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", -232, "0");
-        ui._expLevle2 = LevelLabel(world, canvas, "ExpNextLevel", 232, "1");
+
+        var badge = world.CreateObject(LevelBadgeName, canvas).AddComponent<Panel>();
+        badge.Anchor = new Vector2(0.5f, 1f);
+        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 2);
+        badge.Size = new Vector2(44, 44);
+        badge.Roundness = 1f;
+        badge.Color = new Rgba(0.35f, 0.22f, 0.02f, 0.95f);
+        badge.BorderColor = new Rgba(1f, 0.82f, 0.35f);
+        badge.BorderWidth = 2.5f;
+        badge.RaycastTarget = false;
+        Caption(world, badge.Owner, "LV", new Vector2(0, 11), new Vector2(0.5f, 0.5f), TextAlign.Center);
+        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset - 2), 24, new Rgba(1f, 0.92f, 0.6f), "0");
+        ui._expLevle2 = LevelLabel(world, canvas, "ExpNextLevel", new Vector2(226, FirstRowOffset), 20, new Rgba(0.75f, 1f, 0.7f), "1");
     }
 
-    private static Label LevelLabel(World world, SceneObject canvas, string name, float x, string text)
+    private static Label LevelLabel(World world, SceneObject canvas, string name, Vector2 offset, float fontSize, Rgba color, string text)
     {
         var label = world.CreateObject(name, canvas).AddComponent<Label>();
         label.Anchor = new Vector2(0.5f, 1f);
-        label.AnchorOffset = new Vector2(x, -14);
-        label.Size = new Vector2(40, 22);
-        label.FontSize = 20;
+        label.AnchorOffset = offset;
+        label.Size = new Vector2(48, 28);
+        label.FontSize = fontSize;
         label.Text = text;
-        label.Color = new Rgba(0.75f, 1f, 0.7f);
+        label.Color = color;
+        label.Outline = new Rgba(0, 0, 0, 0.9f);
+        return label;
+    }
+
+    /// <summary>A small caption above (or beside) a HUD piece, moving with it.</summary>
+    public static Label Caption(World world, SceneObject owner, string text, Vector2 at, Vector2 pivot, TextAlign align)
+    {
+        var obj = world.CreateObject("Caption", owner);
+        obj.LocalPosition = new Vector3(at.X, at.Y, 0);
+        var label = obj.AddComponent<Label>();
+        label.Pivot = pivot;
+        label.Align = align;
+        label.Size = new Vector2(60, 14);
+        label.FontSize = 12;
+        label.Text = text;
+        label.Color = new Rgba(0.75f, 0.85f, 1f, 0.85f);
         label.Outline = new Rgba(0, 0, 0, 0.8f);
         return label;
+    }
+
+    /// <summary>A thin frame round a bar, on the bar's own object so it comes and goes with it.</summary>
+    private static void Frame(World world, Slider bar, Rgba color)
+    {
+        var frame = world.CreateObject("Frame", bar.Owner).AddComponent<Panel>();
+        frame.Size = bar.Size + new Vector2(4, 4);
+        frame.Color = Rgba.Clear;
+        frame.BorderColor = color;
+        frame.BorderWidth = 1.5f;
+        frame.RaycastTarget = false;
     }
 
     private static void BuildShipBars(World world, SceneObject canvas)
@@ -141,6 +222,7 @@ public static class BattleHud
         bar.BackColor = back;
         bar.Value = 1;
         bar.RaycastTarget = false;
+        Frame(world, bar, new Rgba(0.85f, 0.95f, 1f, 0.6f));
     }
 
     private static void BuildJoystick(World world, SceneObject canvas)
@@ -156,7 +238,9 @@ public static class BattleHud
     private static void BuildLosePanel(World world, UIManager ui)
     {
         var overlay = world.CreateObject("OverlayCanvas");
-        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.SortOrder = OverlaySortOrder;
+        overlayCanvas.ReferenceSize = ReferenceSize;
 
         var panelObj = UiKit.ModalPanel(world, overlay, "LosePanel", new Vector2(380, 250), 0.6f);
         UiKit.Title(world, panelObj, "DESTROYED", 55, 46, new Vector2(340, 60), new Rgba(1f, 0.4f, 0.35f));

@@ -22,6 +22,7 @@ public static class BattleScene
         cameraObj.Rotation = MathX.Euler(90, 0, 0);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
+        cameraObj.AddComponent<CameraFraming>();
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
@@ -52,7 +53,7 @@ public static class BattleScene
         EffectTemplates.Fill(effectManager);
 
         var canvasObj = world.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
 

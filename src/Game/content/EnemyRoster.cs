@@ -34,7 +34,7 @@ public static class EnemyRoster
     {
         var label = world.CreateObject(LevelTextName, canvas).AddComponent<Label>();
         label.Anchor = new Vector2(0f, 1f);
-        label.AnchorOffset = new Vector2(16, -46);
+        label.AnchorOffset = new Vector2(16, BattleHud.SecondRowOffset);
         label.Pivot = new Vector2(0f, 0.5f);
         label.Size = new Vector2(160, 30);
         label.Align = TextAlign.Left;
@@ -42,6 +42,7 @@ public static class EnemyRoster
         label.Color = new Rgba(1f, 0.85f, 0.6f);
         label.Outline = new Rgba(0, 0, 0, 0.85f);
         label.Text = "Level:0";
+        BattleHud.Caption(world, label.Owner, "WAVE", new Vector2(2, 20), new Vector2(0f, 0.5f), TextAlign.Left);
         return label;
     }
 

@@ -61,7 +61,7 @@ public static class LoginScene
     private static void BuildCanvas(World world)
     {
         var canvasObj = world.CreateObject("LoginCanvas");
-        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
 
         var banner = world.CreateObject("Banner", canvasObj).AddComponent<Panel>();
         Pin(banner, 0.8f, 0, new Vector2(480, 170));
@@ -101,12 +101,14 @@ public static class LoginScene
         var confirm = world.CreateObject("Confirm", canvasObj).AddComponent<Button>();
         Pin(confirm, 0.55f, -110, new Vector2(380, 64));
         confirm.Text = "Log in";
+        confirm.IsDefault = true;
         confirm.Color = Teal;
         confirm.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
 
         var retry = world.CreateObject("SignIn", canvasObj).AddComponent<Button>();
         Pin(retry, 0.3f, 0, new Vector2(300, 64));
         retry.Text = "Sign in";
+        retry.IsDefault = true;
         retry.Color = Teal;
         retry.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
 

@@ -21,7 +21,7 @@ public static class MatchClockUi
     public const int MenuSortOrder = 50;
 
     /// <summary>Clock and pause button share the band under the experience bar.</summary>
-    private const float TopBandOffset = -46;
+    private const float TopBandOffset = BattleHud.SecondRowOffset;
 
     public readonly record struct Parts(TimeData Clock, OtherMenu Menu, Button PauseButton, SceneObject Panel, Button ResumeButton, Button QuitButton);
 
@@ -48,12 +48,23 @@ public static class MatchClockUi
         pauseButton.Anchor = new Vector2(1f, 1f);
         pauseButton.AnchorOffset = new Vector2(-38, TopBandOffset);
         pauseButton.Size = new Vector2(52, 44);
-        pauseButton.Text = "II";
-        pauseButton.FontSize = 24;
-        pauseButton.Color = new Rgba(0.1f, 0.2f, 0.4f, 0.75f);
+        pauseButton.Color = new Rgba(0.1f, 0.2f, 0.4f, 0.8f);
+        // The icon: two upright bars, drawn rather than typed.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var bar = world.CreateObject(side < 0 ? "IconL" : "IconR", pauseObj);
+            bar.LocalPosition = new Vector3(side * 7, 0, 0);
+            var look = bar.AddComponent<Panel>();
+            look.Size = new Vector2(7, 22);
+            look.Color = new Rgba(0.85f, 0.95f, 1f);
+            look.Roundness = 0.5f;
+            look.RaycastTarget = false;
+        }
 
         var menuCanvas = world.CreateObject(MenuCanvasName);
-        menuCanvas.AddComponent<Canvas>().SortOrder = MenuSortOrder;
+        var menuCanvasUi = menuCanvas.AddComponent<Canvas>();
+        menuCanvasUi.SortOrder = MenuSortOrder;
+        menuCanvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
         var panel = UiKit.ModalPanel(world, menuCanvas, PanelName, new Vector2(340, 280), 0.55f);
         panel.AddComponent<Modal>();
@@ -64,6 +75,8 @@ public static class MatchClockUi
 
         var menu = menuCanvas.AddComponent<OtherMenu>();
         menu.puaseUI = panel;
+        menuCanvas.AddComponent<PauseKeys>().menu = menu;
+        resume.IsDefault = true;
         pauseButton.OnClick.AddListener(menu.PuaseBtn);
         resume.OnClick.AddListener(menu.restartBtn);
         quit.OnClick.AddListener(menu.quitGame);

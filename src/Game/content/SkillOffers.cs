@@ -42,7 +42,9 @@ public static class SkillOffers
     public static void Build(World world, UIManager ui)
     {
         var canvas = world.CreateObject(CanvasName);
-        canvas.AddComponent<Canvas>().SortOrder = SortOrder;
+        var offerCanvas = canvas.AddComponent<Canvas>();
+        offerCanvas.SortOrder = SortOrder;
+        offerCanvas.ReferenceSize = BattleHud.ReferenceSize;
 
         var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(530, 360), 0.55f);
         panel.AddComponent<Modal>();

@@ -38,10 +38,35 @@ public sealed class KeyMapTests
     [InlineData(Key.Backspace, KeyboardKey.Backspace)]
     [InlineData(Key.Left, KeyboardKey.Left)]
     [InlineData(Key.Down, KeyboardKey.Down)]
+    [InlineData(Key.Tab, KeyboardKey.Tab)]
+    [InlineData(Key.Shift, KeyboardKey.RightShift)]
     public void Window_keys_reach_the_game_key_of_the_same_meaning(Key game, KeyboardKey window)
     {
         var group = KeyMap.Groups.Single(g => g.Game == game);
         Assert.Contains(window, group.Window);
+        // The press queue looks keys up the other way round.
+        Assert.Equal(game, KeyMap.GameKeyOf(window));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F11, false, "ToggleFullscreen")]
+    [InlineData(KeyboardKey.F11, true, "ToggleFullscreen")]
+    [InlineData(KeyboardKey.Enter, true, "ToggleFullscreen")]
+    [InlineData(KeyboardKey.KpEnter, true, "ToggleFullscreen")]
+    [InlineData(KeyboardKey.Enter, false, "None")]
+    [InlineData(KeyboardKey.F12, false, "Screenshot")]
+    [InlineData(KeyboardKey.Escape, false, "None")]
+    [InlineData(KeyboardKey.F10, false, "None")]
+    public void Window_keys_work_the_window_and_only_with_alt_does_enter(KeyboardKey key, bool alt, string expected)
+    {
+        Assert.Equal(expected, KeyMap.WindowActionOf(key, alt).ToString());
+    }
+
+    [Fact]
+    public void Keys_the_game_does_not_read_map_to_none()
+    {
+        Assert.Equal(Key.None, KeyMap.GameKeyOf(KeyboardKey.F12));
+        Assert.Equal(Key.None, KeyMap.GameKeyOf(KeyboardKey.LeftAlt));
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using Orbit.Engine;
+
+/// <summary>
+/// The pause menu's keys and the window's focus: Esc opens the menu and closes it again, and the
+/// window going to the background (focus lost or minimised) opens it. Everything goes through the
+/// menu's own handlers, so an open skill offer (a modal layer) keeps the menu shut, and a lost
+/// run (the lose panel showing) is never paused over.
+/// </summary>
+public sealed class PauseKeys : Component
+{
+    public OtherMenu? menu;
+
+    private bool MenuOpen => menu.IsLive() && menu.puaseUI.IsLive() && menu.puaseUI.ActiveSelf;
+
+    protected override void OnFrame()
+    {
+        if (Input.WasPressed(Key.Escape))
+        {
+            Toggle();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !MenuOpen && !RunLost())
+        {
+            menu?.PuaseBtn();
+        }
+    }
+
+    /// <summary>What Esc does: closes the open menu (when nothing modal lies over it), otherwise opens it.</summary>
+    public void Toggle()
+    {
+        if (!menu.IsLive() || RunLost())
+        {
+            return;
+        }
+        if (MenuOpen)
+        {
+            // A panel opened over the menu (its settings, say) answers Esc itself.
+            var modal = World.Ui.ActiveModal;
+            if (modal == null || modal.Owner == menu.puaseUI)
+            {
+                menu.restartBtn();
+            }
+            return;
+        }
+        menu.PuaseBtn();
+    }
+
+    private static bool RunLost()
+    {
+        var ui = UIManager.Instance;
+        return ui.IsLive() && ui._losePanel.IsLive() && ui._losePanel.ActiveSelf;
+    }
+}
