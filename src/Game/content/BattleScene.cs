@@ -22,6 +22,8 @@ public static class BattleScene
         cameraObj.Rotation = MathX.Euler(90, 0, 0);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
+        // Shakes as an offset over wherever the camera is put, taken off after each frame is drawn.
+        cameraObj.AddComponent<CameraShake>();
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
@@ -55,6 +57,8 @@ public static class BattleScene
         canvasObj.AddComponent<Canvas>();
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
+        DamageNumbers.Build(world, canvasObj);
+        ScreenFlash.Build(world, canvasObj);
 
         BattleHud.Build(world, canvasObj);
         MatchClockUi.Build(world, canvasObj);
