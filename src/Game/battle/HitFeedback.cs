@@ -44,9 +44,14 @@ public static class HitFeedback
     {
         CameraShake.Knock(ShipHitShake);
         ScreenFlash.Flash(ScreenFlash.ShipHitColor, ShipFlashSeconds);
+        if (onHull && hullShare <= 0f)
+        {
+            // The ship's own explosion is the sound of this one.
+            return;
+        }
         var audio = ship.World.Audio;
         audio.PlayAt(onHull ? Sounds.HullHit : Sounds.ShipHit, ship.Position, 1f);
-        if (onHull && hullShare > 0f && hullShare < LowHull)
+        if (onHull && hullShare < LowHull)
         {
             audio.PlayAt(Sounds.HullWarning, ship.Position, 1f);
         }

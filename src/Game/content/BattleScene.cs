@@ -60,7 +60,8 @@ public static class BattleScene
         DamageNumbers.Build(world, canvasObj);
         ScreenFlash.Build(world, canvasObj);
 
-        BattleHud.Build(world, canvasObj);
+        var ui = BattleHud.Build(world, canvasObj);
+        ui.flourishTime = LevelUpFlourish.Seconds;
         MatchClockUi.Build(world, canvasObj);
 
         var rig = PlayerRig.Build(world, canvasObj);
