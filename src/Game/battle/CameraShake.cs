@@ -22,6 +22,7 @@ public sealed class CameraShake : Singleton<CameraShake>
     private float clock;
     private Vector3 applied;
     private Vector3 shakenAt;
+    private Vector3 restAt;
     private bool isApplied;
 
     /// <summary>The trauma now, 0..1.</summary>
@@ -70,7 +71,8 @@ public sealed class CameraShake : Singleton<CameraShake>
         float x = (MathF.Sin(t * 71.3f) * 0.6f) + (MathF.Sin(t * 43.7f + 1.3f) * 0.4f);
         float z = (MathF.Sin(t * 67.1f + 2.1f) * 0.6f) + (MathF.Sin(t * 39.9f + 0.4f) * 0.4f);
         applied = new Vector3(x * power, 0f, z * power);
-        Position += applied;
+        restAt = Position;
+        Position = restAt + applied;
         shakenAt = Position;
         isApplied = true;
     }
@@ -94,7 +96,7 @@ public sealed class CameraShake : Singleton<CameraShake>
         isApplied = false;
         if (Position == shakenAt)
         {
-            Position -= applied;
+            Position = restAt;
         }
     }
 }
