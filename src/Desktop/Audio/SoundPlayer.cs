@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Orbit.Engine;
 using Raylib_cs;
 
@@ -7,11 +9,20 @@ namespace Orbit.Desktop.Audio;
 /// Plays the world's sounds through the audio device. Every clip of the game is synthesised once
 /// at start-up; a clip first met later is synthesised then. Each clip has a few voices (aliases
 /// sharing its samples), taken in turn, so a clip can overlap itself a little. Without a sound
-/// device everything here is skipped and the game goes on silently.
+/// device everything here is skipped and the game goes on silently. The device's whole mix (these
+/// sounds and the music) passes a <see cref="Limiter"/> on its way out, so a crowd of sounds ducks
+/// instead of clipping.
 /// </summary>
 internal sealed unsafe class SoundPlayer : IDisposable
 {
     private const int VoicesPerClip = 3;
+
+    // The device mixes in stereo at its own rate; raylib's default device rate.
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
+    // Touched only by the audio thread's callback once attached.
+    private static readonly Limiter MixLimiter = new(DeviceSampleRate);
 
     private readonly Dictionary<AudioClip, Voices> clips = [];
     private readonly List<SoundPlay> requests = [];
@@ -37,6 +48,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             player.VoicesOf(preload[i]);
         }
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return player;
     }
 
@@ -105,6 +117,7 @@ internal sealed unsafe class SoundPlayer : IDisposable
         {
             return;
         }
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var voices in clips.Values)
         {
             voices.Unload();
@@ -112,6 +125,10 @@ internal sealed unsafe class SoundPlayer : IDisposable
         clips.Clear();
         Raylib.CloseAudioDevice();
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        MixLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     private sealed class Voices
     {

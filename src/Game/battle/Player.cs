@@ -168,6 +168,7 @@ public sealed class Player : Component
         beHitTime = true;
         hitTime = RefillPause;
         mpSpeed = 3;
+        bool onHull = false;
         if (mp > 0)
         {
             // The pool soaks the whole hit, however big; nothing carries over to the hull.
@@ -190,11 +191,13 @@ public sealed class Player : Component
         {
             hp -= damage;
             SetBar(_hpSlider, hp, maxhp);
+            onHull = true;
             if (hp <= 0)
             {
                 Die();
             }
         }
+        HitFeedback.ShipHit(this, onHull, maxhp > 0 ? hp / maxhp : 0f);
         Invoke(nameof(ResetHitTime), hitTimeReset);
     }
 

@@ -23,6 +23,8 @@ public static class BattleScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
         cameraObj.AddComponent<CameraFraming>();
+        // Shakes as an offset over wherever the camera is put, taken off after each frame is drawn.
+        cameraObj.AddComponent<CameraShake>();
 
         var sky = world.CreateObject("Sky");
         sky.AddComponent<SkyBox>().Material = SkyMaterials.Battle;
@@ -56,8 +58,11 @@ public static class BattleScene
         canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
+        DamageNumbers.Build(world, canvasObj);
+        ScreenFlash.Build(world, canvasObj);
 
-        BattleHud.Build(world, canvasObj);
+        var ui = BattleHud.Build(world, canvasObj);
+        ui.flourishTime = LevelUpFlourish.Seconds;
         MatchClockUi.Build(world, canvasObj);
 
         var rig = PlayerRig.Build(world, canvasObj);

@@ -14,11 +14,11 @@ public static class EffectTemplates
         manager._playerZzongEffect = Explosion("PlayerZzongEffect", new Rgba(1f, 0.75f, 0.3f), 22, 5.5f, 0.3f, flash: 1.6f);
         manager._playerWeixingEffect = Sparks("PlayerWeixingEffect", new Rgba(0.85f, 0.7f, 1f), new Rgba(0.5f, 0.3f, 1f, 0f), 14, 5f, 0.16f, ParticleSpread.Ring);
         manager._playerFireHitEffect = Flames("PlayerFireHitEffect");
-        manager._enemy0DeadEffect = Explosion("Enemy0DeadEffect", new Rgba(1f, 0.55f, 0.15f), 28, 5f, 0.35f, flash: 2.2f);
-        manager._enemy1DeadEffect = Explosion("Enemy1DeadEffect", new Rgba(1f, 0.3f, 0.2f), 36, 6f, 0.4f, flash: 2.6f);
-        manager._enemy2DeadEffect = Explosion("Enemy2DeadEffect", new Rgba(1f, 0.88f, 0.3f), 40, 6.5f, 0.42f, flash: 3f,
+        manager._enemy0DeadEffect = Explosion("Enemy0DeadEffect", new Rgba(1f, 0.55f, 0.15f), 40, 6f, 0.38f, flash: 3.2f);
+        manager._enemy1DeadEffect = Explosion("Enemy1DeadEffect", new Rgba(1f, 0.3f, 0.2f), 48, 7f, 0.42f, flash: 3.6f);
+        manager._enemy2DeadEffect = Explosion("Enemy2DeadEffect", new Rgba(1f, 0.88f, 0.3f), 52, 7.5f, 0.45f, flash: 4f,
             afterBurst: Explosion("Enemy2AfterBurst", new Rgba(1f, 0.7f, 0.25f), 14, 3.5f, 0.28f, flash: 1.2f, playOnCreate: true));
-        manager._bossDeadEffect = Explosion("BossDeadEffect", new Rgba(1f, 0.95f, 0.75f), 80, 9f, 0.6f, flash: 6f,
+        manager._bossDeadEffect = Explosion("BossDeadEffect", new Rgba(1f, 0.95f, 0.75f), 120, 11f, 0.65f, flash: 9f,
             afterBurst: Explosion("BossAfterBurst", new Rgba(1f, 0.55f, 0.2f), 24, 5f, 0.45f, flash: 2.4f, playOnCreate: true));
         manager._exp1Effect = Sparks("Exp1Effect", new Rgba(0.45f, 1f, 0.5f), new Rgba(0.2f, 1f, 0.4f, 0f), 12, 2f, 0.16f, ParticleSpread.Glow);
     }

@@ -60,7 +60,7 @@ public static class LightTemplates
         var electron = root.AddComponent<Electron>();
         electron.distance = ElectronDistance;
         electron.fireCount = ElectronBurst;
-        electron.fireClip = Sounds.Pickup;
+        electron.fireClip = Sounds.ElectronZap;
         var core = Glow(world, root, "Core", new Rgba(0.95f, 0.95f, 1f, 0.8f), 0.35f);
         core.LocalScale = new Vector3(0.6f);
         electron.electronSkill1 = Particle(world, root, "ElectronParticle", positron: false, ElectronColor, -0.2f);
@@ -79,7 +79,7 @@ public static class LightTemplates
         particle.playerBullet = ElectronBullet;
         particle._layerMask = Layers.Mask(Layers.Enemy);
         particle.boomEffect = ElectronBoom;
-        particle.boomClip = Sounds.Explosion;
+        particle.boomClip = Sounds.ChainBurst;
         Glow(world, obj, "Spark", color, 0.28f);
         return particle;
     }
@@ -127,7 +127,7 @@ public static class LightTemplates
         var emitter = emitterObj.AddComponent<LightObj>();
         emitter._layerMask = Layers.Mask(Layers.Enemy);
         emitter.count = 1;
-        emitter.fireClip = Sounds.PlayerShot;
+        emitter.fireClip = Sounds.TurretShot;
         emitter.lightWeaponRotate = turret;
         var orb = world.CreateObject("Orb", emitterObj);
         orb.LocalScale = new Vector3(0.16f);

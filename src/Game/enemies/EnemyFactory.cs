@@ -47,7 +47,7 @@ public static class EnemyFactory
         enemy.enemyBullet = kind.Bullet;
         enemy.xOffset = kind.BarOffset.X;
         enemy.yOffset = kind.BarOffset.Y;
-        enemy.fireClip = Sounds.EnemyShot;
+        enemy.fireClip = Sounds.EnemyShotOf(kind.TemplateName);
         enemy.boomClip = Sounds.Explosion;
         if (kind.HasBar)
         {

@@ -48,6 +48,7 @@ public sealed class EnemyLaser : RegularEnemy
         }
         ShowEndEffect(true);
         yield return ChargeWait;
+        World.Audio.PlayAt(Sounds.LaserBurn, Position, SoundVolume);
 
         var line = _lineRenderer1;
         if (line.IsLive())

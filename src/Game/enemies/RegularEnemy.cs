@@ -249,6 +249,7 @@ public abstract class RegularEnemy : EnemyMain
             return;
         }
         hp = MathF.Max(hp - damage, 0);
+        HitFeedback.EnemyHit(this, damage);
         if (_mSliderHP.IsLive() && _maxhp > 0)
         {
             _mSliderHP.Value = hp / _maxhp;
@@ -262,6 +263,7 @@ public abstract class RegularEnemy : EnemyMain
     private void Die()
     {
         World.Audio.PlayAt(boomClip, Position, SoundVolume);
+        HitFeedback.EnemyKilled(this, Kind?.DeathEffect == DeathEffectKind.Boss);
         var effects = EffectManager.Instance;
         if (effects.IsLive())
         {

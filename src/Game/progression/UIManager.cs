@@ -9,6 +9,8 @@ using Orbit.Engine;
 /// an offer queued while the panel is open waits until the panel has closed, so every level
 /// gained gives its own choice. The panel is modal; while another modal layer (the pause menu)
 /// is open, a queued offer waits for it too. Keys 1, 2 and 3 choose the cards from left to right.
+/// With a flourish time set, each set waits that long in real time after it could open while the
+/// level-up flourish plays on the ship (a modal layer opening meanwhile holds the count).
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
@@ -29,8 +31,12 @@ public sealed class UIManager : Singleton<UIManager>
     public Slider? _bossHp;
     public int upCount;
 
+    /// <summary>Seconds of real time the level-up flourish plays before a set opens; 0 opens it at once.</summary>
+    public float flourishTime;
+
     private readonly List<ButtonHandler> shown = [];
     private bool choiceMade;
+    private float flourishLeft = -1f;
 
     /// <summary>The offer panel shows (open or closing).</summary>
     public bool IsPanelShown => _selectPanel.IsLive() && _selectPanel.Owner.ActiveSelf;
@@ -59,7 +65,33 @@ public sealed class UIManager : Singleton<UIManager>
         {
             return;
         }
+        if (flourishTime > 0f && !FlourishDone())
+        {
+            return;
+        }
         DrawOffer();
+    }
+
+    /// <summary>The level-up flourish is counting down before the next set opens.</summary>
+    public bool IsFlourishing => flourishLeft >= 0f;
+
+    // Starts the flourish for the waiting set, or counts it down; true once it has played.
+    private bool FlourishDone()
+    {
+        if (flourishLeft < 0f)
+        {
+            flourishLeft = flourishTime;
+            var skills = SkillManager.Instance;
+            LevelUpFlourish.PlayOn(skills.IsLive() ? skills.player : null);
+            return false;
+        }
+        flourishLeft -= Time.UnscaledDeltaTime;
+        if (flourishLeft > 0f)
+        {
+            return false;
+        }
+        flourishLeft = -1f;
+        return true;
     }
 
     /// <summary>Queues one offer, as a level gained does.</summary>

@@ -174,7 +174,8 @@ public sealed class SkillOfferScenarioTests : GameTest
         {
             World.FindFirst<OtherMenu>()!.PuaseBtn();
         }
-        Frames(2);
+        // Past the level-up flourish that plays before an offer opens.
+        Frames(45);
         Assert.Equal(0, World.Time.TimeScale);
 
         using (World.Enter())
