@@ -15,6 +15,7 @@ internal static class Program
         new OverlapScenario(),
         new BossScenario(),
         new SkillsScenario(),
+        new BulletsScenario(),
         Soak,
     ];
 
