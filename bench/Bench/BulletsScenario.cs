@@ -28,7 +28,7 @@ internal sealed class BulletsScenario : IScenario
     {
         var table = new Table("bullets", "frames", "mean ms", "median ms", "p99 ms", "x real time", "cost vs 2,500", "bytes/frame", "gen0", "spawned/frame", "teardown ms");
         // A first small pass warms the code up (tiered compilation), so the first size pays nothing for it.
-        new Swarm(1_000).Measure(Warmup, 120);
+        new Swarm(2_500).Measure(Warmup, 300);
         double first = 0;
         foreach (int size in Sizes)
         {

@@ -34,6 +34,7 @@ public abstract class Component
     internal bool enabledState;
     internal bool destroyed;
     internal int runningSequences;
+    internal RegistryState registryState;
     internal ComponentTraits traits = null!;
 
     public SceneObject Owner { get; internal set; } = null!;

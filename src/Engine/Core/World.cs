@@ -38,6 +38,11 @@ public sealed class World
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = [];
     private int constructionDepth;
     private bool listsDirty;
+    // Leavers still in the lists below, dropped in one pass once there are enough of them.
+    private int objectsLeft;
+    private int frameLeft;
+    private int physicsLeft;
+    private int afterFrameLeft;
     // Start, physics, frame and after-frame passes running right now (a pass may nest in another
     // through an immediate scene load). The step lists are compacted only while this is 0.
     private int passDepth;
@@ -101,7 +106,14 @@ public sealed class World
     public MainThreadContext MainThread { get; }
 
     /// <summary>Every object of the world that has not left it yet, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return objects;
+        }
+    }
 
     /// <summary>The first live, enabled camera: the one that draws and projects.</summary>
     public Camera? MainCamera
@@ -414,6 +426,7 @@ public sealed class World
                 Call(c, static x => x.OnDestroyed(), "destroyed");
             }
             c.destroyed = true;
+            CountLeaver(c);
             if (c is IRegisteredComponent registered)
             {
                 registered.Unregister(this);
@@ -425,6 +438,7 @@ public sealed class World
             Teardown(kids[i]);
         }
         obj.DetachFromParent();
+        objectsLeft++;
         listsDirty = true;
     }
 
@@ -702,6 +716,7 @@ public sealed class World
                         registered.Unregister(this);
                     }
                     c.Owner.RemoveComponentInternal(c);
+                    CountLeaver(c);
                     listsDirty = true;
                 }
                 comps.Clear();
@@ -722,17 +737,66 @@ public sealed class World
         if (listsDirty && passDepth == 0)
         {
             listsDirty = false;
+            // Each list is walked to drop its leavers only once they make up a quarter of it, so
+            // that what a departure costs does not grow with the crowd that stays; the walks
+            // skip leavers until then.
+            if (objectsLeft * 4 > objects.Count)
+            {
+                CompactObjects();
+            }
+            Compact(frameList, ref frameLeft);
+            Compact(physicsList, ref physicsLeft);
+            Compact(afterFrameList, ref afterFrameLeft);
+            if (startQueue.Count > 0)
+            {
+                startQueue.RemoveAll(static c => c.destroyed);
+            }
+        }
+    }
+
+    private void CompactObjects()
+    {
+        if (objectsLeft > 0)
+        {
             objects.RemoveAll(static o => o.removed);
-            frameList.RemoveAll(static c => c.destroyed);
-            physicsList.RemoveAll(static c => c.destroyed);
-            afterFrameList.RemoveAll(static c => c.destroyed);
-            startQueue.RemoveAll(static c => c.destroyed);
+            objectsLeft = 0;
+        }
+    }
+
+    private static void Compact(List<Component> list, ref int left)
+    {
+        if (left * 4 > list.Count)
+        {
+            list.RemoveAll(static c => c.destroyed);
+            left = 0;
+        }
+    }
+
+    // A component that has started sits in the step lists its traits name; it leaves them now.
+    private void CountLeaver(Component c)
+    {
+        if (!c.started)
+        {
+            return;
+        }
+        if (c.traits.Frame)
+        {
+            frameLeft++;
+        }
+        if (c.traits.Physics)
+        {
+            physicsLeft++;
+        }
+        if (c.traits.AfterFrame)
+        {
+            afterFrameLeft++;
         }
     }
 
     /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>
     internal void UnloadSceneObjects()
     {
+        CompactObjects();
         var doomed = new List<SceneObject>();
         foreach (var o in objects)
         {

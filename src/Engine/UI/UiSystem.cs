@@ -18,7 +18,7 @@ public sealed class UiSystem
     private readonly List<SceneObject> newHovered = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
-    internal readonly List<Modal> modals = [];
+    internal readonly Registry<Modal> modals = new();
     internal long modalClock;
     private SceneObject? pressWidgetObject;
     private TextField? focused;
