@@ -16,6 +16,7 @@ internal static class Program
         new BossScenario(),
         new SkillsScenario(),
         new BossFightScenario(),
+        new BulletsScenario(),
         Soak,
     ];
 

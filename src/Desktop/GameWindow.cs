@@ -62,6 +62,10 @@ internal sealed class GameWindow : IDisposable
 
     public Renderer Renderer => renderer;
 
+    // Frame times of the game loop, for F3's overlay and --stats.
+    private readonly FrameStats frameStats = new();
+    private bool showStats;
+
     /// <summary>
     /// Runs the game until the window closes, the game quits or the frame limit is reached (or a
     /// replay's last frame). The input comes from the window, the autopilot or the replay; a
@@ -83,10 +87,16 @@ internal sealed class GameWindow : IDisposable
         bool readWindow = replay == null && !options.Autoplay;
 
         long frames = 0;
+        var clock = new Stopwatch();
         while (!Raylib.WindowShouldClose() && !w.App.QuitRequested && (options.Frames is not { } max || frames < max) && !session.ReplayEnded)
         {
             screenshotDue = screenshotPath != null && ((options.Frames is { } limit && frames == limit - 1)
                 || (replay != null && frames == replay.Frames.Count - 1));
+            clock.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                showStats = !showStats;
+            }
             if (readWindow)
             {
                 input.Read(w);
@@ -105,6 +115,11 @@ internal sealed class GameWindow : IDisposable
             // After the frame, so the sounds of its destroy callbacks and scene switches play too.
             sound.PlayFrame(w);
             frames++;
+            frameStats.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        if (options.Stats)
+        {
+            Console.WriteLine(frameStats.Summary());
         }
         string hash = session.Finish();
         if (options.Autoplay || replay != null || record != null)
@@ -190,6 +205,10 @@ internal sealed class GameWindow : IDisposable
         try
         {
             renderer.Draw(w);
+            if (showStats)
+            {
+                StatsOverlay.Draw(w, frameStats);
+            }
             if (screenshotDue)
             {
                 Capture();

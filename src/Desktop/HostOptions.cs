@@ -8,7 +8,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
-        "                   [--bench-render N [--boss]] [--headless] [--autoplay] [--record FILE] [--replay FILE]\n" +
+        "                   [--bench-render N [--boss]] [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -22,7 +22,8 @@ internal sealed record HostOptions
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
-        "  --replay FILE      play a replay back (its seed and scene come from the file)";
+        "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
+        "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -44,6 +45,9 @@ internal sealed record HostOptions
     public int? BenchRender { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the run's frame-time median, p95, p99 and max at exit.</summary>
+    public bool Stats { get; init; }
 
     /// <summary>The environment variable that answers the sign-in dialog by itself: "signin" or "cancel".</summary>
     public const string SignInVariable = "ORBIT_TAPTAP_SIGNIN";
@@ -94,6 +98,11 @@ internal sealed record HostOptions
             if (name is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (name == "--stats")
+            {
+                options = options with { Stats = true };
                 continue;
             }
             if (name == "--boss")

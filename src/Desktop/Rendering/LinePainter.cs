@@ -53,7 +53,7 @@ internal sealed class LinePainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Emit(List<LineRenderer> lines, Vector3 eye, float widthScale, float alphaScale, bool whiteHot = false)
+    private void Emit(Registry<LineRenderer> lines, Vector3 eye, float widthScale, float alphaScale, bool whiteHot = false)
     {
         for (int i = 0; i < lines.Count; i++)
         {

@@ -42,7 +42,7 @@ internal sealed class TrailPainter
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Emit(List<TrailRenderer> trails, Vector3 eye, double now, float widthScale, float alphaScale)
+    private static void Emit(Registry<TrailRenderer> trails, Vector3 eye, double now, float widthScale, float alphaScale)
     {
         for (int i = 0; i < trails.Count; i++)
         {

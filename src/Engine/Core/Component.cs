@@ -4,25 +4,10 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// A behaviour attached to a <see cref="SceneObject"/>. The runtime calls it at fixed points;
-/// the game has no main loop of its own. Lifecycle, in the order a component meets it:
-/// <list type="number">
-/// <item><see cref="OnCreated"/>: once, when it is created (for a template or scene, once the whole
-/// tree is built and its fields are set) and its object is active in the hierarchy.</item>
-/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: whenever it becomes active and enabled, or stops being so.</item>
-/// <item><see cref="OnStart"/>: once, before its first frame, in the frame's start pass (first in, first out).</item>
-/// <item><see cref="OnPhysicsStep"/>: every fixed physics step (0.02 s of game time), then trigger contacts
-/// (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>).</item>
-/// <item><see cref="OnFrame"/>: every frame.</item>
-/// <item><see cref="OnAfterFrame"/>: every frame, after sequences, scheduled calls and tweens have advanced.</item>
-/// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which its object was destroyed.</item>
-/// </list>
-/// Frame, physics and after-frame steps run only for started, active and enabled components; a
-/// component whose object was destroyed takes no further step, not even later in the same frame,
-/// and one destroyed before its first start pass never starts.
-/// Sequences started on a component stop when it is destroyed or its object is deactivated; merely
-/// disabling the component leaves them running. Calls scheduled by name are dropped with it.
-/// Trigger contacts of a collider that is switched off or destroyed end without an exit; switched
-/// on again, it enters anew.
+/// the game has no main loop of its own. When each hook runs, within a frame and over the
+/// component's life, is written in one place: <see cref="World.Frame"/>.
+/// Merely disabling a component leaves its sequences running. Trigger contacts of a collider that
+/// is switched off or destroyed end without an exit; switched on again, it enters anew.
 /// </summary>
 public abstract class Component
 {
@@ -34,6 +19,7 @@ public abstract class Component
     internal bool enabledState;
     internal bool destroyed;
     internal int runningSequences;
+    internal RegistryState registryState;
     internal ComponentTraits traits = null!;
 
     public SceneObject Owner { get; internal set; } = null!;

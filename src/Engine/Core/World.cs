@@ -4,22 +4,10 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// One running game: its scene objects, clock, input, physics, sequences, tweens, audio, UI, scenes
-/// and assets. A host (the window, a test, a benchmark) writes input and calls <see cref="Frame"/>.
-/// <para>One frame, in order:</para>
-/// <list type="number">
-/// <item>input edges are latched (the host has written the input state);</item>
-/// <item>time advances (unscaled delta clamped to <see cref="GameTime.MaxDelta"/>; scaled = unscaled x time scale);</item>
-/// <item>start pass: every enabled component not yet started starts, first in first out, until none is left;</item>
-/// <item>UI pointer events (down, enter, exit, up, click) and the joysticks;</item>
-/// <item>physics steps (fixed 0.02 s of game time, at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>):
-/// components' physics steps, trigger contacts, then sequences waiting for a physics step;</item>
-/// <item>components' frame steps;</item>
-/// <item>sequences waiting a frame or seconds resume, scheduled calls and delayed destructions come due, tweens advance;</item>
-/// <item>components' after-frame steps;</item>
-/// <item>continuations posted to the main thread run;</item>
-/// <item>the host draws; sequences waiting for the end of the frame resume;</item>
-/// <item>destroyed objects leave (disable, then destroy callbacks, children too) and a scene switch, if due, happens.</item>
-/// </list>
+/// and assets. A host (the window, a test, a benchmark) writes input and calls <see cref="Frame"/>,
+/// whose comment holds the order of a frame and of a component's life.
+/// The jobs are split: <see cref="StepLists"/> runs starts and steps, <see cref="DestructionQueue"/>
+/// takes destroyed objects out, <see cref="SceneQueries"/> finds objects.
 /// </summary>
 public sealed class World
 {
@@ -27,23 +15,17 @@ public sealed class World
     private static World? current;
 
     private readonly List<SceneObject> objects = [];
-    private readonly List<Component> startQueue = [];
-    private readonly List<Component> frameList = [];
-    private readonly List<Component> physicsList = [];
-    private readonly List<Component> afterFrameList = [];
-    private List<SceneObject> pendingDestroy = [];
-    private List<SceneObject> destroyBatch = [];
     private readonly List<Component> pendingCreated = [];
-    private readonly Dictionary<Type, ComponentTraits> traitsByType = [];
-    private readonly List<(SceneObject Obj, double Due)> delayedDestroys = [];
+    private readonly StepLists steps;
+    private readonly DestructionQueue destruction;
+    private readonly SceneQueries queries;
     private int constructionDepth;
-    private bool listsDirty;
-    // Start, physics, frame and after-frame passes running right now (a pass may nest in another
-    // through an immediate scene load). The step lists are compacted only while this is 0.
-    private int passDepth;
 
     public World(ulong seed = 1)
     {
+        steps = new StepLists(this);
+        destruction = new DestructionQueue(this, objects, steps);
+        queries = new SceneQueries(objects);
         Random = new RandomSource(seed);
         Time = new GameTime();
         Input = new InputState();
@@ -101,7 +83,14 @@ public sealed class World
     public MainThreadContext MainThread { get; }
 
     /// <summary>Every object of the world that has not left it yet, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            destruction.CompactObjects();
+            return objects;
+        }
+    }
 
     /// <summary>The first live, enabled camera: the one that draws and projects.</summary>
     public Camera? MainCamera
@@ -217,7 +206,7 @@ public sealed class World
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object {obj.Name}.");
         }
         component.Owner = obj;
-        component.traits = TraitsOf(component.GetType());
+        component.traits = steps.TraitsOf(component.GetType());
         obj.AddComponentInternal(component);
         if (component is IRegisteredComponent registered)
         {
@@ -231,16 +220,6 @@ public sealed class World
         {
             Wake(component);
         }
-    }
-
-    private ComponentTraits TraitsOf(Type type)
-    {
-        if (!traitsByType.TryGetValue(type, out var traits))
-        {
-            traits = ComponentTraits.For(type);
-            traitsByType[type] = traits;
-        }
-        return traits;
     }
 
     /// <summary>Runs the created step (once) and, if on, the enabled step; queues the start.</summary>
@@ -269,11 +248,7 @@ public sealed class World
         if (on)
         {
             Call(c, static x => x.OnEnabled(), "enabled");
-            if (!c.started && !c.startQueued && c.enabledState)
-            {
-                c.startQueued = true;
-                startQueue.Add(c);
-            }
+            steps.QueueStart(c);
         }
         else
         {
@@ -330,12 +305,10 @@ public sealed class World
     /// <summary>Destroys the object and its children at the end of this frame; it counts as absent at once.</summary>
     public void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.destroyed)
+        if (obj != null)
         {
-            return;
+            destruction.Destroy(obj);
         }
-        MarkDestroyed(obj);
-        pendingDestroy.Add(obj);
     }
 
     /// <summary>Destroys the object after a delay of game time.</summary>
@@ -347,148 +320,82 @@ public sealed class World
         }
         if (delaySeconds <= 0)
         {
-            Destroy(obj);
+            destruction.Destroy(obj);
             return;
         }
-        delayedDestroys.Add((obj, Time.Time + delaySeconds));
+        destruction.DestroyAfter(obj, Time.Time + delaySeconds);
     }
 
     /// <summary>Destroys a single component at the end of this frame.</summary>
     public void Destroy(Component? component)
     {
-        if (component == null || component.destroyed)
+        if (component != null)
         {
-            return;
-        }
-        component.destroyed = true;
-        Sequences.StopAll(component);
-        pendingDestroyedComponents.Add(component);
-    }
-
-    private List<Component> pendingDestroyedComponents = [];
-    private List<Component> destroyedComponentBatch = [];
-
-    private static void MarkDestroyed(SceneObject obj)
-    {
-        obj.destroyed = true;
-        var kids = obj.Children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            MarkDestroyed(kids[i]);
+            destruction.Destroy(component);
         }
     }
 
     /// <summary>Destroys now, running the callbacks before returning. For scene teardown and tests.</summary>
-    public void DestroyImmediate(SceneObject obj)
-    {
-        if (!obj.destroyed)
-        {
-            MarkDestroyed(obj);
-        }
-        Teardown(obj);
-    }
-
-    private void Teardown(SceneObject obj)
-    {
-        if (obj.removed)
-        {
-            return;
-        }
-        obj.removed = true;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.enabledState)
-            {
-                c.enabledState = false;
-                Call(c, static x => x.OnDisabled(), "disabled");
-            }
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            Sequences.StopAll(c);
-            if (c.created)
-            {
-                Call(c, static x => x.OnDestroyed(), "destroyed");
-            }
-            c.destroyed = true;
-            if (c is IRegisteredComponent registered)
-            {
-                registered.Unregister(this);
-            }
-        }
-        var kids = obj.Children;
-        for (int i = kids.Count - 1; i >= 0; i--)
-        {
-            Teardown(kids[i]);
-        }
-        obj.DetachFromParent();
-        listsDirty = true;
-    }
+    public void DestroyImmediate(SceneObject obj) => destruction.DestroyImmediate(obj);
 
     // ----- lookup -----
 
     /// <summary>The first live, active object with this name.</summary>
-    public SceneObject? Find(string name)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.destroyed && o.Name == name && o.ActiveInHierarchy)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => queries.Find(name);
 
     /// <summary>The first live component of this type on an active object.</summary>
-    public T? FindFirst<T>() where T : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.destroyed && o.ActiveInHierarchy)
-            {
-                var c = o.GetComponent<T>();
-                if (c != null)
-                {
-                    return c;
-                }
-            }
-        }
-        return null;
-    }
+    public T? FindFirst<T>() where T : class => queries.FindFirst<T>();
 
-    public void FindAll<T>(List<T> results) where T : class
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.destroyed && o.ActiveInHierarchy)
-            {
-                o.GetComponents(results);
-            }
-        }
-    }
+    public void FindAll<T>(List<T> results) where T : class => queries.FindAll(results);
 
-    public void FindWithTag(string tag, List<SceneObject> results)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.destroyed && o.Tag == tag && o.ActiveInHierarchy)
-            {
-                results.Add(o);
-            }
-        }
-    }
+    public void FindWithTag(string tag, List<SceneObject> results) => queries.FindWithTag(tag, results);
 
     // ----- the frame -----
 
-    /// <summary>Runs one frame of the given real (unscaled) length. The host draws inside it.</summary>
+    /// <summary>
+    /// Runs one frame of the given real (unscaled) length. The host draws inside it. This is the one
+    /// place the order of a frame and of a component's life is written down.
+    /// <para>One frame, in order:</para>
+    /// <list type="number">
+    /// <item>input edges are latched (the host has written the input state); the audio frame opens;</item>
+    /// <item>time advances (unscaled delta clamped to <see cref="GameTime.MaxDelta"/>; scaled = unscaled x time scale);</item>
+    /// <item>start pass: every enabled component not yet started gets <see cref="Component.OnStart"/>, first in
+    /// first out, until none is left (starts may create more, which join the same pass);</item>
+    /// <item>UI pointer events (down, enter, exit, up, click) and the joysticks;</item>
+    /// <item>physics steps (fixed 0.02 s of game time, at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>), each:
+    /// components' <see cref="Component.OnPhysicsStep"/>, trigger contacts (enter, stay, exit), then
+    /// sequences waiting for a physics step;</item>
+    /// <item>components' <see cref="Component.OnFrame"/>;</item>
+    /// <item>sequences waiting a frame, seconds or a condition resume; calls scheduled by name come due;
+    /// delayed destructions come due; tweens advance; real-time timers (unscaled waits) complete;</item>
+    /// <item>components' <see cref="Component.OnAfterFrame"/>;</item>
+    /// <item>continuations posted to the main thread run;</item>
+    /// <item>the UI lays out its widgets against the screen;</item>
+    /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
+    /// <item>destroyed objects and components leave (see below);</item>
+    /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
+    /// included, and the new scene is built;</item>
+    /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
+    /// <item>the audio frame closes and input edges clear.</item>
+    /// </list>
+    /// <para>A component's life, in the order it meets it:</para>
+    /// <list type="number">
+    /// <item><see cref="Component.OnCreated"/>: once, when it is created (for a template or a builder, once the
+    /// whole tree is built and its fields are set) and its object is active in the hierarchy;</item>
+    /// <item><see cref="Component.OnEnabled"/> / <see cref="Component.OnDisabled"/>: whenever it becomes active
+    /// and enabled, or stops being so;</item>
+    /// <item><see cref="Component.OnStart"/>: once, in the first start pass after it is enabled;</item>
+    /// <item>its steps, every frame as above, only while started, active and enabled; a component whose
+    /// object was destroyed takes no further step, not even later in the same frame, and one destroyed
+    /// before its start pass never starts;</item>
+    /// <item>leaving, at the end of the frame it was destroyed in (at once for <see cref="DestroyImmediate"/>
+    /// and a scene switch): every component of the object gets its disabled step, then each its
+    /// <see cref="Component.OnDestroyed"/>, then the children do the same, last child first.</item>
+    /// </list>
+    /// Sequences stop when their component is destroyed or its object deactivated; calls scheduled by name
+    /// are dropped with it. Between frames, <see cref="ReportApplicationPause"/> gives enabled components
+    /// their <see cref="Component.OnApplicationPause"/> and then runs posted continuations.
+    /// </summary>
     public void Frame(double unscaledDelta, Action? draw = null)
     {
         var previousContext = SynchronizationContext.Current;
@@ -511,16 +418,36 @@ public sealed class World
         Input.BeginFrame();
         Audio.BeginFrame();
         Time.BeginFrame(unscaledDelta);
-        RunStartPass();
+        steps.RunStartPass();
         Ui.ProcessPointer();
+        RunPhysicsSteps();
+        steps.RunFrameSteps();
+        Sequences.ResumeFrameWaits();
+        Scheduler.RunDue();
+        destruction.RunDelayed();
+        Tweens.Advance(Time.DeltaTime);
+        Time.RunRealtimeTimers();
+        steps.RunAfterFrameSteps();
+        MainThread.Pump(Log);
+        Ui.Layout();
+        Draw(draw);
+        Sequences.ResumeEndOfFrameWaits();
+        destruction.Process();
+        Scenes.EndOfFrame();
+        destruction.Process();
+        Audio.EndFrame();
+        Input.EndFrame();
+    }
 
-        int steps = Time.TakePhysicsSteps();
-        for (int s = 0; s < steps; s++)
+    private void RunPhysicsSteps()
+    {
+        int count = Time.TakePhysicsSteps();
+        for (int s = 0; s < count; s++)
         {
             Time.EnterPhysicsStep();
             try
             {
-                RunList(physicsList, static c => c.OnPhysicsStep(), "physics step");
+                steps.RunPhysicsSteps();
                 Physics.Step();
                 Sequences.ResumePhysicsWaits();
             }
@@ -529,110 +456,21 @@ public sealed class World
                 Time.LeavePhysicsStep();
             }
         }
-
-        RunList(frameList, static c => c.OnFrame(), "frame step");
-
-        Sequences.ResumeFrameWaits();
-        Scheduler.RunDue();
-        RunDelayedDestroys();
-        Tweens.Advance(Time.DeltaTime);
-        Time.RunRealtimeTimers();
-
-        RunList(afterFrameList, static c => c.OnAfterFrame(), "after-frame step");
-
-        MainThread.Pump(Log);
-
-        Ui.Layout();
-        if (draw != null)
-        {
-            try
-            {
-                draw();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "draw");
-            }
-        }
-        Sequences.ResumeEndOfFrameWaits();
-
-        ProcessDestroyed();
-        Scenes.EndOfFrame();
-        ProcessDestroyed();
-        Audio.EndFrame();
-        Input.EndFrame();
     }
 
-    private void RunStartPass()
+    private void Draw(Action? draw)
     {
-        passDepth++;
+        if (draw == null)
+        {
+            return;
+        }
         try
         {
-            StartQueued();
+            draw();
         }
-        finally
+        catch (Exception e)
         {
-            passDepth--;
-        }
-    }
-
-    private void StartQueued()
-    {
-        // First in, first out; starts may create components, which join the same pass.
-        for (int i = 0; i < startQueue.Count; i++)
-        {
-            var c = startQueue[i];
-            c.startQueued = false;
-            // An object destroyed earlier in this frame counts as absent: it never starts.
-            if (c.started || c.destroyed || !c.enabledState || c.Owner.IsDestroyed)
-            {
-                continue;
-            }
-            c.started = true;
-            Call(c, static x => x.OnStart(), "start");
-            if (c.traits.Frame)
-            {
-                frameList.Add(c);
-            }
-            if (c.traits.Physics)
-            {
-                physicsList.Add(c);
-            }
-            if (c.traits.AfterFrame)
-            {
-                afterFrameList.Add(c);
-            }
-        }
-        startQueue.Clear();
-    }
-
-    private void RunList(List<Component> list, Action<Component> step, string phase)
-    {
-        // New components join these lists only in the start pass, and nothing leaves them while a
-        // pass runs, so the count is stable here.
-        int count = list.Count;
-        passDepth++;
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var c = list[i];
-                if (c.enabledState && !c.destroyed && !c.Owner.IsDestroyed)
-                {
-                    try
-                    {
-                        step(c);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, $"{c.GetType().Name} {phase} on {c.Owner.Name}");
-                    }
-                }
-            }
-        }
-        finally
-        {
-            passDepth--;
+            Log.Exception(e, "draw");
         }
     }
 
@@ -648,111 +486,9 @@ public sealed class World
         }
     }
 
-    private void RunDelayedDestroys()
-    {
-        if (delayedDestroys.Count == 0)
-        {
-            return;
-        }
-        double now = Time.Time;
-        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
-        {
-            var (obj, due) = delayedDestroys[i];
-            if (obj.destroyed)
-            {
-                delayedDestroys.RemoveAt(i);
-            }
-            else if (due <= now + GameTime.DueTolerance)
-            {
-                delayedDestroys.RemoveAt(i);
-                Destroy(obj);
-            }
-        }
-    }
+    internal void ProcessDestroyed() => destruction.Process();
 
-    internal void ProcessDestroyed()
-    {
-        // Destroy callbacks may destroy or create more: loop until nothing is pending.
-        while (pendingDestroy.Count > 0 || pendingDestroyedComponents.Count > 0)
-        {
-            if (pendingDestroyedComponents.Count > 0)
-            {
-                // Swap in the spare list: callbacks may queue more while this batch runs.
-                var comps = pendingDestroyedComponents;
-                (pendingDestroyedComponents, destroyedComponentBatch) = (destroyedComponentBatch, pendingDestroyedComponents);
-                for (int i = 0; i < comps.Count; i++)
-                {
-                    var c = comps[i];
-                    if (c.Owner.removed)
-                    {
-                        // Its object was torn down at once in the meantime, callbacks included.
-                        continue;
-                    }
-                    if (c.enabledState)
-                    {
-                        c.enabledState = false;
-                        Call(c, static x => x.OnDisabled(), "disabled");
-                    }
-                    if (c.created)
-                    {
-                        Call(c, static x => x.OnDestroyed(), "destroyed");
-                    }
-                    if (c is IRegisteredComponent registered)
-                    {
-                        registered.Unregister(this);
-                    }
-                    c.Owner.RemoveComponentInternal(c);
-                    listsDirty = true;
-                }
-                comps.Clear();
-            }
-            if (pendingDestroy.Count > 0)
-            {
-                var batch = pendingDestroy;
-                (pendingDestroy, destroyBatch) = (destroyBatch, pendingDestroy);
-                for (int i = 0; i < batch.Count; i++)
-                {
-                    Teardown(batch[i]);
-                }
-                batch.Clear();
-            }
-        }
-        // An immediate scene load inside a pass lands here too: the lists that pass walks are
-        // compacted at the end of the frame instead (their destroyed entries are skipped till then).
-        if (listsDirty && passDepth == 0)
-        {
-            listsDirty = false;
-            objects.RemoveAll(static o => o.removed);
-            frameList.RemoveAll(static c => c.destroyed);
-            physicsList.RemoveAll(static c => c.destroyed);
-            afterFrameList.RemoveAll(static c => c.destroyed);
-            startQueue.RemoveAll(static c => c.destroyed);
-        }
-    }
-
-    /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>
-    internal void UnloadSceneObjects()
-    {
-        var doomed = new List<SceneObject>();
-        foreach (var o in objects)
-        {
-            if (o.Parent == null && !o.persistent)
-            {
-                doomed.Add(o);
-            }
-        }
-        // Everything of the closing scene counts as gone before any destroy callback runs.
-        foreach (var o in doomed)
-        {
-            MarkDestroyed(o);
-        }
-        foreach (var o in doomed)
-        {
-            Teardown(o);
-        }
-        ProcessDestroyed();
-        Tweens.DropEnded();
-    }
+    internal void UnloadSceneObjects() => destruction.UnloadScene();
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
     public void ReportApplicationPause(bool paused)

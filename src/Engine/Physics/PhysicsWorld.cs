@@ -126,9 +126,11 @@ public sealed class PhysicsWorld
 
     private static bool Participates(Collider c) => c.registered && c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
 
+    // Removed colliders are skipped by every walk; the list drops them once they make up a
+    // quarter of it, so that a removal costs the same however many colliders stay.
     private void CompactRemoved()
     {
-        if (removedPending > 0)
+        if (removedPending * 4 > colliders.Count)
         {
             colliders.RemoveAll(static c => !c.registered);
             removedPending = 0;

@@ -3,17 +3,17 @@ namespace Orbit.Engine;
 /// <summary>The presentation components of the world, kept in lists so the host can draw them without searching.</summary>
 public sealed class PresentationRegistry
 {
-    public List<ShapeRenderer> Shapes { get; } = [];
+    public Registry<ShapeRenderer> Shapes { get; } = new();
 
-    public List<ParticleEffect> Particles { get; } = [];
+    public Registry<ParticleEffect> Particles { get; } = new();
 
-    public List<LineRenderer> Lines { get; } = [];
+    public Registry<LineRenderer> Lines { get; } = new();
 
-    public List<TrailRenderer> Trails { get; } = [];
+    public Registry<TrailRenderer> Trails { get; } = new();
 
-    public List<SkyBox> SkyBoxes { get; } = [];
+    public Registry<SkyBox> SkyBoxes { get; } = new();
 
-    public List<Camera> Cameras { get; } = [];
+    public Registry<Camera> Cameras { get; } = new();
 
-    public List<Canvas> Canvases { get; } = [];
+    public Registry<Canvas> Canvases { get; } = new();
 }

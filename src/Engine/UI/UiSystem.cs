@@ -19,7 +19,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
     private readonly List<TextField> fields = [];
-    internal readonly List<Modal> modals = [];
+    internal readonly Registry<Modal> modals = new();
     internal long modalClock;
     private SceneObject? pressWidgetObject;
     private TextField? focused;

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Orbit.Engine;
+
+namespace Orbit.Bench;
+
+/// <summary>
+/// Many live enemy bullets, headless at 60 frames per second: the game's own plain bullet template
+/// (behaviour, trigger, two glowing looks) under the battle's layer matrix, fired from random
+/// points of the arena in random directions. Bullets leave by themselves once far outside the
+/// arena, and every frame tops the population up again, so each frame both builds and tears down
+/// bullets, as a dense volley does. Each size is timed on its own world; "x real time" is a 60 fps
+/// frame's length over the mean frame. The last column destroys every bullet at once and times
+/// that one frame: the teardown alone.
+/// </summary>
+internal sealed class BulletsScenario : IScenario
+{
+    private static readonly int[] Sizes = [2_500, 5_000, 10_000];
+    private const int Warmup = 120;
+    private const int Frames = 600;
+
+    public string Name => "bullets";
+
+    public string Description => "2,500 / 5,000 / 10,000 live enemy bullets built and torn down as they fly out, and all torn down at once";
+
+    public void Run(TextWriter output)
+    {
+        var table = new Table("bullets", "frames", "mean ms", "median ms", "p99 ms", "x real time", "cost vs 2,500", "bytes/frame", "gen0", "spawned/frame", "teardown ms");
+        // A first small pass warms the code up (tiered compilation), so the first size pays nothing for it.
+        new Swarm(2_500).Measure(Warmup, 300);
+        double first = 0;
+        foreach (int size in Sizes)
+        {
+            var f = new Swarm(size).Measure(Warmup, Frames);
+            if (first == 0)
+            {
+                first = f.MeanMs;
+            }
+            table.Add(
+                size.ToString("N0", CultureInfo.InvariantCulture),
+                Frames.ToString(CultureInfo.InvariantCulture),
+                f.MeanMs.ToString("F3", CultureInfo.InvariantCulture),
+                f.MedianMs.ToString("F3", CultureInfo.InvariantCulture),
+                f.P99Ms.ToString("F3", CultureInfo.InvariantCulture),
+                (1000.0 / 60.0 / f.MeanMs).ToString("F1", CultureInfo.InvariantCulture) + "x",
+                (f.MeanMs / first).ToString("F2", CultureInfo.InvariantCulture) + "x",
+                f.BytesPerFrame.ToString("F0", CultureInfo.InvariantCulture),
+                f.Gen0.ToString(CultureInfo.InvariantCulture),
+                f.SpawnedPerFrame.ToString("F1", CultureInfo.InvariantCulture),
+                f.TeardownMs.ToString("F2", CultureInfo.InvariantCulture));
+        }
+        table.Write(output);
+    }
+
+    private readonly record struct Figures(double MeanMs, double MedianMs, double P99Ms, double BytesPerFrame, int Gen0, double SpawnedPerFrame, double TeardownMs);
+
+    /// <summary>One world holding a fixed number of live bullets.</summary>
+    private sealed class Swarm
+    {
+        private const float MinX = -12f, MaxX = 12f, MinZ = -35f, MaxZ = 11f;
+
+        private readonly World world;
+        private readonly HeadlessRunner runner;
+        private readonly List<EnemyBullet> live = [];
+        private readonly int size;
+        private long spawned;
+
+        public Swarm(int size)
+        {
+            this.size = size;
+            SingletonSlots.ResetAll();
+            world = new World(seed: 5);
+            world.Log.EchoToConsole = false;
+            world.Log.Capture = false;
+            Layers.Configure(world.Physics);
+            runner = new HeadlessRunner(world);
+            TopUp();
+        }
+
+        private void TopUp()
+        {
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                if (live[i].IsDestroyed)
+                {
+                    live[i] = live[^1];
+                    live.RemoveAt(live.Count - 1);
+                }
+            }
+            var rng = world.Random;
+            while (live.Count < size)
+            {
+                var at = new Vector3(rng.Range(MinX, MaxX), 0, rng.Range(MinZ, MaxZ));
+                var turn = MathX.Euler(0, rng.Range(0f, 360f), 0);
+                var bullet = world.Instantiate(BulletTemplates.Plain, at, turn);
+                bullet.damage = 15;
+                bullet.Init();
+                live.Add(bullet);
+                spawned++;
+            }
+        }
+
+        public Figures Measure(int warmup, int frames)
+        {
+            for (int i = 0; i < warmup; i++)
+            {
+                runner.Step();
+                TopUp();
+            }
+            var ms = new double[frames];
+            var sw = new Stopwatch();
+            long bytes = 0;
+            long spawnedBefore = spawned;
+            int gen0 = GC.CollectionCount(0);
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                runner.Step();
+                TopUp();
+                sw.Stop();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                ms[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            gen0 = GC.CollectionCount(0) - gen0;
+            double spawnedPerFrame = (spawned - spawnedBefore) / (double)frames;
+            double mean = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                mean += ms[i];
+            }
+            mean /= frames;
+            Array.Sort(ms);
+
+            for (int i = 0; i < live.Count; i++)
+            {
+                world.Destroy(live[i].Owner);
+            }
+            sw.Restart();
+            runner.Step();
+            sw.Stop();
+            return new Figures(mean, ms[frames / 2], ms[(int)(frames * 0.99)], bytes / (double)frames, gen0, spawnedPerFrame, sw.Elapsed.TotalMilliseconds);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+namespace Orbit.Engine;
+
+/// <summary>
+/// Destruction: objects and components destroyed during a frame count as gone at once and
+/// leave together at its end (see <see cref="World.Frame"/> for where), delayed destructions come
+/// due in game time, and a scene switch tears down everything not kept across scenes. Leaving
+/// runs, per object: every component's disabled step, then each component's destroyed step,
+/// then the children's, last child first; the object then leaves its parent and the lists.
+/// </summary>
+internal sealed class DestructionQueue
+{
+    private readonly World world;
+    private readonly List<SceneObject> objects;
+    private readonly StepLists steps;
+    private List<SceneObject> pending = [];
+    private List<SceneObject> batch = [];
+    private List<Component> pendingComponents = [];
+    private List<Component> componentBatch = [];
+    private readonly List<(SceneObject Obj, double Due)> delayed = [];
+    private bool listsDirty;
+    // Objects that have left but are still in the world's list, dropped in one pass once there
+    // are enough of them; every walk over the list skips them till then.
+    private int objectsLeft;
+
+    public DestructionQueue(World world, List<SceneObject> objects, StepLists steps)
+    {
+        this.world = world;
+        this.objects = objects;
+        this.steps = steps;
+    }
+
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.destroyed)
+        {
+            return;
+        }
+        MarkDestroyed(obj);
+        pending.Add(obj);
+    }
+
+    public void DestroyAfter(SceneObject obj, double due) => delayed.Add((obj, due));
+
+    public void Destroy(Component component)
+    {
+        if (component.destroyed)
+        {
+            return;
+        }
+        component.destroyed = true;
+        world.Sequences.StopAll(component);
+        pendingComponents.Add(component);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.destroyed = true;
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            MarkDestroyed(kids[i]);
+        }
+    }
+
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (!obj.destroyed)
+        {
+            MarkDestroyed(obj);
+        }
+        Teardown(obj);
+    }
+
+    private void Teardown(SceneObject obj)
+    {
+        if (obj.removed)
+        {
+            return;
+        }
+        obj.removed = true;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.enabledState)
+            {
+                c.enabledState = false;
+                world.Call(c, static x => x.OnDisabled(), "disabled");
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            world.Sequences.StopAll(c);
+            if (c.created)
+            {
+                world.Call(c, static x => x.OnDestroyed(), "destroyed");
+            }
+            c.destroyed = true;
+            steps.Leave(c);
+            if (c is IRegisteredComponent registered)
+            {
+                registered.Unregister(world);
+            }
+        }
+        var kids = obj.Children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            Teardown(kids[i]);
+        }
+        obj.DetachFromParent();
+        objectsLeft++;
+        listsDirty = true;
+    }
+
+    public void RunDelayed()
+    {
+        if (delayed.Count == 0)
+        {
+            return;
+        }
+        double now = world.Time.Time;
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            var (obj, due) = delayed[i];
+            if (obj.destroyed)
+            {
+                delayed.RemoveAt(i);
+            }
+            else if (due <= now + GameTime.DueTolerance)
+            {
+                delayed.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+    }
+
+    /// <summary>Everything destroyed so far leaves, and whatever its callbacks destroy in turn.</summary>
+    public void Process()
+    {
+        // Destroy callbacks may destroy or create more: loop until nothing is pending.
+        while (pending.Count > 0 || pendingComponents.Count > 0)
+        {
+            if (pendingComponents.Count > 0)
+            {
+                // Swap in the spare list: callbacks may queue more while this batch runs.
+                var comps = pendingComponents;
+                (pendingComponents, componentBatch) = (componentBatch, pendingComponents);
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    LeaveAlone(comps[i]);
+                }
+                comps.Clear();
+            }
+            if (pending.Count > 0)
+            {
+                var objs = pending;
+                (pending, batch) = (batch, pending);
+                for (int i = 0; i < objs.Count; i++)
+                {
+                    Teardown(objs[i]);
+                }
+                objs.Clear();
+            }
+        }
+        // An immediate scene load inside a pass lands here too: the lists that pass walks are
+        // compacted at the end of the frame instead (their destroyed entries are skipped till then).
+        if (listsDirty && !steps.InPass)
+        {
+            listsDirty = false;
+            if (objectsLeft * 4 > objects.Count)
+            {
+                CompactObjects();
+            }
+            steps.Compact();
+        }
+    }
+
+    // A component destroyed on its own: its object stays.
+    private void LeaveAlone(Component c)
+    {
+        if (c.Owner.removed)
+        {
+            // Its object was torn down at once in the meantime, callbacks included.
+            return;
+        }
+        if (c.enabledState)
+        {
+            c.enabledState = false;
+            world.Call(c, static x => x.OnDisabled(), "disabled");
+        }
+        if (c.created)
+        {
+            world.Call(c, static x => x.OnDestroyed(), "destroyed");
+        }
+        if (c is IRegisteredComponent registered)
+        {
+            registered.Unregister(world);
+        }
+        c.Owner.RemoveComponentInternal(c);
+        steps.Leave(c);
+        listsDirty = true;
+    }
+
+    public void CompactObjects()
+    {
+        if (objectsLeft > 0)
+        {
+            objects.RemoveAll(static o => o.removed);
+            objectsLeft = 0;
+        }
+    }
+
+    /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>
+    public void UnloadScene()
+    {
+        CompactObjects();
+        var doomed = new List<SceneObject>();
+        foreach (var o in objects)
+        {
+            if (o.Parent == null && !o.persistent)
+            {
+                doomed.Add(o);
+            }
+        }
+        // Everything of the closing scene counts as gone before any destroy callback runs.
+        foreach (var o in doomed)
+        {
+            MarkDestroyed(o);
+        }
+        foreach (var o in doomed)
+        {
+            Teardown(o);
+        }
+        Process();
+        world.Tweens.DropEnded();
+    }
+}
