@@ -151,5 +151,6 @@ public static class BattleHud
         stick.Size = new Vector2(200, 200);
         stick.Color = new Rgba(1, 1, 1, 0.14f);
         stick.KnobColor = new Rgba(0.7f, 0.95f, 1f, 0.45f);
+        stick.Owner.AddComponent<JoystickPlacement>().stick = stick;
     }
 }
