@@ -49,6 +49,10 @@ public sealed class UserFile<T> where T : class
         {
             if (!File.Exists(Path))
             {
+                if (Directory.Exists(Path))
+                {
+                    throw new IOException("it is a folder, not a file");
+                }
                 written = defaults;
                 return defaults;
             }
