@@ -65,7 +65,7 @@ public static class PauseMenu
         UiKit.Title(world, obj, "SETTINGS", 245, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
-        VolumeRow(world, obj, panel, VolumeKind.Master, "Master volume", 175);
+        VolumeRow(world, obj, panel, VolumeKind.Master, "Master", 175);
         VolumeRow(world, obj, panel, VolumeKind.Effects, "Effects", 120);
         VolumeRow(world, obj, panel, VolumeKind.Music, "Music", 65);
 
