@@ -82,6 +82,9 @@ internal sealed class GameWindow : IDisposable
             : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart);
         var w = session.World;
         world = w;
+        // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.
+        var store = new SettingsStore(UserFolder.Find(Environment.GetEnvironmentVariable), w.Log) { KeepsRecords = replay == null && !options.Autoplay };
+        store.Load();
         screenshotPath = options.Screenshot;
         // The player's own input, unless the pilot or the replay writes it.
         bool readWindow = replay == null && !options.Autoplay;
@@ -114,6 +117,9 @@ internal sealed class GameWindow : IDisposable
             session.FinishFrame();
             // After the frame, so the sounds of its destroy callbacks and scene switches play too.
             sound.PlayFrame(w);
+            music.Update(w);
+            WindowSettings.Apply(GameSettings.Current);
+            store.SaveChanges();
             frames++;
             frameStats.Add(clock.Elapsed.TotalMilliseconds);
         }
@@ -121,6 +127,7 @@ internal sealed class GameWindow : IDisposable
         {
             Console.WriteLine(frameStats.Summary());
         }
+        store.SaveChanges();
         string hash = session.Finish();
         if (options.Autoplay || replay != null || record != null)
         {

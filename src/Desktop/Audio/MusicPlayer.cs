@@ -21,6 +21,7 @@ internal sealed unsafe class MusicPlayer : IDisposable
     private readonly Task<MusicMixer>? composing;
     private MusicMixer? mixer;
     private AudioStream stream;
+    private float streamVolume = 1f;
     private bool disposed;
 
     private MusicPlayer(bool ready)
@@ -68,6 +69,14 @@ internal sealed unsafe class MusicPlayer : IDisposable
             stream = Raylib.LoadAudioStream(MusicSynth.SampleRate, 16, 1);
             Raylib.SetAudioStreamBufferSizeDefault(0);
             Raylib.PlayAudioStream(stream);
+        }
+        // The settings' volumes hold at once, fades included.
+        var settings = GameSettings.Current;
+        float volume = settings.MasterVolume * settings.MusicVolume;
+        if (volume != streamVolume)
+        {
+            streamVolume = volume;
+            Raylib.SetAudioStreamVolume(stream, volume);
         }
         while (Raylib.IsAudioStreamProcessed(stream))
         {

@@ -67,12 +67,14 @@ internal sealed unsafe class SoundPlayer : IDisposable
         var camera = world.MainCamera;
         float listenerX = camera.IsLive() ? camera.Owner.Position.X : 0f;
         planner.Plan(requests, listenerX, world.Time.UnscaledTime, planned);
+        var settings = GameSettings.Current;
+        float gain = settings.MasterVolume * settings.EffectsVolume;
         for (int i = 0; i < planned.Count; i++)
         {
             var p = planned[i];
             var voices = VoicesOf(p.Clip);
             var sound = voices.Next();
-            Raylib.SetSoundVolume(sound, p.Volume);
+            Raylib.SetSoundVolume(sound, p.Volume * gain);
             Raylib.SetSoundPan(sound, p.Pan);
             Raylib.PlaySound(sound);
         }

@@ -205,6 +205,11 @@ public sealed class UiSystem
                 Send(hit.Owner, PointerKind.Down, new PointerEvent(pos, hit.Owner), bubble: true);
             }
             pressedOnJoystick = hit is Joystick;
+            if (hit == null && ActiveModal == null)
+            {
+                hit = FloatJoystick(pos);
+                pressedOnJoystick = hit != null;
+            }
             if (hit is not TextField && focused != null)
             {
                 Focus(null);
@@ -324,6 +329,20 @@ public sealed class UiSystem
         {
             world.Log.Exception(e, "default button");
         }
+    }
+
+    // A press on no widget places the first floating stick that takes it, and starts its drag.
+    private Joystick? FloatJoystick(Vector2 point)
+    {
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            if (drawList[i] is Joystick { Floating: true } j && j.FloatCentre(point, world.Screen) is { } centre)
+            {
+                j.FloatTo(centre, world.Screen);
+                return j;
+            }
+        }
+        return null;
     }
 
     private enum PointerKind

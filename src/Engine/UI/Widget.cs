@@ -223,6 +223,75 @@ public sealed class Joystick : Widget
 
     public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.8f);
 
+    /// <summary>
+    /// A floating stick: a press in the lower part of the screen that lands on no widget moves
+    /// the stick there and starts a drag; letting go puts it back where it rests.
+    /// </summary>
+    public bool Floating { get; set; }
+
+    /// <summary>The share of the screen's height, from the bottom edge, where a press places a floating stick.</summary>
+    public float FloatAreaHeight { get; set; } = 0.5f;
+
+    /// <summary>The stick has been moved to a press and not yet put back.</summary>
+    public bool IsFloated => floatedFrom != null;
+
+    private Vector2? floatedFrom;
+
+    /// <summary>
+    /// Where a press at point would put this floating stick's centre, or none when the press lies
+    /// above the float area. The centre is kept far enough from the edges for the whole stick
+    /// to show.
+    /// </summary>
+    public Vector2? FloatCentre(Vector2 point, ScreenInfo screen)
+    {
+        if (point.Y > screen.Height * FloatAreaHeight || point.Y < 0 || point.X < 0 || point.X > screen.Width)
+        {
+            return null;
+        }
+        Vector3 s = Owner.LossyScale;
+        float halfW = Size.X * s.X * 0.5f, halfH = Size.Y * s.Y * 0.5f;
+        float x = screen.Width >= 2 * halfW ? Math.Clamp(point.X, halfW, screen.Width - halfW) : screen.Width * 0.5f;
+        float y = screen.Height >= 2 * halfH ? Math.Clamp(point.Y, halfH, screen.Height - halfH) : screen.Height * 0.5f;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Moves the stick's centre to centre, remembering where it rests.</summary>
+    internal void FloatTo(Vector2 centre, ScreenInfo screen)
+    {
+        Vector3 s = Owner.LossyScale;
+        Vector2 pivotShift = new((0.5f - Pivot.X) * Size.X * s.X, (0.5f - Pivot.Y) * Size.Y * s.Y);
+        Vector2 position = centre - pivotShift;
+        if (Anchor is { } a)
+        {
+            floatedFrom ??= AnchorOffset;
+            AnchorOffset = position - new Vector2(a.X * screen.Width, a.Y * screen.Height);
+            ApplyAnchor(screen);
+        }
+        else
+        {
+            floatedFrom ??= new Vector2(Owner.Position.X, Owner.Position.Y);
+            Owner.Position = new Vector3(position, Owner.Position.Z);
+        }
+    }
+
+    // Back to where it rests, once the drag that floated it is over.
+    private void Settle()
+    {
+        if (floatedFrom is not { } rest)
+        {
+            return;
+        }
+        floatedFrom = null;
+        if (Anchor != null)
+        {
+            AnchorOffset = rest;
+        }
+        else
+        {
+            Owner.Position = new Vector3(rest, Owner.Position.Z);
+        }
+    }
+
     /// <summary>One frame of the stick; a blocked stick (behind an open modal) lets go and reads zero.</summary>
     internal void Update(InputState input, bool pressedHere, bool blocked = false)
     {
@@ -233,6 +302,10 @@ public sealed class Joystick : Widget
         if (!input.PointerHeld || blocked)
         {
             Dragging = false;
+        }
+        if (!Dragging)
+        {
+            Settle();
         }
         Vector2 value = Vector2.Zero;
         if (Dragging)

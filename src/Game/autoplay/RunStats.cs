@@ -34,8 +34,7 @@ public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens
 public sealed class RunStats
 {
     private readonly World world;
-    private readonly List<EnemyMain> tracked = [];
-    private readonly HashSet<EnemyMain> seen = [];
+    private readonly KillCounter kills = new();
     private Player? ship;
     private CreateManager? director;
     private int lastWave;
@@ -114,8 +113,7 @@ public sealed class RunStats
         }
         WavesPerBattle.Add(0);
         LevelPerBattle.Add(0);
-        tracked.Clear();
-        seen.Clear();
+        kills.Clear();
         ship = null;
         director = null;
         lastWave = 0;
@@ -145,7 +143,7 @@ public sealed class RunStats
                 lastWaveStart = now;
                 WavesPerBattle[battle] = Math.Max(WavesPerBattle[battle], d.levelCount);
             }
-            TrackEnemies(d.enemyList);
+            kills.Watch(d.enemyList);
             if (ship == null && d.player.IsLive())
             {
                 ship = d.player;
@@ -159,7 +157,7 @@ public sealed class RunStats
             }
             ship = null;
         }
-        CountKills();
+        Kills += kills.Collect();
         var skills = SkillManager.Instance;
         if (skills.IsLive())
         {
@@ -177,37 +175,6 @@ public sealed class RunStats
             LongestWaveGap = Math.Max(LongestWaveGap, world.Time.Time - lastWaveStart);
         }
         lastWave = 0;
-    }
-
-    private void TrackEnemies(List<EnemyMain> enemies)
-    {
-        for (int i = 0; i < enemies.Count; i++)
-        {
-            var e = enemies[i];
-            if (e.IsLive() && seen.Add(e))
-            {
-                tracked.Add(e);
-            }
-        }
-    }
-
-    private void CountKills()
-    {
-        for (int i = tracked.Count - 1; i >= 0; i--)
-        {
-            var e = tracked[i];
-            if (e.IsLive())
-            {
-                continue;
-            }
-            if (e.hp <= 0)
-            {
-                Kills++;
-            }
-            seen.Remove(e);
-            tracked[i] = tracked[^1];
-            tracked.RemoveAt(tracked.Count - 1);
-        }
     }
 
     /// <summary>The run's summary, a few lines for a person to read.</summary>

@@ -3,11 +3,22 @@ using Orbit.Engine;
 /// <summary>
 /// The pause menu's button handlers. Pausing and resuming set the time scale to 0 and 1 outright:
 /// resuming does not restore a pause that the skill-offer panel may hold at the same time. The
-/// menu does not open over another modal layer (an open skill offer), whatever asks for it.
+/// menu does not open over another modal layer (an open skill offer, the lose panel), whatever
+/// asks for it. Restart reloads the battle, as the lose panel's button does; Settings opens the
+/// settings panel over the menu, which changes the settings at once.
 /// </summary>
 public sealed class OtherMenu : Component
 {
     public SceneObject? puaseUI;
+
+    /// <summary>The settings panel, inside the pause panel.</summary>
+    public SceneObject? settingsUI;
+
+    /// <summary>The pause panel shows.</summary>
+    public bool IsPaused => puaseUI.IsLive() && puaseUI.ActiveSelf;
+
+    /// <summary>The settings panel shows over the menu.</summary>
+    public bool IsInSettings => IsPaused && settingsUI.IsLive() && settingsUI.ActiveSelf;
 
     /// <summary>Shows the pause panel and stops game time.</summary>
     public void PuaseBtn()
@@ -28,6 +39,7 @@ public sealed class OtherMenu : Component
     /// <summary>Hides the pause panel and lets game time run again. It resumes; it reloads nothing.</summary>
     public void restartBtn()
     {
+        CloseSettings();
         if (puaseUI.IsLive())
         {
             puaseUI.SetActive(false);
@@ -38,4 +50,59 @@ public sealed class OtherMenu : Component
     /// <summary>Asks the application to quit.</summary>
     public void quitGame() => World.App.Quit();
 #pragma warning restore IDE1006
+
+    /// <summary>Starts the battle over: the panel closes and the battle scene loads again.</summary>
+    public void RestartBattle()
+    {
+        restartBtn();
+        ReloadBattle(World);
+    }
+
+    public void OpenSettings()
+    {
+        if (IsPaused && settingsUI.IsLive())
+        {
+            settingsUI.SetActive(true);
+        }
+    }
+
+    public void CloseSettings()
+    {
+        if (settingsUI.IsLive())
+        {
+            settingsUI.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Back, one layer at a time, for a key that opens and closes the menu: from the settings to
+    /// the menu, from the menu to the battle, and from the battle into the menu.
+    /// </summary>
+    public void Back()
+    {
+        if (IsInSettings)
+        {
+            CloseSettings();
+        }
+        else if (IsPaused)
+        {
+            restartBtn();
+        }
+        else
+        {
+            PuaseBtn();
+        }
+    }
+
+    /// <summary>Loads the active scene again by its name: the battle starts over.</summary>
+    public static void ReloadBattle(World world)
+    {
+        var active = world.Scenes.Active;
+        if (active == null)
+        {
+            world.Log.Error("No active scene to restart.");
+            return;
+        }
+        world.Scenes.Load(active.Name);
+    }
 }

@@ -28,7 +28,10 @@ public sealed class PauseKeys : Component
         }
     }
 
-    /// <summary>What Esc does: closes the open menu (when nothing modal lies over it), otherwise opens it.</summary>
+    /// <summary>
+    /// What Esc does: one step back (from the settings to the menu, from the menu to the battle),
+    /// or opens the menu. Nothing when another modal layer lies over the menu.
+    /// </summary>
     public void Toggle()
     {
         if (!menu.IsLive() || RunLost())
@@ -37,11 +40,10 @@ public sealed class PauseKeys : Component
         }
         if (MenuOpen)
         {
-            // A panel opened over the menu (its settings, say) answers Esc itself.
             var modal = World.Ui.ActiveModal;
-            if (modal == null || modal.Owner == menu.puaseUI)
+            if (modal == null || modal.Owner == menu.puaseUI || modal.Owner == menu.settingsUI)
             {
-                menu.restartBtn();
+                menu.Back();
             }
             return;
         }

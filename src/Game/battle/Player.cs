@@ -215,13 +215,10 @@ public sealed class Player : Component
         var ui = UIManager.Instance;
         if (ui.IsLive())
         {
-            if (ui._losePanel.IsLive())
-            {
-                ui._losePanel.SetActive(true);
-            }
+            EndOfRun.Open(ui._losePanel);
             if (ui._restarBtn.IsLive())
             {
-                ui._restarBtn.OnClick.AddListener(() => RestartScene(world));
+                ui._restarBtn.OnClick.AddListener(() => OtherMenu.ReloadBattle(world));
             }
         }
         // The bars belong to the ship; they go with it rather than stay behind empty.
@@ -231,17 +228,6 @@ public sealed class Player : Component
         }
         // The controller's object goes, and with it the ship and everything the skills put on it.
         World.Destroy(Owner.Parent ?? Owner);
-    }
-
-    private static void RestartScene(World world)
-    {
-        var active = world.Scenes.Active;
-        if (active == null)
-        {
-            world.Log.Error("No active scene to restart.");
-            return;
-        }
-        world.Scenes.Load(active.Name);
     }
 
     private void PlaceBars()

@@ -5,7 +5,7 @@ using Orbit.Engine;
 /// The battle HUD on the scene's canvas: the experience bar across the top edge with the two
 /// level labels at its ends, the boss bar (hidden), the ship's shield and hull bars in a small
 /// group that the ship keeps under itself, the joystick at the bottom left, and the skill-offer
-/// panel on a canvas of its own (SkillOffers). The lose panel
+/// panel on a canvas of its own (SkillOffers). The lose panel (EndOfRunPanel)
 /// sits on a canvas of its own above everything else and is hidden until the ship is lost.
 /// Every widget is anchored to a screen edge or the centre, so it keeps its place when the window
 /// is resized. The band below the experience bar is left free for the wave label (top left), the
@@ -57,7 +57,7 @@ public static class BattleHud
         BuildShipBars(world, canvas);
         BuildJoystick(world, canvas);
         SkillOffers.Build(world, ui);
-        BuildLosePanel(world, ui);
+        EndOfRunPanel.Build(world, ui, OverlaySortOrder);
         return ui;
     }
 
@@ -233,21 +233,6 @@ public static class BattleHud
         stick.Size = new Vector2(200, 200);
         stick.Color = new Rgba(1, 1, 1, 0.14f);
         stick.KnobColor = new Rgba(0.7f, 0.95f, 1f, 0.45f);
-    }
-
-    private static void BuildLosePanel(World world, UIManager ui)
-    {
-        var overlay = world.CreateObject("OverlayCanvas");
-        var overlayCanvas = overlay.AddComponent<Canvas>();
-        overlayCanvas.SortOrder = OverlaySortOrder;
-        overlayCanvas.ReferenceSize = ReferenceSize;
-
-        var panelObj = UiKit.ModalPanel(world, overlay, "LosePanel", new Vector2(380, 250), 0.6f);
-        UiKit.Title(world, panelObj, "DESTROYED", 55, 46, new Vector2(340, 60), new Rgba(1f, 0.4f, 0.35f));
-        var button = UiKit.MenuButton(world, panelObj, "RestartButton", "RESTART", -50, UiKit.ButtonBlue);
-
-        panelObj.SetActive(false);
-        ui._losePanel = panelObj;
-        ui._restarBtn = button;
+        stick.Owner.AddComponent<JoystickPlacement>().stick = stick;
     }
 }

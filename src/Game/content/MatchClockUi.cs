@@ -3,22 +3,18 @@ using Orbit.Engine;
 
 /// <summary>
 /// The match clock at the top centre of the screen, the pause button at the top right, and the
-/// pause panel ("Resume", "Quit"), hidden at start. The panel sits on a canvas of its own above
-/// the HUD and the skill offers (below the lose panel), and its shade covers the whole window, so
-/// while it shows no press reaches the joystick or the HUD behind it. Every widget is anchored,
-/// so it keeps its place when the window is resized.
+/// pause menu that button opens (PauseMenu). Every widget is anchored, so it keeps its place when
+/// the window is resized.
 /// </summary>
 public static class MatchClockUi
 {
     public const string ClockName = "TimeData";
     public const string PauseButtonName = "PauseButton";
-    public const string MenuCanvasName = "PauseCanvas";
-    public const string PanelName = "PausePanel";
-    public const string ResumeButtonName = "ResumeButton";
-    public const string QuitButtonName = "QuitButton";
-
-    /// <summary>Above the HUD canvas (0), below the lose panel's overlay.</summary>
-    public const int MenuSortOrder = 50;
+    public const string MenuCanvasName = PauseMenu.CanvasName;
+    public const string PanelName = PauseMenu.PanelName;
+    public const string ResumeButtonName = PauseMenu.ResumeButtonName;
+    public const string QuitButtonName = PauseMenu.QuitButtonName;
+    public const int MenuSortOrder = PauseMenu.SortOrder;
 
     /// <summary>Clock and pause button share the band under the experience bar.</summary>
     private const float TopBandOffset = BattleHud.SecondRowOffset;
@@ -61,27 +57,9 @@ public static class MatchClockUi
             look.RaycastTarget = false;
         }
 
-        var menuCanvas = world.CreateObject(MenuCanvasName);
-        var menuCanvasUi = menuCanvas.AddComponent<Canvas>();
-        menuCanvasUi.SortOrder = MenuSortOrder;
-        menuCanvasUi.ReferenceSize = BattleHud.ReferenceSize;
-
-        var panel = UiKit.ModalPanel(world, menuCanvas, PanelName, new Vector2(340, 280), 0.55f);
-        panel.AddComponent<Modal>();
-        UiKit.Title(world, panel, "PAUSED", 85, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
-
-        var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", 10, UiKit.ButtonBlue);
-        var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", -75, new Rgba(0.55f, 0.15f, 0.2f));
-
-        var menu = menuCanvas.AddComponent<OtherMenu>();
-        menu.puaseUI = panel;
-        menuCanvas.AddComponent<PauseKeys>().menu = menu;
-        resume.IsDefault = true;
-        pauseButton.OnClick.AddListener(menu.PuaseBtn);
-        resume.OnClick.AddListener(menu.restartBtn);
-        quit.OnClick.AddListener(menu.quitGame);
-
-        panel.SetActive(false);
-        return new Parts(clock, menu, pauseButton, panel, resume, quit);
+        var pause = PauseMenu.Build(world);
+        pauseButton.OnClick.AddListener(pause.Menu.PuaseBtn);
+        pause.Menu.Owner.AddComponent<PauseKeys>().menu = pause.Menu;
+        return new Parts(clock, pause.Menu, pauseButton, pause.Panel, pause.Resume, pause.Quit);
     }
 }

@@ -1,0 +1,149 @@
+using Orbit.Engine;
+
+/// <summary>
+/// The lose panel's behaviour. Opened when the ship is destroyed: it takes the run's figures
+/// from the tally, shows them with the best run so far and enters the run in the records (the
+/// window writes them to disk at the frame's end). Restart reloads the battle (the ship wires the
+/// restart button; Enter presses it); Quit, or Esc, asks first, and the question's Quit (or
+/// Enter) leaves for the desktop while its Back (or Esc) returns to the panel. The keys are read
+/// from the game's input, in this component's frame step, and only while the panel shows.
+/// </summary>
+public sealed class EndOfRun : Component
+{
+    public RunTally? tally;
+    public SceneObject? confirm;
+    public Label? timeText;
+    public Label? waveText;
+    public Label? levelText;
+    public Label? killsText;
+    public Label? bestText;
+    public Button? restartButton;
+    public Button? quitButton;
+    public Button? confirmQuitButton;
+    public Button? confirmBackButton;
+
+    public static readonly Rgba NewBestColor = new(1f, 0.85f, 0.3f);
+    public static readonly Rgba BestColor = new(0.7f, 0.85f, 1f);
+
+    /// <summary>The figures of the run that ended.</summary>
+    public RunFigures Figures { get; private set; }
+
+    /// <summary>The run that ended is the best so far.</summary>
+    public bool IsNewBest { get; private set; }
+
+    /// <summary>The quit question shows.</summary>
+    public bool IsAsking => confirm.IsLive() && confirm.ActiveSelf;
+
+    /// <summary>Shows the lose panel; with an end-of-run behaviour on it, that fills in the run's figures first.</summary>
+    public static void Open(SceneObject? panel)
+    {
+        if (!panel.IsLive())
+        {
+            return;
+        }
+        var end = panel.GetComponent<EndOfRun>();
+        if (end != null)
+        {
+            end.Show();
+            return;
+        }
+        panel.SetActive(true);
+    }
+
+    /// <summary>Ends the run and shows it; a second call shows the same run and records nothing more.</summary>
+    public void Show()
+    {
+        bool first = tally.IsLive() && tally.Final == null;
+        var figures = tally.IsLive() ? tally.Stop() : default;
+        if (first)
+        {
+            var before = RunRecords.Current;
+            IsNewBest = !before.HasBest || figures.Beats(before.Best);
+            RunRecords.Current = before.After(figures);
+        }
+        Figures = figures;
+        Fill(RunRecords.Current);
+        if (confirm.IsLive())
+        {
+            confirm.SetActive(false);
+        }
+        Owner.SetActive(true);
+    }
+
+    /// <summary>Quit or Esc: the question first.</summary>
+    public void AskQuit()
+    {
+        if (confirm.IsLive())
+        {
+            confirm.SetActive(true);
+        }
+    }
+
+    /// <summary>Back or Esc on the question.</summary>
+    public void CancelQuit()
+    {
+        if (confirm.IsLive())
+        {
+            confirm.SetActive(false);
+        }
+    }
+
+    public void ConfirmQuit() => World.App.Quit();
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (IsAsking)
+        {
+            if (input.WasPressed(Key.Escape))
+            {
+                CancelQuit();
+            }
+            else if (input.WasPressed(Key.Enter))
+            {
+                ConfirmQuit();
+            }
+            return;
+        }
+        if (input.WasPressed(Key.Escape))
+        {
+            AskQuit();
+        }
+        else if (input.WasPressed(Key.Enter) && restartButton.IsLive())
+        {
+            restartButton.OnClick.Invoke();
+        }
+    }
+
+    private void Fill(RunRecords records)
+    {
+        SetText(timeText, Figures.ClockText);
+        SetText(waveText, Figures.Wave.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(levelText, Figures.Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(killsText, Figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (bestText != null)
+        {
+            bestText.Text = BestLine(records, IsNewBest);
+            bestText.Color = IsNewBest ? NewBestColor : BestColor;
+        }
+    }
+
+    /// <summary>The best-run line under the figures.</summary>
+    public static string BestLine(RunRecords records, bool newBest)
+    {
+        if (newBest)
+        {
+            return "NEW BEST RUN!";
+        }
+        var b = records.Best;
+        return $"BEST  {b.ClockText}   wave {b.Wave}   level {b.Level}   {b.Kills} kills";
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null)
+        {
+            label.Text = text;
+        }
+    }
+}

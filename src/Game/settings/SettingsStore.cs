@@ -1,0 +1,83 @@
+using Orbit.Engine;
+
+/// <summary>
+/// The player's two files, "settings.json" and "records.json", in a folder the window program
+/// picks (the user's configuration folder) and hands over; the game itself looks up no paths.
+/// Loading puts their values into <see cref="GameSettings.Current"/> and
+/// <see cref="RunRecords.Current"/>; <see cref="SaveChanges"/> writes whichever of the two has
+/// changed since, and is called on the main thread after each frame and at exit.
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string SettingsFileName = "settings.json";
+    public const string RecordsFileName = "records.json";
+
+    private readonly Log log;
+
+    public SettingsStore(string folder, Log log)
+    {
+        this.log = log;
+        Folder = folder;
+        Settings = new UserFile<GameSettings>(Path.Combine(folder, SettingsFileName), new GameSettings(), ReadSettings);
+        Records = new UserFile<RunRecords>(Path.Combine(folder, RecordsFileName), new RunRecords(), ReadRecords);
+    }
+
+    public string Folder { get; }
+
+    public UserFile<GameSettings> Settings { get; }
+
+    public UserFile<RunRecords> Records { get; }
+
+    /// <summary>
+    /// Whether the records are written: off for runs the player does not play (the pilot, a
+    /// replay), whose deaths are no records of theirs.
+    /// </summary>
+    public bool KeepsRecords { get; set; } = true;
+
+    /// <summary>Reads both files into the current settings and records.</summary>
+    public void Load()
+    {
+        GameSettings.Current = Settings.Load(log);
+        RunRecords.Current = Records.Load(log);
+    }
+
+    /// <summary>Writes what changed since the last load or save.</summary>
+    public void SaveChanges()
+    {
+        Settings.Save(GameSettings.Current, log);
+        if (KeepsRecords)
+        {
+            Records.Save(RunRecords.Current, log);
+        }
+    }
+
+    /// <summary>The settings file's values: each property on its own, defaults for what is missing or bad.</summary>
+    public static GameSettings ReadSettings(JsonFields f)
+    {
+        var d = new GameSettings();
+        return new GameSettings
+        {
+            MasterVolume = f.Float(nameof(GameSettings.MasterVolume), d.MasterVolume, 0, 1),
+            EffectsVolume = f.Float(nameof(GameSettings.EffectsVolume), d.EffectsVolume, 0, 1),
+            MusicVolume = f.Float(nameof(GameSettings.MusicVolume), d.MusicVolume, 0, 1),
+            Fullscreen = f.Bool(nameof(GameSettings.Fullscreen), d.Fullscreen),
+            ScreenShake = f.Bool(nameof(GameSettings.ScreenShake), d.ScreenShake),
+            DamageNumbers = f.Bool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
+            Joystick = f.Enum(nameof(GameSettings.Joystick), d.Joystick),
+        };
+    }
+
+    /// <summary>The records file's values.</summary>
+    public static RunRecords ReadRecords(JsonFields f)
+    {
+        const int most = int.MaxValue;
+        return new RunRecords
+        {
+            BestSeconds = f.Double(nameof(RunRecords.BestSeconds), 0, 0, double.MaxValue),
+            BestWave = f.Int(nameof(RunRecords.BestWave), 0, 0, most),
+            BestLevel = f.Int(nameof(RunRecords.BestLevel), 0, 0, most),
+            BestKills = f.Int(nameof(RunRecords.BestKills), 0, 0, most),
+            Runs = f.Int(nameof(RunRecords.Runs), 0, 0, most),
+        };
+    }
+}

@@ -1,0 +1,173 @@
+using Orbit.Engine;
+
+namespace Orbit.Game.Tests;
+
+/// <summary>The lose panel in a real battle: its figures, the best run, its keys and buttons; and the pause menu's new buttons.</summary>
+public sealed class EndOfRunTests : GameTest
+{
+    public override void Dispose()
+    {
+        GameSettings.Current = new GameSettings();
+        RunRecords.Current = new RunRecords();
+        base.Dispose();
+    }
+
+    private PlaySession Battle(int frames)
+    {
+        var session = PlaySession.Start(5, BattleScene.Name, autoplay: true, prepare: w => w.Log.EchoToConsole = false);
+        for (int i = 0; i < frames; i++)
+        {
+            session.Step();
+        }
+        return session;
+    }
+
+    private static EndOfRun Kill(PlaySession session)
+    {
+        var ship = CreateManager.Instance!.player!;
+        ship.mp = 0;
+        ship.hp = 1;
+        ship.BeHit(5);
+        return UIManager.Instance!._losePanel!.GetComponent<EndOfRun>()!;
+    }
+
+    private static void Press(PlaySession session, Key key)
+    {
+        session.World.Input.Press(key);
+        session.World.Frame(PlaySession.FrameSeconds);
+    }
+
+    [Fact]
+    public void The_panel_shows_the_run_as_it_stood_when_the_ship_was_destroyed_and_enters_it_in_the_records()
+    {
+        RunRecords.Current = new RunRecords().After(new RunFigures(5000, 40, 30, 900));
+        using var session = Battle(1800);
+        var waves = CreateManager.Instance!;
+        int wave = waves.levelCount, level = SkillManager.Instance!.level;
+        long kills = session.Stats.Kills;
+
+        var end = Kill(session);
+        var figures = end.Figures;
+        // Time survived: the battle's game time, 30 s of frames.
+        Assert.InRange(figures.Seconds, 29.9, 30.05);
+        Assert.Equal("00:30", end.timeText!.Text);
+        Assert.Equal(wave, figures.Wave);
+        Assert.Equal(level, figures.Level);
+        Assert.InRange(figures.Kills, kills, kills + 1);
+        Assert.Equal(figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture), end.killsText!.Text);
+        Assert.False(end.IsNewBest);
+        Assert.Equal("BEST  83:20   wave 40   level 30   900 kills", end.bestText!.Text);
+        Assert.Equal(2, RunRecords.Current.Runs);
+
+        // The figures stay as taken, while the battle goes on behind the panel.
+        for (int i = 0; i < 120; i++)
+        {
+            session.World.Frame(PlaySession.FrameSeconds);
+        }
+        Assert.Equal(figures, end.Figures);
+        Assert.Equal("00:30", end.timeText.Text);
+    }
+
+    [Fact]
+    public void A_first_run_is_the_new_best_and_the_pause_menu_cannot_open_over_the_panel()
+    {
+        using var session = Battle(300);
+        var end = Kill(session);
+
+        Assert.True(end.IsNewBest);
+        Assert.Equal("NEW BEST RUN!", end.bestText!.Text);
+        Assert.Equal(end.Figures, RunRecords.Current.Best);
+        var menu = session.World.FindFirst<OtherMenu>()!;
+        menu.PuaseBtn();
+        Assert.False(menu.IsPaused);
+    }
+
+    [Fact]
+    public void Esc_asks_before_quitting_Esc_again_goes_back_and_Enter_restarts()
+    {
+        using var session = Battle(300);
+        var end = Kill(session);
+        var director = CreateManager.Instance;
+        session.World.Frame(PlaySession.FrameSeconds);
+
+        Press(session, Key.Escape);
+        Assert.True(end.IsAsking);
+        Assert.False(session.World.App.QuitRequested);
+        Press(session, Key.Escape);
+        Assert.False(end.IsAsking);
+
+        Press(session, Key.Enter);
+        session.World.Frame(PlaySession.FrameSeconds);
+        Assert.False(director.IsLive(), "the battle reloaded");
+        Assert.True(CreateManager.Instance.IsLive());
+    }
+
+    [Fact]
+    public void The_question_quits_on_Enter()
+    {
+        using var session = Battle(300);
+        var end = Kill(session);
+        session.World.Frame(PlaySession.FrameSeconds);
+        end.quitButton!.OnClick.Invoke();
+        Assert.True(end.IsAsking);
+
+        Press(session, Key.Enter);
+
+        Assert.True(session.World.App.QuitRequested);
+    }
+
+    [Fact]
+    public void The_pause_menus_restart_reloads_the_battle_and_settings_opens_over_the_menu()
+    {
+        using var session = Battle(120);
+        var director = CreateManager.Instance;
+        var menu = session.World.FindFirst<OtherMenu>()!;
+        menu.PuaseBtn();
+        menu.OpenSettings();
+        Assert.True(menu.IsInSettings);
+        menu.Back();
+        Assert.True(menu.IsPaused && !menu.IsInSettings);
+        menu.Back();
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+
+        menu.PuaseBtn();
+        menu.RestartBattle();
+        session.World.Frame(PlaySession.FrameSeconds);
+
+        Assert.False(director.IsLive());
+        Assert.True(CreateManager.Instance.IsLive());
+        Assert.Equal(1f, session.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_settings_panel_changes_the_settings_at_once_and_shows_them()
+    {
+        using var session = Battle(60);
+        var menu = session.World.FindFirst<OtherMenu>()!;
+        menu.PuaseBtn();
+        menu.OpenSettings();
+        var panel = session.World.FindFirst<SettingsPanel>()!;
+
+        panel.Quieter(VolumeKind.Music);
+        panel.Louder(VolumeKind.Master);
+        panel.ToggleJoystick();
+        panel.ToggleScreenShake();
+        for (int i = 0; i < 12; i++)
+        {
+            panel.Quieter(VolumeKind.Effects);
+        }
+
+        var s = GameSettings.Current;
+        Assert.Equal(0.5f, s.MusicVolume, 4);
+        Assert.Equal(1f, s.MasterVolume);
+        Assert.Equal(0f, s.EffectsVolume);
+        Assert.Equal(JoystickMode.Floating, s.Joystick);
+        Assert.False(s.ScreenShake);
+        Assert.Equal("50%", panel.volumeTexts[(int)VolumeKind.Music]!.Text);
+        Assert.Equal("Floating", panel.joystickButton!.Text);
+        Assert.Equal("Off", panel.screenShakeButton!.Text);
+        session.World.Frame(PlaySession.FrameSeconds);
+        Assert.True(BattleHud.FindJoystick(session.World.Find("Canvas")!)!.Floating);
+    }
+}
