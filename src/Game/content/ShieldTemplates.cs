@@ -36,6 +36,7 @@ public static class ShieldTemplates
         var crackLook = Look(world, root, "Crack", Shape.Sphere, 1.01f, crack);
 
         var shield = root.AddComponent<ReboundShield>();
+        shield.reboundClip = Sounds.ShieldRebound;
         shield._liewen = crackLook;
         return root;
     });
@@ -50,7 +51,7 @@ public static class ShieldTemplates
         Look(world, root, "Core", Shape.Sphere, 0.96f, new Material("MoltenCore", new Rgba(0.55f, 0.12f, 0.02f, 0.22f)));
         Look(world, root, "Glow", Shape.Sphere, 1f, new Material("MoltenGlow", MoltenColor) { Emission = 1f, Additive = true });
 
-        root.AddComponent<MoltenShield>();
+        root.AddComponent<MoltenShield>().burnClip = Sounds.MoltenBurn;
         return root;
     });
 

@@ -36,13 +36,16 @@ public static class Sounds
     public static AudioClip ElectronZap { get; } = new("ElectronZap", new SoundRecipe(Waveform.Square, 2200, 700, 0.1f, Noise: 0.4f, Volume: 0.13f, DecayRate: 20));
     public static AudioClip ChainBurst { get; } = new("ChainBurst", new SoundRecipe(Waveform.Noise, 900, 300, 0.18f, Noise: 0.7f, Volume: 0.2f, DecayRate: 14));
     public static AudioClip Wave { get; } = new("Wave", new SoundRecipe(Waveform.Sine, 300, 600, 0.6f, Volume: 0.25f, DecayRate: 3, VibratoHz: 6, VibratoDepth: 0.1f));
+    public static AudioClip BombLaunch { get; } = new("BombLaunch", new SoundRecipe(Waveform.Noise, 700, 220, 0.14f, Noise: 0.6f, Volume: 0.13f, DecayRate: 18));
+    public static AudioClip ShieldRebound { get; } = new("ShieldRebound", new SoundRecipe(Waveform.Sine, 1500, 2500, 0.14f, Volume: 0.15f, DecayRate: 16, VibratoHz: 45, VibratoDepth: 0.04f));
+    public static AudioClip MoltenBurn { get; } = new("MoltenBurn", new SoundRecipe(Waveform.Noise, 2200, 1100, 0.2f, Noise: 0.9f, Volume: 0.12f, DecayRate: 11));
     public static AudioClip Warning { get; } = new("Warning", new SoundRecipe(Waveform.Square, 660, 660, 0.8f, Volume: 0.25f, DecayRate: 1.5f, VibratoHz: 4, VibratoDepth: 0.25f));
 
     public static IReadOnlyList<AudioClip> All { get; } =
     [
         PlayerShot, EnemyShot, FighterShot, CarrierShot, RingShot, WeaveShot, SplitterShot, SpinnerShot, HeavyShot, LauncherShot,
         DroneShot, BossShot, Explosion, BigExplosion, ShipHit, HullHit, HullWarning, BulletBurst, Pickup, LevelUp, Click, Charge,
-        LaserCharge, LaserBurn, TurretShot, ElectronZap, ChainBurst, Wave, Warning,
+        LaserCharge, LaserBurn, TurretShot, ElectronZap, ChainBurst, Wave, Warning, BombLaunch, ShieldRebound, MoltenBurn,
     ];
 
     /// <summary>The shot of an enemy kind, by its template name; the beam's is its charge.</summary>

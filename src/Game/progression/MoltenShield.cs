@@ -9,6 +9,9 @@ public sealed class MoltenShield : ShieldSkill
 {
     public float damage;
 
+    /// <summary>Played where an enemy starts to burn.</summary>
+    public AudioClip? burnClip;
+
     protected override void Attach(Player ship) => ship.moltenShield = this;
 
     protected override void OnLevel() => damage = 5 * level;
@@ -27,5 +30,6 @@ public sealed class MoltenShield : ShieldSkill
         }
         var burn = hull.GetComponent<FireHit>() ?? hull.AddComponent<FireHit>();
         burn.Init(enemy, damage);
+        World.Audio.PlayAt(burnClip, hull.Position, 1);
     }
 }

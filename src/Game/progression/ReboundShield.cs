@@ -15,6 +15,9 @@ public sealed class ReboundShield : ShieldSkill
     public ShapeRenderer? _liewen;
     public float _DissolveIntensity = 1;
 
+    /// <summary>Played where a bullet is turned back.</summary>
+    public AudioClip? reboundClip;
+
     protected override void Attach(Player ship) => ship.reboundShield = this;
 
     protected override void OnLevel() => rdmValue = (5 * level) + 30;
@@ -36,6 +39,7 @@ public sealed class ReboundShield : ShieldSkill
         {
             bullet.isRebound = true;
             bullet.targetValue = -bullet.targetValue;
+            World.Audio.PlayAt(reboundClip, other.Owner.Position, 1);
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class TrackingBomb : Component
     public Template<TrackingBullet>? trackingBullet;
     public float speed = 1;
 
+    /// <summary>Played at each bomb's release.</summary>
+    public AudioClip? fireClip = Sounds.BombLaunch;
+
     private Wait? restWait;
     private float restWaitSeconds = float.NaN;
     private Sequence? launcher;
@@ -59,6 +62,7 @@ public sealed class TrackingBomb : Component
                     // The bomb keeps its template's heading: straight up the arena.
                     var bomb = World.Instantiate(trackingBullet, Position, System.Numerics.Quaternion.Identity);
                     bomb.damage = DamagePerLevel * level;
+                    World.Audio.PlayAt(fireClip, Position, 1);
                 }
                 yield return BombWait;
             }
