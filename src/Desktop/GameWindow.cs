@@ -27,6 +27,7 @@ internal sealed class GameWindow : IDisposable
     private readonly MusicPlayer music;
     private readonly InputReader input = new();
     private readonly Action drawFrame;
+    private readonly int targetFps;
     private World? world;
     private string? screenshotPath;
     private bool screenshotDue;
@@ -34,9 +35,10 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotFailed;
     private string? userShot;
 
-    private GameWindow(Renderer renderer, SoundPlayer sound)
+    private GameWindow(Renderer renderer, SoundPlayer sound, int targetFps)
     {
         this.renderer = renderer;
+        this.targetFps = targetFps;
         this.sound = sound;
         music = MusicPlayer.Open(sound.Ready);
         drawFrame = DrawFrame;
@@ -56,8 +58,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFps);
-        return new GameWindow(new Renderer(), SoundPlayer.Open(Sounds.All));
+        // The game paces its own frames (see FramePacer): raylib's wait drops what it oversleeps.
+        Raylib.SetTargetFPS(0);
+        return new GameWindow(new Renderer(), SoundPlayer.Open(Sounds.All), targetFps);
     }
 
     public Renderer Renderer => renderer;
@@ -91,6 +94,7 @@ internal sealed class GameWindow : IDisposable
 
         long frames = 0;
         var clock = new Stopwatch();
+        var pacer = targetFps > 0 ? new FramePacer(targetFps) : null;
         while (!Raylib.WindowShouldClose() && !w.App.QuitRequested && (options.Frames is not { } max || frames < max) && !session.ReplayEnded)
         {
             screenshotDue = screenshotPath != null && ((options.Frames is { } limit && frames == limit - 1)
@@ -121,6 +125,7 @@ internal sealed class GameWindow : IDisposable
             WindowSettings.Apply(GameSettings.Current);
             store.SaveChanges();
             frames++;
+            pacer?.Wait();
             frameStats.Add(clock.Elapsed.TotalMilliseconds);
         }
         if (options.Stats)

@@ -8,7 +8,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
-        "                   [--bench-render N [--boss]] [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats]\n" +
+        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -17,8 +17,6 @@ internal sealed record HostOptions
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
         "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
-        "  --bench-render N   draw N moving bullets for 300 frames and print frame times\n" +
-        "  --boss             with --bench-render: a boss fight instead (spirals, beams, escorts)\n" +
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
@@ -37,12 +35,6 @@ internal sealed record HostOptions
 
     /// <summary>The first wave a battle calls; null is wave 1.</summary>
     public int? Wave { get; init; }
-
-    /// <summary>The renderer benchmark draws a boss fight instead of loose bullets.</summary>
-    public bool BenchBoss { get; init; }
-
-    /// <summary>Run the renderer benchmark with this many bullets instead of the game.</summary>
-    public int? BenchRender { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -105,11 +97,6 @@ internal sealed record HostOptions
                 options = options with { Stats = true };
                 continue;
             }
-            if (name == "--boss")
-            {
-                options = options with { BenchBoss = true };
-                continue;
-            }
             if (name is "--headless" or "--autoplay")
             {
                 if (value != null)
@@ -120,7 +107,7 @@ internal sealed record HostOptions
                 options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--bench-render" or "--record" or "--replay" or "--wave" or "--skills"))
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -151,14 +138,6 @@ internal sealed record HostOptions
                         return false;
                     }
                     options = options with { Wave = wave };
-                    break;
-                case "--bench-render":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-                    {
-                        error = $"--bench-render needs a whole number of bullets, not \"{value}\".";
-                        return false;
-                    }
-                    options = options with { BenchRender = count };
                     break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
@@ -217,17 +196,13 @@ internal sealed record HostOptions
         {
             error = "--headless needs --frames N (or --replay FILE), or it would never end.";
         }
-        else if (o.Headless && (o.Screenshot != null || o.BenchRender != null))
+        else if (o.Headless && o.Screenshot != null)
         {
-            error = "--headless draws nothing: it goes with neither --screenshot nor --bench-render.";
+            error = "--headless draws nothing: it goes without --screenshot.";
         }
         else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null))
         {
             error = "--record and --replay play the battle as a player meets it: they go with neither --skills nor --wave.";
-        }
-        else if (o.BenchRender != null && (o.Autoplay || o.Record != null || o.Replay != null))
-        {
-            error = "--bench-render runs no game: it goes with none of --autoplay, --record, --replay.";
         }
         return error.Length == 0;
     }

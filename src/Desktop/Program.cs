@@ -32,11 +32,11 @@ internal static class WindowHost
         {
             return 1;
         }
-        using var window = GameWindow.Open(options.BenchRender.HasValue ? 0 : GameWindow.TargetFps);
+        using var window = GameWindow.Open();
         if (window == null)
         {
             return 1;
         }
-        return options.BenchRender is { } bullets ? RenderBench.Run(window, bullets, options.Screenshot, options.BenchBoss) : window.RunGame(options, replay, record);
+        return window.RunGame(options, replay, record);
     }
 }

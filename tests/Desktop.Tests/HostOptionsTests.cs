@@ -5,20 +5,18 @@ namespace Orbit.Desktop.Tests;
 public sealed class HostOptionsTests
 {
     [Theory]
-    [InlineData("", null, null, null, null, null)]
-    [InlineData("--frames 90 --screenshot out/shot.png --scene Battle", 90, "out/shot.png", "Battle", null, null)]
-    [InlineData("--frames=5 --seed=42", 5, null, null, 42ul, null)]
-    [InlineData("--seed 18446744073709551615", null, null, null, ulong.MaxValue, null)]
-    [InlineData("--bench-render 0", null, null, null, null, 0)]
-    [InlineData("--scene Login --scene Battle", null, null, "Battle", null, null)]
-    public void Reads_the_switches(string line, int? frames, string? screenshot, string? scene, ulong? seed, int? bench)
+    [InlineData("", null, null, null, null)]
+    [InlineData("--frames 90 --screenshot out/shot.png --scene Battle", 90, "out/shot.png", "Battle", null)]
+    [InlineData("--frames=5 --seed=42", 5, null, null, 42ul)]
+    [InlineData("--seed 18446744073709551615", null, null, null, ulong.MaxValue)]
+    [InlineData("--scene Login --scene Battle", null, null, "Battle", null)]
+    public void Reads_the_switches(string line, int? frames, string? screenshot, string? scene, ulong? seed)
     {
         Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
         Assert.Equal(frames, options.Frames);
         Assert.Equal(screenshot, options.Screenshot);
         Assert.Equal(scene, options.Scene);
         Assert.Equal(seed, options.Seed);
-        Assert.Equal(bench, options.BenchRender);
         Assert.False(options.ShowHelp);
     }
 
@@ -31,7 +29,9 @@ public sealed class HostOptionsTests
     [InlineData("--frames 99999999999", "at least 1")]
     [InlineData("--seed -1", "whole number")]
     [InlineData("--seed abc", "whole number")]
-    [InlineData("--bench-render many", "whole number")]
+    // The renderer benchmark lives in bench/WindowBench: the game knows none of its switches.
+    [InlineData("--bench-render 10000", "Unknown option")]
+    [InlineData("--boss", "Unknown option")]
     [InlineData("--screenshot=", "file name")]
     [InlineData("--scene=", "scene name")]
     [InlineData("--fps 30", "Unknown option")]
@@ -43,14 +43,12 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("--wave 10", 10, false)]
-    [InlineData("--wave=5 --scene Battle", 5, false)]
-    [InlineData("--bench-render 0 --boss", null, true)]
-    public void Reads_the_wave_and_the_boss_bench(string line, int? wave, bool boss)
+    [InlineData("--wave 10", 10)]
+    [InlineData("--wave=5 --scene Battle", 5)]
+    public void Reads_the_wave(string line, int? wave)
     {
         Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
         Assert.Equal(wave, options.Wave);
-        Assert.Equal(boss, options.BenchBoss);
     }
 
     [Theory]
@@ -83,7 +81,6 @@ public sealed class HostOptionsTests
     [InlineData("--replay a.replay --autoplay", "takes its seed")]
     [InlineData("--replay a.replay --record b.replay", "takes its seed")]
     [InlineData("--record=", "file name")]
-    [InlineData("--bench-render 10 --autoplay", "runs no game")]
     public void Refuses_play_switches_that_do_not_go_together(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out string error));

@@ -1,14 +1,21 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbit.Desktop;
+using Orbit.Desktop.Rendering;
 using Orbit.Engine;
+using Raylib_cs;
+using Material = Orbit.Engine.Material;
 
-namespace Orbit.Desktop;
+namespace Orbit.WindowBench;
 
 /// <summary>
 /// The renderer benchmark: a scene built in code (the battle's camera and sky, the arena floor)
 /// with N bullet-like glowing discs and arrows flying about, drawn by the real window for 300
-/// frames without a frame cap. Prints the median and 95th percentile frame time, the draw calls
-/// the shapes took and the bytes allocated per frame. With a
+/// frames without a frame cap. Prints the median, 95th and 99th percentile frame time, the draw
+/// calls the shapes took and the bytes allocated per frame. Then the floor: the same world and
+/// its moving bullets, each drawn as one plain flat quad of the same footprint through raylib's
+/// vertex batch (no sky, no masks, no UI), which is as cheap as putting that many quads on the
+/// screen gets; the ratio of the two medians says how close the bullets come to it. With a
 /// screenshot file, the last frame is written there (which is not counted out of the figures:
 /// reading the screen back costs a few milliseconds).
 /// <para>
@@ -28,12 +35,13 @@ internal static class RenderBench
     public static int Run(GameWindow window, int bullets, string? screenshot, bool boss = false)
     {
         var world = new World(7);
+        var bulletLooks = new List<ShapeRenderer>();
         Action keepAlive = () => { };
         if (boss)
         {
             world.Log.EchoToConsole = false;
-            world.Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
-            world.Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+            world.Screen.Width = Raylib.GetScreenWidth();
+            world.Screen.Height = Raylib.GetScreenHeight();
             GameBoot.Start(world, BattleScene.Name, startWave: 10);
             keepAlive = () =>
             {
@@ -53,7 +61,7 @@ internal static class RenderBench
             {
                 world.Build(() =>
                 {
-                    Build(world, Math.Max(0, bullets));
+                    Build(world, Math.Max(0, bullets), bulletLooks);
                     return 0;
                 });
             }
@@ -63,6 +71,8 @@ internal static class RenderBench
         var clock = new Stopwatch();
         int drawCalls = 0;
         long allocatedBefore = 0;
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
             if (screenshot != null && i == WarmupFrames + MeasuredFrames - 1)
@@ -85,11 +95,82 @@ internal static class RenderBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p95 = times[(int)Math.Ceiling(times.Length * 0.95) - 1];
+        double median = Quantile(times, 0.5);
         string what = boss ? $"boss fight ({CountBullets(world)} enemy bullets at the end)" : $"{bullets} bullets";
-        Console.WriteLine($"render bench: {what}, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {p95:F2} ms, p99 {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F2} ms, shape draw calls {drawCalls}, allocated {allocated / MeasuredFrames} B/frame");
+        Console.WriteLine($"render bench: {what}, {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames: median {median:F2} ms, p95 {Quantile(times, 0.95):F2} ms, p99 {Quantile(times, 0.99):F2} ms, shape draw calls {drawCalls}, allocated {allocated / MeasuredFrames} B/frame");
+        if (!boss)
+        {
+            double floor = MeasureFloor(world, bulletLooks, times, withHalo: true);
+            Console.WriteLine($"flat-quad floor: {bulletLooks.Count} plain quads of the same footprint: median {floor:F2} ms, p95 {Quantile(times, 0.95):F2} ms, p99 {Quantile(times, 0.99):F2} ms");
+            Console.WriteLine($"bullets / floor: {median / Math.Max(0.001, floor):F2}x (medians)");
+            // The same quads without the halo's margin: what the glow's extra pixels cost.
+            double bare = MeasureFloor(world, bulletLooks, times, withHalo: false);
+            Console.WriteLine($"flat-quad floor without halos: median {bare:F2} ms, p99 {Quantile(times, 0.99):F2} ms; bullets / that: {median / Math.Max(0.001, bare):F2}x");
+        }
         return window.ScreenshotsOk ? 0 : 1;
+    }
+
+    private static double Quantile(double[] sorted, double q) => sorted[Math.Max(0, (int)Math.Ceiling(sorted.Length * q) - 1)];
+
+    /// <summary>Runs the same world's frames, drawing each bullet as one plain quad; fills times (sorted) and returns the median.</summary>
+    private static double MeasureFloor(World world, List<ShapeRenderer> looks, double[] times, bool withHalo)
+    {
+        var clock = new Stopwatch();
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var camera = world.MainCamera;
+            if (camera.IsLive())
+            {
+                var cam = camera.Owner;
+                Rlgl.SetClipPlanes(camera.Near, camera.Far);
+                Raylib.BeginMode3D(Space.Camera(cam.Position, cam.Rotation, camera.FieldOfView));
+                Rlgl.DisableBackfaceCulling();
+                for (int i = 0; i < looks.Count; i++)
+                {
+                    var owner = looks[i].Owner;
+                    var rotation = owner.Rotation;
+                    var scale = owner.LossyScale;
+                    // The footprint the renderer gives the bullet: its quad with the halo round it.
+                    float size = withHalo && ShapeLook.Of(looks[i]).Halo ? ShapeMask.HaloScale * 0.5f : 0.5f;
+                    Vector3 hx = Vector3.Transform(new Vector3(scale.X * size, 0, 0), rotation);
+                    Vector3 hz = Vector3.Transform(new Vector3(0, 0, scale.Z * size), rotation);
+                    Vector3 c = owner.Position;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(200, 120, 160, 255);
+                    Corner(c - hx - hz);
+                    Corner(c - hx + hz);
+                    Corner(c + hx + hz);
+                    Corner(c + hx - hz);
+                    Rlgl.End();
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+                Raylib.EndMode3D();
+            }
+            Raylib.EndDrawing();
+        }
+        Action draw = Draw;
+        for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        {
+            clock.Restart();
+            world.Frame(Raylib.GetFrameTime(), draw);
+            clock.Stop();
+            if (i >= WarmupFrames)
+            {
+                times[i - WarmupFrames] = clock.Elapsed.TotalMilliseconds;
+            }
+        }
+        Array.Sort(times);
+        return Quantile(times, 0.5);
+    }
+
+    private static void Corner(Vector3 world)
+    {
+        var p = Space.ToRaylib(world);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static int CountBullets(World world)
@@ -106,7 +187,7 @@ internal static class RenderBench
         return n;
     }
 
-    private static void Build(World world, int bullets)
+    private static void Build(World world, int bullets, List<ShapeRenderer> looks)
     {
         var cameraObj = world.CreateObject("Main Camera");
         cameraObj.Position = Arena.CameraPosition;
@@ -132,6 +213,7 @@ internal static class RenderBench
             var look = obj.AddComponent<ShapeRenderer>();
             look.Shape = enemy ? Shape.Disc : Shape.Arrow;
             look.Materials = [enemy ? enemyShot : playerShot];
+            looks.Add(look);
             float angle = world.Random.Range(0f, 360f);
             obj.Rotation = MathX.Euler(0, angle, 0);
             obj.AddComponent<BenchMover>().Speed = world.Random.Range(3f, 9f);
