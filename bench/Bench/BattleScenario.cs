@@ -26,8 +26,8 @@ internal sealed class BattleScenario : IScenario
 
     private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds)
     {
-        SingletonSlots.ResetAll();
-        CsvData.DatasLoader.ResetForTests();
+        // Each world starts from a fresh process state (managers, tables, services, the id counter).
+        PlaySession.ResetProcessState();
         var world = new World(seed: 2024);
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;

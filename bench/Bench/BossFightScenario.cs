@@ -56,8 +56,8 @@ internal sealed class BossFightScenario : IScenario
     /// <summary>Seconds from the boss's arrival to its death (null when it left alive), its hit points, and how long it stayed.</summary>
     private static (double? Kill, float Hp, double Stayed) Fight(int seed, (int Id, int Level)[] skills)
     {
-        SingletonSlots.ResetAll();
-        CsvData.DatasLoader.ResetForTests();
+        // Each world starts from a fresh process state (managers, tables, services, the id counter).
+        PlaySession.ResetProcessState();
         var world = new World(seed: (ulong)seed);
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;

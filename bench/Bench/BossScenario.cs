@@ -17,8 +17,8 @@ internal sealed class BossScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        SingletonSlots.ResetAll();
-        CsvData.DatasLoader.ResetForTests();
+        // Each world starts from a fresh process state (managers, tables, services, the id counter).
+        PlaySession.ResetProcessState();
         var world = new World(seed: 2025);
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;

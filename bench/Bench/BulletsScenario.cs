@@ -69,7 +69,7 @@ internal sealed class BulletsScenario : IScenario
         public Swarm(int size)
         {
             this.size = size;
-            SingletonSlots.ResetAll();
+            PlaySession.ResetProcessState();
             world = new World(seed: 5);
             world.Log.EchoToConsole = false;
             world.Log.Capture = false;

@@ -21,10 +21,10 @@ internal sealed class SkillsScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("sphere queries", "frames", "median ms", "p99 ms", "max ms", "bytes/frame", "enemies", "player bullets", "kills");
+        var table = new Table("sphere queries", "frames", "median ms", "p99 ms", "max ms", "bytes/frame", "enemies", "player bullets", "kills", "state hash");
         // A first pass of each warms the code up (tiered compilation), so neither pays for it.
-        Measure(new Table("warm-up", "", "", "", "", "", "", "", ""), byScan: false);
-        Measure(new Table("warm-up", "", "", "", "", "", "", "", ""), byScan: true);
+        Measure(new Table("warm-up", "", "", "", "", "", "", "", "", ""), byScan: false);
+        Measure(new Table("warm-up", "", "", "", "", "", "", "", "", ""), byScan: true);
         Measure(table, byScan: false);
         Measure(table, byScan: true);
         table.Write(output);
@@ -32,8 +32,8 @@ internal sealed class SkillsScenario : IScenario
 
     private static void Measure(Table table, bool byScan)
     {
-        SingletonSlots.ResetAll();
-        CsvData.DatasLoader.ResetForTests();
+        // Each world starts from a fresh process state (managers, tables, services, the id counter).
+        PlaySession.ResetProcessState();
         var world = new World(seed: 77);
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
@@ -102,6 +102,7 @@ internal sealed class SkillsScenario : IScenario
             (bytes / Frames).ToString(),
             maxEnemies.ToString(),
             maxBullets.ToString(),
-            kills.ToString());
+            kills.ToString(),
+            BattleStateHash.Text(world));
     }
 }

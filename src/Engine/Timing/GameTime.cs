@@ -105,16 +105,31 @@ public sealed class GameTime
         return source.Task;
     }
 
+    // The frame runs with the world's main-thread context installed, and a task completed under a
+    // context that is not the default one sends every continuation that captured no context of its
+    // own (an await begun outside a frame: a test, a host, a benchmark calling in) to the thread
+    // pool, where it would touch the world from another thread. Completing with no context lets
+    // those continuations run here, on the main thread, in this frame; continuations that captured
+    // the main-thread context are posted to it as before.
     internal void RunRealtimeTimers()
     {
-        for (int i = realtimeTimers.Count - 1; i >= 0; i--)
+        var frameContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
         {
-            if (realtimeTimers[i].Due <= UnscaledTime + DueTolerance)
+            for (int i = realtimeTimers.Count - 1; i >= 0; i--)
             {
-                var source = realtimeTimers[i].Source;
-                realtimeTimers.RemoveAt(i);
-                source.TrySetResult();
+                if (i < realtimeTimers.Count && realtimeTimers[i].Due <= UnscaledTime + DueTolerance)
+                {
+                    var source = realtimeTimers[i].Source;
+                    realtimeTimers.RemoveAt(i);
+                    source.TrySetResult();
+                }
             }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(frameContext);
         }
     }
 }

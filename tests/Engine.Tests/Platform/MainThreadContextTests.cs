@@ -40,6 +40,38 @@ public sealed class MainThreadContextTests : EngineTest
     }
 
     [Fact]
+    public void A_delay_awaited_outside_any_frame_still_resumes_on_the_loop_in_its_frame()
+    {
+        // As a host or a test calls game code between frames: no context is installed then.
+        var before = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        var trace = new List<(string Step, int Thread, long Frame)>();
+        Task task;
+        try
+        {
+            task = WarnThenStrikeOnce(trace);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+        int thread = Environment.CurrentManagedThreadId;
+
+        Runner.StepSeconds(2.1);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(["warn", "strike"], trace.Select(t => t.Step));
+        Assert.All(trace, t => Assert.Equal(thread, t.Thread));
+    }
+
+    private async Task WarnThenStrikeOnce(List<(string Step, int Thread, long Frame)> trace)
+    {
+        trace.Add(("warn", Environment.CurrentManagedThreadId, World.Time.FrameCount));
+        await World.Time.DelayRealtime(2.0);
+        trace.Add(("strike", Environment.CurrentManagedThreadId, World.Time.FrameCount));
+    }
+
+    [Fact]
     public async Task Work_posted_from_another_thread_runs_in_the_next_frame_on_the_loop()
     {
         int ranOn = -1;
