@@ -146,7 +146,7 @@ internal sealed class PhysicsScenario : IScenario
             }
         }
 
-        private T Add<T>(SceneObject obj) where T : Component, new() => obj.AddComponent<T>();
+        private static T Add<T>(SceneObject obj) where T : Component, new() => obj.AddComponent<T>();
 
         private void Child(SceneObject parent, string name, int layer, float radius)
         {

@@ -64,7 +64,8 @@ internal sealed unsafe class MusicPlayer : IDisposable
             {
                 return;
             }
-            mixer = composing.Result;
+            // Completed, so this does not block.
+            mixer = composing.GetAwaiter().GetResult();
             Raylib.SetAudioStreamBufferSizeDefault(BlockSamples);
             stream = Raylib.LoadAudioStream(MusicSynth.SampleRate, 16, 1);
             Raylib.SetAudioStreamBufferSizeDefault(0);

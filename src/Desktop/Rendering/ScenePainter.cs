@@ -19,7 +19,6 @@ internal sealed class ScenePainter : IDisposable
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
-    private readonly TrailPainter trails = new();
 
     public ShapeBatcher Batcher => batcher;
 
@@ -35,7 +34,7 @@ internal sealed class ScenePainter : IDisposable
             QueueParticles(world, camRotation);
             batcher.Flush();
             lines.Draw(world, cam.Position);
-            trails.Draw(world, cam.Position);
+            TrailPainter.Draw(world, cam.Position);
         }
         finally
         {

@@ -8,12 +8,12 @@ namespace Orbit.Desktop.Rendering;
 /// Draws trail renderers as additive ribbons turned toward the camera, narrowing and fading from
 /// the head to the oldest point, under a fainter, wider glow.
 /// </summary>
-internal sealed class TrailPainter
+internal static class TrailPainter
 {
     private const float GlowWidth = 2.2f;
     private const float GlowAlpha = 0.3f;
 
-    public void Draw(World world, Vector3 eye)
+    public static void Draw(World world, Vector3 eye)
     {
         var trails = world.Presentation.Trails;
         bool any = false;

@@ -198,7 +198,7 @@ internal sealed unsafe class UiPainter
         return fontSize * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
     }
 
-    private void DrawSlider(Slider slider, int screenHeight)
+    private static void DrawSlider(Slider slider, int screenHeight)
     {
         var r = ToRaylib(slider.ScreenRect, screenHeight);
         if (r.Width <= 0 || r.Height <= 0)

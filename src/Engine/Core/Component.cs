@@ -76,7 +76,14 @@ public abstract class Component
 
     public Sequence StartSequence(IEnumerator<Wait?> routine) => Owner.World.Sequences.Start(this, routine);
 
-    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+    /// <summary>Stops a sequence started on this component; another component's sequence is left alone.</summary>
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence != null && sequence.Owner == this)
+        {
+            sequence.Stop();
+        }
+    }
 
     public void StopAllSequences() => Owner.World.Sequences.StopAll(this);
 

@@ -72,6 +72,8 @@ public sealed class Log
         }
         if (EchoToConsole)
         {
+            // The log is where the runtime and the game write; the console is its one outlet.
+#pragma warning disable RS0030
             if (level == LogLevel.Error)
             {
                 Console.Error.WriteLine("[error] " + text);
@@ -80,6 +82,7 @@ public sealed class Log
             {
                 Console.Out.WriteLine(text);
             }
+#pragma warning restore RS0030
         }
         LineWritten?.Invoke(line);
     }

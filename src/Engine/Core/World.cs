@@ -302,7 +302,15 @@ public sealed class World
     }
 
     /// <summary>The object survives scene loads (its root is kept).</summary>
-    public void KeepAcrossScenes(SceneObject obj) => obj.Root.persistent = true;
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        if (obj.World != this)
+        {
+            Log.Error($"\"{obj.Name}\" belongs to another world; this one cannot keep it across scenes.");
+            return;
+        }
+        obj.Root.persistent = true;
+    }
 
     /// <summary>Destroys the object and its children at the end of this frame; it counts as absent at once.</summary>
     public void Destroy(SceneObject? obj)

@@ -238,7 +238,10 @@ public sealed partial class CSV
         }
         else
         {
+            // No world, so no log: a table read outside a running world still says what is wrong.
+#pragma warning disable RS0030
             Console.Error.WriteLine(text);
+#pragma warning restore RS0030
         }
     }
 }

@@ -152,15 +152,16 @@ public static class BattleHud
 
         var badge = world.CreateObject(LevelBadgeName, canvas).AddComponent<Panel>();
         badge.Anchor = new Vector2(0.5f, 1f);
-        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 2);
-        badge.Size = new Vector2(44, 44);
+        // Kept clear of the wave row's caption below it, down to the smallest window.
+        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 4);
+        badge.Size = new Vector2(40, 40);
         badge.Roundness = 1f;
         badge.Color = new Rgba(0.35f, 0.22f, 0.02f, 0.95f);
         badge.BorderColor = new Rgba(1f, 0.82f, 0.35f);
         badge.BorderWidth = 2.5f;
         badge.RaycastTarget = false;
         Caption(world, badge.Owner, "LV", new Vector2(0, 11), new Vector2(0.5f, 0.5f), TextAlign.Center);
-        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset - 2), 24, new Rgba(1f, 0.92f, 0.6f), "0");
+        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset), 22, new Rgba(1f, 0.92f, 0.6f), "0");
         ui._expLevle2 = LevelLabel(world, canvas, "ExpNextLevel", new Vector2(226, FirstRowOffset), 20, new Rgba(0.75f, 1f, 0.7f), "1");
     }
 

@@ -28,6 +28,7 @@ public sealed class UILogin : Component
     private Action? attemptFailed;
 
     /// <summary>The configured login type, read anew each time; None when the settings asset is missing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the screen, as its designers read it.")]
     public LoginType LoginType => Dispatcher.Setting?.Login.Type ?? LoginType.None;
 
     protected override void OnCreated()

@@ -101,6 +101,7 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
     }
 
     /// <summary>Shrinks the whole panel away, then hides it and restores its size for the next offer.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name on the released button, after its delay.")]
     public void ClosePanel()
     {
         var ui = UIManager.Instance;

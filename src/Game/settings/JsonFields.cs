@@ -17,7 +17,7 @@ public sealed class JsonFields
     /// <summary>What was wrong, one short phrase per property, in the order met.</summary>
     public List<string> Problems { get; } = [];
 
-    public float Float(string name, float fallback, float min, float max)
+    public float ReadFloat(string name, float fallback, float min, float max)
     {
         if (!TryGet(name, out var e))
         {
@@ -34,7 +34,7 @@ public sealed class JsonFields
         return (float)v;
     }
 
-    public double Double(string name, double fallback, double min, double max)
+    public double ReadDouble(string name, double fallback, double min, double max)
     {
         if (!TryGet(name, out var e))
         {
@@ -47,7 +47,7 @@ public sealed class JsonFields
         return v < min || v > max ? OutOfRange(name, e, min, max, fallback) : v;
     }
 
-    public int Int(string name, int fallback, int min, int max)
+    public int ReadInt(string name, int fallback, int min, int max)
     {
         if (!TryGet(name, out var e))
         {
@@ -60,7 +60,7 @@ public sealed class JsonFields
         return v < min || v > max ? OutOfRange(name, e, min, max, fallback) : (int)v;
     }
 
-    public bool Bool(string name, bool fallback)
+    public bool ReadBool(string name, bool fallback)
     {
         if (!TryGet(name, out var e))
         {
@@ -75,7 +75,7 @@ public sealed class JsonFields
     }
 
     /// <summary>An enumeration written by name (any case).</summary>
-    public T Enum<T>(string name, T fallback) where T : struct, Enum
+    public T ReadEnum<T>(string name, T fallback) where T : struct, Enum
     {
         if (!TryGet(name, out var e))
         {

@@ -57,13 +57,13 @@ public sealed class SettingsStore
         var d = new GameSettings();
         return new GameSettings
         {
-            MasterVolume = f.Float(nameof(GameSettings.MasterVolume), d.MasterVolume, 0, 1),
-            EffectsVolume = f.Float(nameof(GameSettings.EffectsVolume), d.EffectsVolume, 0, 1),
-            MusicVolume = f.Float(nameof(GameSettings.MusicVolume), d.MusicVolume, 0, 1),
-            Fullscreen = f.Bool(nameof(GameSettings.Fullscreen), d.Fullscreen),
-            ScreenShake = f.Bool(nameof(GameSettings.ScreenShake), d.ScreenShake),
-            DamageNumbers = f.Bool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
-            Joystick = f.Enum(nameof(GameSettings.Joystick), d.Joystick),
+            MasterVolume = f.ReadFloat(nameof(GameSettings.MasterVolume), d.MasterVolume, 0, 1),
+            EffectsVolume = f.ReadFloat(nameof(GameSettings.EffectsVolume), d.EffectsVolume, 0, 1),
+            MusicVolume = f.ReadFloat(nameof(GameSettings.MusicVolume), d.MusicVolume, 0, 1),
+            Fullscreen = f.ReadBool(nameof(GameSettings.Fullscreen), d.Fullscreen),
+            ScreenShake = f.ReadBool(nameof(GameSettings.ScreenShake), d.ScreenShake),
+            DamageNumbers = f.ReadBool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
+            Joystick = f.ReadEnum(nameof(GameSettings.Joystick), d.Joystick),
         };
     }
 
@@ -73,11 +73,11 @@ public sealed class SettingsStore
         const int most = int.MaxValue;
         return new RunRecords
         {
-            BestSeconds = f.Double(nameof(RunRecords.BestSeconds), 0, 0, double.MaxValue),
-            BestWave = f.Int(nameof(RunRecords.BestWave), 0, 0, most),
-            BestLevel = f.Int(nameof(RunRecords.BestLevel), 0, 0, most),
-            BestKills = f.Int(nameof(RunRecords.BestKills), 0, 0, most),
-            Runs = f.Int(nameof(RunRecords.Runs), 0, 0, most),
+            BestSeconds = f.ReadDouble(nameof(RunRecords.BestSeconds), 0, 0, double.MaxValue),
+            BestWave = f.ReadInt(nameof(RunRecords.BestWave), 0, 0, most),
+            BestLevel = f.ReadInt(nameof(RunRecords.BestLevel), 0, 0, most),
+            BestKills = f.ReadInt(nameof(RunRecords.BestKills), 0, 0, most),
+            Runs = f.ReadInt(nameof(RunRecords.Runs), 0, 0, most),
         };
     }
 }

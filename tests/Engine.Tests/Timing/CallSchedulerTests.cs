@@ -23,6 +23,8 @@ public sealed class CallSchedulerTests : EngineTest
             CancelInvoke(nameof(Reload));
         }
 
+        // Called by name, so it must be an instance method like any scheduled call.
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name on the instance.")]
         private void Jam() => throw new InvalidOperationException("jammed");
 
         public void Aim(int degrees) => Calls.Add($"aim {degrees}");

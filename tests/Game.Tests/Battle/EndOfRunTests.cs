@@ -12,7 +12,7 @@ public sealed class EndOfRunTests : GameTest
         base.Dispose();
     }
 
-    private PlaySession Battle(int frames)
+    private static PlaySession Battle(int frames)
     {
         var session = PlaySession.Start(5, BattleScene.Name, autoplay: true, prepare: w => w.Log.EchoToConsole = false);
         for (int i = 0; i < frames; i++)

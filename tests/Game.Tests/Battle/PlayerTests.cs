@@ -257,7 +257,7 @@ public sealed class PlayerTests : GameTest
     [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 1f)]
-    public void Touching_the_screen_stops_the_gun_drops_the_target_and_stops_turning(bool pointer, float steer)
+    public void Touching_the_screen_stops_the_gun_drops_the_target_and_stops_turning(bool byPointer, float steer)
     {
         Ready();
         var enemy = Enemy(player.Position + new Vector3(5, 0, 0));
@@ -265,7 +265,7 @@ public sealed class PlayerTests : GameTest
         Assert.Same(enemy.Owner, player.enemy);
         int stops = gun.Stops;
 
-        World.Input.PointerHeld = pointer;
+        World.Input.PointerHeld = byPointer;
         World.Input.SteerAxis = new Vector2(steer, 0);
         var facing = player.Owner.Rotation;
         Seconds(0.5);

@@ -33,5 +33,6 @@ public abstract class TableTest : GameTest
     {
         DatasLoader.ResetForTests();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

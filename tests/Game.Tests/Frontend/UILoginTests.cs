@@ -83,7 +83,7 @@ public sealed class UILoginTests : ServiceTest
 
     private static void Send(LoginResult result) => SdkGame.Msger!.Send<LoginMsger, LoginResult>(result);
 
-    private Action<LoginResult>? LoginHandlers => ((LoginMsger?)SdkGame.Msger!.m_Msgers.GetValueOrDefault(typeof(LoginMsger)))?.m_Action;
+    private static Action<LoginResult>? LoginHandlers => ((LoginMsger?)SdkGame.Msger!.m_Msgers.GetValueOrDefault(typeof(LoginMsger)))?.m_Action;
 
     [Theory]
     [InlineData(LoginType.Taptap, false)]

@@ -104,7 +104,10 @@ public sealed class MsgerHolderTests : GameTest
         bus.Subscribe<LoginMsger, LoginResult>(Named("B"));
         Assert.Same(first, bus.m_Msgers[typeof(LoginMsger)]);
 
+        // The overload by type, on purpose: the bus offers both.
+#pragma warning disable CA2263
         bus.Remove(typeof(LoginMsger));
+#pragma warning restore CA2263
         Assert.Empty(bus.m_Msgers);
         bus.Subscribe<LoginMsger, LoginResult>(Named("B"));
         Assert.NotSame(first, bus.m_Msgers[typeof(LoginMsger)]);

@@ -74,5 +74,6 @@ public abstract class ServiceTest : GameTest
     {
         ServiceStatics.ResetAll();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

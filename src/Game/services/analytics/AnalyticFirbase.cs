@@ -5,7 +5,7 @@ public sealed class AnalyticFirbase : AnalyticPlatform
 {
     public override void Initialize() => throw new NotImplementedException("Firbase analytics is not connected.");
 
-    public override void SetUserProperty(string name, string property) => throw new NotImplementedException("Firbase analytics is not connected.");
+    public override void SetUserProperty(string name, string value) => throw new NotImplementedException("Firbase analytics is not connected.");
 
     public override void OnCustomEvent(string name, object[] args) => throw new NotImplementedException("Firbase analytics is not connected.");
 

@@ -5,7 +5,7 @@ public abstract class AnalyticPlatform
 {
     public abstract void Initialize();
 
-    public abstract void SetUserProperty(string name, string property);
+    public abstract void SetUserProperty(string name, string value);
 
     public abstract void OnCustomEvent(string name, object[] args);
 

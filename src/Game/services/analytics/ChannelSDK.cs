@@ -6,6 +6,7 @@ namespace Velmor.SDK;
 /// The distribution channel's façade for adverts, reports and login. No channel service is
 /// attached: it remembers whether it was initialised and answers with fixed results.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The channel's operations are reached through its service object, as every caller holds it.")]
 public class ChannelSDK
 {
     public bool m_Inited;

@@ -38,7 +38,7 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
         }
     }
 
-    public static void SetUserProperty(string name, string property)
+    public static void SetUserProperty(string name, string value)
     {
         var platforms = LivePlatforms();
         if (platforms == null)
@@ -47,7 +47,7 @@ public sealed class GameAnalytics : WorkBehaviour<GameAnalytics>
         }
         foreach (var entry in platforms)
         {
-            entry.Value.SetUserProperty(name, property);
+            entry.Value.SetUserProperty(name, value);
         }
     }
 

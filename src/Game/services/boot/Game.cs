@@ -24,10 +24,10 @@ public sealed class Game : Component
         }
         world.KeepAcrossScenes(root.Owner);
         Instance = root;
-        root.WorkProgress();
+        WorkProgress();
     }
 
-    private void WorkProgress() => Msger = new MsgerHolder();
+    private static void WorkProgress() => Msger = new MsgerHolder();
 
     internal static void ResetStatics()
     {
