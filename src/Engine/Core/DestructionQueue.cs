@@ -112,7 +112,10 @@ internal sealed class DestructionQueue
             Teardown(kids[i]);
         }
         obj.DetachFromParent();
-        released.Add(obj);
+        if (released.Count < world.Storage.Room)
+        {
+            released.Add(obj);
+        }
         objectsLeft++;
         listsDirty = true;
     }

@@ -9,8 +9,10 @@ internal sealed class ObjectStorage
 {
     // A list grown this long belonged to a rare object (a scene root, a spawner): not worth keeping.
     private const int MaxKeptCapacity = 32;
-    // Enough for the objects a crowded wave sends off in one frame; a scene unload keeps no more.
-    private const int MaxKept = 4096;
+    // Plenty for the objects a crowded battle sends off in one frame. A scene unload or a mass
+    // teardown hands back no more than this: walking every departed object again costs more than
+    // the lists are worth.
+    private const int MaxKept = 1024;
 
     private readonly Stack<List<SceneObject>> childLists = new();
     private readonly Stack<List<Component>> componentLists = new();
@@ -18,6 +20,9 @@ internal sealed class ObjectStorage
     /// <summary>The empty lists that every object that has left shares; nothing may be added to them.</summary>
     internal static readonly List<SceneObject> NoChildren = [];
     internal static readonly List<Component> NoComponents = [];
+
+    /// <summary>How many more objects' lists the store would keep.</summary>
+    public int Room => MaxKept - componentLists.Count;
 
     public List<SceneObject> TakeChildren() => childLists.Count > 0 ? childLists.Pop() : [];
 
