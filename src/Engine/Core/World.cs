@@ -21,8 +21,6 @@ public sealed class World
     private readonly SceneQueries queries;
     private int constructionDepth;
 
-    internal ObjectStorage Storage { get; } = new();
-
     public World(ulong seed = 1)
     {
         steps = new StepLists(this);
@@ -119,7 +117,7 @@ public sealed class World
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
+        var obj = new SceneObject(this, name);
         objects.Add(obj);
         if (parent != null)
         {
