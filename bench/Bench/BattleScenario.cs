@@ -7,8 +7,9 @@ namespace Orbit.Bench;
 /// Whole battles run headless at 60 frames per second: the shipped battle scene with its ship,
 /// waves and weapons. "steady" lets the waves come as they do in play; "crowded" calls a fresh
 /// wave on top every second (the debug key C) so that many enemies and hundreds of bullets share
-/// the arena. The ship is made unkillable so the run stays a battle. Each frame is timed on its
-/// own and the bytes it allocates are read around it.
+/// the arena; "heaviest" calls one every quarter second. The ship is made unkillable and takes
+/// the first card of every skill offer (as the autopilot does) so the run stays a battle. Each frame is timed on its own and the bytes it allocates are read around it;
+/// the collections of each generation are counted over the measured frames.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {
@@ -18,9 +19,10 @@ internal sealed class BattleScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "enemies", "enemy bullets", "player bullets", "objects");
+        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "gen0", "gen1", "gen2", "enemies", "enemy bullets", "player bullets", "objects");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
-        Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 30);
+        Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
+        Measure(table, "heaviest", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300);
         table.Write(output);
     }
 
@@ -35,8 +37,15 @@ internal sealed class BattleScenario : IScenario
         var runner = new HeadlessRunner(world);
 
         double nextWave = extraWaveEvery;
+        int frame = 0;
         void Play()
         {
+            frame++;
+            var ui = UIManager.Instance;
+            if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % Autopilot.OfferPressFrames == 0)
+            {
+                world.Input.Press(Key.Digit1);
+            }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
             {
@@ -62,6 +71,7 @@ internal sealed class BattleScenario : IScenario
         long bytes = 0;
         int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
         var sw = new Stopwatch();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
             Play();
@@ -80,6 +90,9 @@ internal sealed class BattleScenario : IScenario
                 maxObjects = Math.Max(maxObjects, world.Objects.Count);
             }
         }
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
         Array.Sort(ms);
         table.Add(
             name,
@@ -88,6 +101,9 @@ internal sealed class BattleScenario : IScenario
             ms[(int)(frames * 0.95)].ToString("0.000"),
             ms[^1].ToString("0.000"),
             (bytes / frames).ToString(),
+            gen0.ToString(),
+            gen1.ToString(),
+            gen2.ToString(),
             maxEnemies.ToString(),
             maxEnemyBullets.ToString(),
             maxPlayerBullets.ToString(),

@@ -2,7 +2,7 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// Something the game instantiates: a builder that makes a fresh object tree. Instantiating
-/// names the root after the template with "(Clone)" appended.
+/// names the root after the template with "(Clone)" appended; that name is made once per template.
 /// </summary>
 public class Template
 {
@@ -11,10 +11,14 @@ public class Template
     public Template(string name, Func<World, SceneObject> build)
     {
         Name = name;
+        CloneName = name + "(Clone)";
         this.build = build;
     }
 
     public string Name { get; }
+
+    /// <summary>The name every instance's root gets.</summary>
+    public string CloneName { get; }
 
     internal SceneObject Build(World world) => build(world);
 

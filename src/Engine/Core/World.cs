@@ -134,7 +134,7 @@ public sealed class World
         try
         {
             root = template.Build(this);
-            root.Name = template.Name + "(Clone)";
+            root.Name = template.CloneName;
             if (parent != null)
             {
                 root.SetParent(parent, false);

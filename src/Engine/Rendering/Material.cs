@@ -7,6 +7,7 @@ namespace Orbit.Engine;
 public sealed class Material
 {
     private readonly Dictionary<string, float> floats = [];
+    private Material[]? asArray;
 
     public Material(string name, Rgba color)
     {
@@ -23,6 +24,9 @@ public sealed class Material
 
     /// <summary>Drawn with additive light, as glow and beams are.</summary>
     public bool Additive { get; set; }
+
+    /// <summary>An array holding just this material, made once and shared by every renderer given it.</summary>
+    public Material[] AsArray => asArray ??= [this];
 
     public void SetFloat(string property, float value) => floats[property] = value;
 

@@ -39,13 +39,24 @@ public sealed class ShapeRenderer : Component, IRegisteredComponent
         }
     }
 
-    public Material? Material => materials.Length > 0 ? materials[0] : null;
+    /// <summary>
+    /// The first material. Setting it gives the renderer the material's own one-entry array, which
+    /// every renderer so set shares: no array per look.
+    /// </summary>
+    public Material? Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set => Materials = value == null ? [] : value.AsArray;
+    }
 
     /// <summary>This renderer's own copy of material i (made on first request).</summary>
     public Material GetOwnMaterial(int index)
     {
         if (ownCopies == null || ownCopies.Length != materials.Length)
         {
+            // The array may be shared by many renderers (a template's looks, a material's own
+            // array): the copy goes into an array of this renderer's own.
+            materials = (Material[])materials.Clone();
             ownCopies = new bool[materials.Length];
         }
         if (!ownCopies[index])

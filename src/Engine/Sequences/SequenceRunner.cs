@@ -15,6 +15,8 @@ public sealed class SequenceRunner
     private List<Sequence> endOfFrameWaits = [];
     private List<Sequence> endOfFrameSwap = [];
     private readonly List<Sequence> all = [];
+    // The stacks of inline routines of sequences that have ended, for the next ones that run one.
+    private readonly Stack<Stack<IEnumerator<Wait?>>> spareStacks = new();
 
     internal SequenceRunner(World world) => this.world = world;
 
@@ -109,6 +111,11 @@ public sealed class SequenceRunner
             DisposeRoutine(stack.Pop());
         }
         DisposeRoutine(sequence.Routine);
+        if (stack != null)
+        {
+            sequence.inner = null;
+            spareStacks.Push(stack);
+        }
     }
 
     private void DisposeRoutine(IEnumerator<Wait?> routine)
@@ -187,7 +194,7 @@ public sealed class SequenceRunner
             wait = routine.Current;
             if (wait != null && wait.Kind == WaitKind.Run)
             {
-                (s.inner ??= new Stack<IEnumerator<Wait?>>()).Push(wait.Inner!);
+                (s.inner ??= spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator<Wait?>>()).Push(wait.Inner!);
                 continue;
             }
             break;

@@ -14,10 +14,21 @@ public enum WaitKind
 
 /// <summary>
 /// What a sequence waits for when it yields. Yielding null waits one frame. A wait object may be
-/// created once and yielded again and again.
+/// created once and yielded again and again; waits of seconds are kept per length, so a routine
+/// that yields <see cref="Seconds"/> with the same length every volley makes none after the first.
 /// </summary>
 public sealed class Wait
 {
+    // Lengths a game yields are few (designer values); a routine drawing random lengths gets fresh
+    // waits once the table is full rather than growing it without end.
+    private const int CachedLengths = 256;
+
+    [ThreadStatic]
+    private static Dictionary<double, Wait>? gameSeconds;
+
+    [ThreadStatic]
+    private static Dictionary<double, Wait>? realSeconds;
+
     private Wait(WaitKind kind, double seconds = 0, Sequence? sequence = null, Func<bool>? condition = null, IEnumerator<Wait?>? inner = null)
     {
         Kind = kind;
@@ -49,10 +60,25 @@ public sealed class Wait
     public static Wait EndOfFrame { get; } = new(WaitKind.EndOfFrame);
 
     /// <summary>Seconds of game time (stands still while the time scale is 0).</summary>
-    public static Wait Seconds(double seconds) => new(WaitKind.Seconds, seconds);
+    public static Wait Seconds(double seconds) => Cached(ref gameSeconds, WaitKind.Seconds, seconds);
 
     /// <summary>Seconds of real time (runs on while the game is paused).</summary>
-    public static Wait RealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds);
+    public static Wait RealSeconds(double seconds) => Cached(ref realSeconds, WaitKind.RealSeconds, seconds);
+
+    private static Wait Cached(ref Dictionary<double, Wait>? table, WaitKind kind, double seconds)
+    {
+        table ??= [];
+        if (table.TryGetValue(seconds, out var wait))
+        {
+            return wait;
+        }
+        wait = new Wait(kind, seconds);
+        if (table.Count < CachedLengths)
+        {
+            table[seconds] = wait;
+        }
+        return wait;
+    }
 
     /// <summary>Until another sequence has ended.</summary>
     public static Wait For(Sequence sequence) => new(WaitKind.Sequence, sequence: sequence);

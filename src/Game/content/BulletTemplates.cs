@@ -68,6 +68,6 @@ public static class BulletTemplates
         obj.LocalScale = scale;
         var look = obj.AddComponent<ShapeRenderer>();
         look.Shape = Shape.Disc;
-        look.Materials = [material];
+        look.Material = material;
     }
 }

@@ -105,7 +105,7 @@ public static class EnemyFactory
         part.LocalScale = scale;
         var look = part.AddComponent<ShapeRenderer>();
         look.Shape = shape;
-        look.Materials = [material];
+        look.Material = material;
         return part;
     }
 }

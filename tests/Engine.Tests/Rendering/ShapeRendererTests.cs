@@ -33,4 +33,25 @@ public sealed class ShapeRendererTests : EngineTest
 
         Assert.False(Shared.HasFloat("_Scale"));
     }
+
+    [Fact]
+    public void Renderers_sharing_one_array_keep_it_whole_when_one_takes_its_own_copy()
+    {
+        Material[] shared = [Shared, Glow];
+        var a = Add<ShapeRenderer>(Obj("a"), r => r.Materials = shared);
+        var b = Add<ShapeRenderer>(Obj("b"), r => r.Materials = shared);
+        var c = Add<ShapeRenderer>(Obj("c"), r => r.Material = Glow);
+        var d = Add<ShapeRenderer>(Obj("d"), r => r.Material = Glow);
+
+        a.GetOwnMaterial(1).SetFloat("_Scale", 10);
+        c.GetOwnMaterial(0).SetFloat("_Scale", 10);
+
+        Assert.Same(Glow, shared[1]);
+        Assert.Same(Glow, b.Materials[1]);
+        Assert.NotSame(Glow, a.Materials[1]);
+        Assert.Same(Glow, d.Material);
+        Assert.Same(d.Materials, Glow.AsArray);
+        Assert.NotSame(Glow, c.Material);
+        Assert.False(Glow.HasFloat("_Scale"));
+    }
 }

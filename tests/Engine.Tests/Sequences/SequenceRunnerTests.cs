@@ -334,4 +334,22 @@ public sealed class SequenceRunnerTests : EngineTest
         Assert.True(seq.IsRunning);
         Assert.Equal(2, Journal.Count);
     }
+
+    [Fact]
+    public void Waits_of_one_length_are_one_wait_and_lengths_past_the_table_still_wait_their_own_time()
+    {
+        Assert.Same(Wait.Seconds(0.75), Wait.Seconds(0.75));
+        Assert.Same(Wait.RealSeconds(0.75), Wait.RealSeconds(0.75));
+        Assert.NotSame(Wait.Seconds(0.75), Wait.RealSeconds(0.75));
+        Assert.Equal(WaitKind.RealSeconds, Wait.RealSeconds(0.75).Kind);
+
+        // Hundreds of random-looking lengths fill the table; the ones after it are made fresh.
+        for (int i = 0; i < 400; i++)
+        {
+            Assert.Equal(1000 + (i * 0.001), Wait.Seconds(1000 + (i * 0.001)).SecondsToWait);
+        }
+        owner.StartSequence(WaitOnce(Wait.Seconds(0.0999)));
+        Runner.StepSeconds(0.2);
+        Assert.Equal(["begin", "end 7"], Journal);
+    }
 }
