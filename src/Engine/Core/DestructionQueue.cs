@@ -17,6 +17,9 @@ internal sealed class DestructionQueue
     private List<Component> pendingComponents = [];
     private List<Component> componentBatch = [];
     private readonly List<(SceneObject Obj, double Due)> delayed = [];
+    // Objects that have left and still hold their child and component lists: they go back to the
+    // store at the end of the pass, once no callback can be walking them.
+    private readonly List<SceneObject> released = [];
     private bool listsDirty;
     // Objects that have left but are still in the world's list, dropped in one pass once there
     // are enough of them; every walk over the list skips them till then.
@@ -109,6 +112,10 @@ internal sealed class DestructionQueue
             Teardown(kids[i]);
         }
         obj.DetachFromParent();
+        if (released.Count < world.Storage.Room)
+        {
+            released.Add(obj);
+        }
         objectsLeft++;
         listsDirty = true;
     }
@@ -165,6 +172,14 @@ internal sealed class DestructionQueue
         }
         // An immediate scene load inside a pass lands here too: the lists that pass walks are
         // compacted at the end of the frame instead (their destroyed entries are skipped till then).
+        if (released.Count > 0 && !steps.InPass)
+        {
+            for (int i = 0; i < released.Count; i++)
+            {
+                world.Storage.Release(released[i]);
+            }
+            released.Clear();
+        }
         if (listsDirty && !steps.InPass)
         {
             listsDirty = false;

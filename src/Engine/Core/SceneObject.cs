@@ -11,8 +11,9 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<SceneObject> children = [];
-    private readonly List<Component> components = [];
+    // Taken from the world's store and handed back when the object leaves (see ObjectStorage).
+    private List<SceneObject> children;
+    private List<Component> components;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -23,10 +24,12 @@ public sealed class SceneObject
     internal bool removed;
     internal int triggerMask = -1;
 
-    internal SceneObject(World world, string name)
+    internal SceneObject(World world, string name, List<SceneObject> children, List<Component> components)
     {
         World = world;
         Name = name;
+        this.children = children;
+        this.components = components;
     }
 
     public World World { get; }
@@ -209,7 +212,15 @@ public sealed class SceneObject
         Vector3 worldScale = LossyScale;
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            if (ReferenceEquals(newParent.children, ObjectStorage.NoChildren))
+            {
+                // Put under an object that has already left: it gets a list of its own again.
+                newParent.children = [];
+            }
+            newParent.children.Add(this);
+        }
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -230,6 +241,21 @@ public sealed class SceneObject
     {
         parent?.children.Remove(this);
         parent = null;
+    }
+
+    // The object has left the world: its lists go back to the store, and it keeps empty ones.
+    internal List<SceneObject> ReleaseChildren()
+    {
+        var list = children;
+        children = ObjectStorage.NoChildren;
+        return list;
+    }
+
+    internal List<Component> ReleaseComponents()
+    {
+        var list = components;
+        components = ObjectStorage.NoComponents;
+        return list;
     }
 
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>

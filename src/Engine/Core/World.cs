@@ -21,6 +21,8 @@ public sealed class World
     private readonly SceneQueries queries;
     private int constructionDepth;
 
+    internal ObjectStorage Storage { get; } = new();
+
     public World(ulong seed = 1)
     {
         steps = new StepLists(this);
@@ -117,7 +119,7 @@ public sealed class World
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var obj = new SceneObject(this, name);
+        var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
         objects.Add(obj);
         if (parent != null)
         {

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Orbit.Engine.Tests;
 
 /// <summary>
-/// A template built again after an instance has left: the new tree is the same as the first, and a
-/// reference kept to the one that left sees it gone and nothing of its successor.
+/// Objects that leave hand their child and component lists on to the objects made after them.
+/// Every object is still a new one: a reference kept to one that has left sees it gone and sees
+/// nothing of the object that took its lists, and a tree built on reused lists is the same as one
+/// built on fresh ones.
 /// </summary>
-public class RespawnTests : EngineTest
+public class ObjectStorageTests : EngineTest
 {
     private readonly Template bullet;
 
-    public RespawnTests()
+    public ObjectStorageTests()
     {
         bullet = new Template("Bullet", world =>
         {
@@ -92,5 +94,44 @@ public class RespawnTests : EngineTest
         Assert.Equal(2, next.ChildCount);
         Assert.All(next.Children, c => Assert.Same(next, c.Parent));
         Assert.NotNull(next.GetComponent<SphereCollider>());
+    }
+
+    [Fact]
+    public void Lists_stay_with_an_object_that_left_until_the_end_of_the_frame()
+    {
+        // A destroy callback later in the same pass still finds what the departed objects held.
+        var a = Obj("a");
+        var kid = Obj("kid", a);
+        Add<ShapeRenderer>(kid);
+        int componentsSeen = -1;
+        var watcher = AddProbe(Obj("watcher"), "watcher", p => p.OnDestroyedDo = _ =>
+        {
+            componentsSeen = kid.Components.Count;
+            World.CreateObject("made in the pass").AddComponent<ShapeRenderer>();
+        });
+        Runner.Step();
+
+        World.Destroy(a);
+        World.Destroy(watcher.Owner);
+        Runner.Step();
+
+        Assert.Equal(1, componentsSeen);
+        Assert.Empty(kid.Components);
+    }
+
+    [Fact]
+    public void An_object_put_under_one_that_left_is_its_child_as_before()
+    {
+        var gone = Obj("gone");
+        Runner.Step();
+        World.Destroy(gone);
+        Runner.Step();
+
+        var orphan = Obj("orphan");
+        orphan.SetParent(gone);
+
+        Assert.Same(gone, orphan.Parent);
+        Assert.Same(orphan, Assert.Single(gone.Children));
+        Assert.Empty(Obj("fresh").Children);
     }
 }
