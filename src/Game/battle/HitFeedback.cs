@@ -50,10 +50,7 @@ public static class HitFeedback
             return;
         }
         var audio = ship.World.Audio;
+        // The low-hull warning is the ship's alarm (LowHullAlarm), which repeats while the hull stays low.
         audio.PlayAt(onHull ? Sounds.HullHit : Sounds.ShipHit, ship.Position, 1f);
-        if (onHull && hullShare < LowHull)
-        {
-            audio.PlayAt(Sounds.HullWarning, ship.Position, 1f);
-        }
     }
 }

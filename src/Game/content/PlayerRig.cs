@@ -46,6 +46,7 @@ public static class PlayerRig
         player.maxmp = MaxShield;
         player.hitTimeReset = UnhittableSeconds;
         player.boomClip = Sounds.BigExplosion;
+        ship.AddComponent<LowHullAlarm>().ship = player;
         PlayerLooks.BuildShip(world, ship);
 
         var hullCollider = world.CreateObject(ObjectNames.Player, ship);

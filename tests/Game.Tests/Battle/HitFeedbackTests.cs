@@ -122,7 +122,7 @@ public sealed class HitFeedbackTests : GameTest
     [Theory]
     [InlineData(20f, 100f, 0.45f, "ShipHit")]
     [InlineData(0f, 100f, 0.45f, "HullHit")]
-    [InlineData(0f, 25f, 0.45f, "HullHit,HullWarning")]
+    [InlineData(0f, 25f, 0.45f, "HullHit")]
     public void The_ship_hit_shakes_washes_red_and_sounds_by_what_it_struck(float shield, float hull, float trauma, string sounds)
     {
         Ready();
@@ -138,6 +138,41 @@ public sealed class HitFeedbackTests : GameTest
         Assert.Equal(trauma, shake.Trauma, 3);
         Assert.True(ScreenFlash.Instance!.Remaining > 0);
         Assert.Equal(sounds, string.Join(",", heard.Select(p => p.Clip.Name)));
+    }
+
+    [Fact]
+    public void The_low_hull_alarm_repeats_while_the_hull_stays_low_and_stops_once_it_recovers()
+    {
+        Ready();
+        var ship = World.Build(() =>
+        {
+            var s = World.CreateObject("Ship").AddComponent<Player>();
+            s.Owner.AddComponent<LowHullAlarm>().ship = s;
+            return s;
+        });
+        Frames(1);
+        // The hull is held where the case puts it (the ship would start refilling after quiet seconds).
+        int Tones(double seconds, float hullShare)
+        {
+            int n = 0;
+            var heard = new List<SoundPlay>();
+            for (double t = 0; t < seconds - 1e-9; t += 1.0 / 60)
+            {
+                ship.hp = ship.maxhp * hullShare;
+                Frames(1);
+                heard.Clear();
+                World.Audio.Drain(heard);
+                n += heard.Count(p => p.Clip == Sounds.HullWarning);
+            }
+            return n;
+        }
+
+        Assert.Equal(0, Tones(2, 1f));
+        // At once, then every 1.6 s: 0, 1.6, 3.2 within 4 s.
+        Assert.Equal(3, Tones(4, 0.2f));
+        Assert.Equal(0, Tones(3, 0.9f));
+        // Low again: it warns at once.
+        Assert.Equal(1, Tones(0.5, 0.1f));
     }
 
     private sealed class Framing : Component
