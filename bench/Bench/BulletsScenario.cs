@@ -71,6 +71,7 @@ internal sealed class BulletsScenario : IScenario
             this.size = size;
             PlaySession.ResetProcessState();
             world = new World(seed: 5);
+            world.RecyclesTrees = !Program.FreshTrees;
             world.Log.EchoToConsole = false;
             world.Log.Capture = false;
             Layers.Configure(world.Physics);
