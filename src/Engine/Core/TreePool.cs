@@ -173,12 +173,16 @@ internal sealed class TreePool
 
     public int Count { get; private set; }
 
+    /// <summary>Trees handed out again so far (for the benchmarks).</summary>
+    public long Reused { get; private set; }
+
     public bool TryTake(Template template, out TreeRecord record)
     {
         if (free.TryGetValue(template, out var stack) && stack.Count > 0)
         {
             record = stack.Pop();
             Count--;
+            Reused++;
             return true;
         }
         record = null!;

@@ -432,7 +432,8 @@ public sealed class World
     /// <item>continuations posted to the main thread run;</item>
     /// <item>the UI lays out its widgets against the screen;</item>
     /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
-    /// <item>destroyed objects and components leave (see below);</item>
+    /// <item>destroyed objects and components leave (see below); trees of recycling templates that every
+    /// list has let go of go back to their templates' pools, their objects' generations one up;</item>
     /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
     /// included, and the new scene is built;</item>
     /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
@@ -452,6 +453,8 @@ public sealed class World
     /// and a scene switch): every component of the object gets its disabled step, then each its
     /// <see cref="Component.OnDestroyed"/>, then the children do the same, last child first.</item>
     /// </list>
+    /// A tree taken from a template's pool meets the same life again from the top, in the order its
+    /// components were first attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
     /// Sequences stop when their component is destroyed or its object deactivated; calls scheduled by name
     /// are dropped with it. Between frames, <see cref="ReportApplicationPause"/> gives enabled components
     /// their <see cref="Component.OnApplicationPause"/> and then runs posted continuations.
