@@ -31,6 +31,7 @@ internal sealed class BattleScenario : IScenario
         // Each world starts from a fresh process state (managers, tables, services, the id counter).
         PlaySession.ResetProcessState();
         var world = new World(seed: 2024);
+        world.RecyclesTrees = !Program.FreshTrees;
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
         GameBoot.Start(world, BattleScene.Name);

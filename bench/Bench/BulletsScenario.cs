@@ -26,7 +26,7 @@ internal sealed class BulletsScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("bullets", "frames", "mean ms", "median ms", "p99 ms", "x real time", "cost vs 2,500", "bytes/frame", "gen0", "spawned/frame", "teardown ms");
+        var table = new Table("bullets", "frames", "mean ms", "median ms", "p99 ms", "x real time", "cost vs 2,500", "bytes/frame", "gen0", "spawned/frame", "recycled", "teardown ms");
         // A first small pass warms the code up (tiered compilation), so the first size pays nothing for it.
         new Swarm(2_500).Measure(Warmup, 300);
         double first = 0;
@@ -48,12 +48,13 @@ internal sealed class BulletsScenario : IScenario
                 f.BytesPerFrame.ToString("F0", CultureInfo.InvariantCulture),
                 f.Gen0.ToString(CultureInfo.InvariantCulture),
                 f.SpawnedPerFrame.ToString("F1", CultureInfo.InvariantCulture),
+                f.Recycled.ToString("P0", CultureInfo.InvariantCulture),
                 f.TeardownMs.ToString("F2", CultureInfo.InvariantCulture));
         }
         table.Write(output);
     }
 
-    private readonly record struct Figures(double MeanMs, double MedianMs, double P99Ms, double BytesPerFrame, int Gen0, double SpawnedPerFrame, double TeardownMs);
+    private readonly record struct Figures(double MeanMs, double MedianMs, double P99Ms, double BytesPerFrame, int Gen0, double SpawnedPerFrame, double Recycled, double TeardownMs);
 
     /// <summary>One world holding a fixed number of live bullets.</summary>
     private sealed class Swarm
@@ -71,6 +72,7 @@ internal sealed class BulletsScenario : IScenario
             this.size = size;
             PlaySession.ResetProcessState();
             world = new World(seed: 5);
+            world.RecyclesTrees = !Program.FreshTrees;
             world.Log.EchoToConsole = false;
             world.Log.Capture = false;
             Layers.Configure(world.Physics);
@@ -112,6 +114,7 @@ internal sealed class BulletsScenario : IScenario
             var sw = new Stopwatch();
             long bytes = 0;
             long spawnedBefore = spawned;
+            long reusedBefore = world.TreePool.Reused;
             int gen0 = GC.CollectionCount(0);
             for (int i = 0; i < frames; i++)
             {
@@ -125,6 +128,8 @@ internal sealed class BulletsScenario : IScenario
             }
             gen0 = GC.CollectionCount(0) - gen0;
             double spawnedPerFrame = (spawned - spawnedBefore) / (double)frames;
+            // The share of the measured spawns that took a recycled tree.
+            double recycled = spawned == spawnedBefore ? 0 : (world.TreePool.Reused - reusedBefore) / (double)(spawned - spawnedBefore);
             double mean = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -140,7 +145,7 @@ internal sealed class BulletsScenario : IScenario
             sw.Restart();
             runner.Step();
             sw.Stop();
-            return new Figures(mean, ms[frames / 2], ms[(int)(frames * 0.99)], bytes / (double)frames, gen0, spawnedPerFrame, sw.Elapsed.TotalMilliseconds);
+            return new Figures(mean, ms[frames / 2], ms[(int)(frames * 0.99)], bytes / (double)frames, gen0, spawnedPerFrame, recycled, sw.Elapsed.TotalMilliseconds);
         }
     }
 }

@@ -21,6 +21,9 @@ internal static class Program
     ];
 
 
+    /// <summary>--fresh-trees: every template builds a new tree each time (to compare against recycling).</summary>
+    internal static bool FreshTrees { get; private set; }
+
     private static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
@@ -50,6 +53,11 @@ internal static class Program
                     Soak.Minutes = v;
                 }
                 i++;
+                continue;
+            }
+            if (args[i] == "--fresh-trees")
+            {
+                FreshTrees = true;
                 continue;
             }
             names.Add(args[i]);
@@ -84,7 +92,7 @@ internal static class Program
 
     private static void PrintUsage()
     {
-        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)");
+        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)   [--fresh-trees] (no tree recycling)");
         foreach (var s in Scenarios)
         {
             Console.WriteLine($"  {s.Name,-10} {s.Description}");

@@ -35,6 +35,7 @@ internal sealed class SkillsScenario : IScenario
         // Each world starts from a fresh process state (managers, tables, services, the id counter).
         PlaySession.ResetProcessState();
         var world = new World(seed: 77);
+        world.RecyclesTrees = !Program.FreshTrees;
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
         world.Physics.QueryByScan = byScan;

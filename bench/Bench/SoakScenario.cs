@@ -36,6 +36,7 @@ internal sealed class SoakScenario : IScenario
             {
                 world.Log.EchoToConsole = false;
                 world.Log.Capture = false;
+                world.RecyclesTrees = !Program.FreshTrees;
                 world.Log.LineWritten += line =>
                 {
                     if (line.Level == LogLevel.Error)

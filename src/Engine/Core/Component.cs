@@ -19,10 +19,33 @@ public abstract class Component
     internal bool enabledState;
     internal bool destroyed;
     internal int runningSequences;
+    // How many of the frame, physics and after-frame lists hold the component (departed ones
+    // stay until a list is compacted).
+    internal byte stepListings;
     internal RegistryState registryState;
     internal ComponentTraits traits = null!;
 
     public SceneObject Owner { get; internal set; } = null!;
+
+    internal bool EnabledSwitch => enabled;
+
+    // Taken from its template's pool: as it was when the builder attached it, before its created step.
+    internal void Revive(bool enabledSwitch)
+    {
+        enabled = enabledSwitch;
+        created = false;
+        started = false;
+        startQueued = false;
+        enabledState = false;
+        destroyed = false;
+        runningSequences = 0;
+        ForgetLife();
+    }
+
+    /// <summary>Clears what the runtime worked out for the component in its last life (caches of the world shape and the like).</summary>
+    internal virtual void ForgetLife()
+    {
+    }
 
     public World World => Owner.World;
 

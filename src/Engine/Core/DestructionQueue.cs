@@ -16,7 +16,12 @@ internal sealed class DestructionQueue
     private List<SceneObject> batch = [];
     private List<Component> pendingComponents = [];
     private List<Component> componentBatch = [];
-    private readonly List<(SceneObject Obj, double Due)> delayed = [];
+    private readonly List<(SceneObject Obj, int Generation, double Due)> delayed = [];
+    // Trees of recycling templates that have left, for their pool at the end of the pass.
+    private readonly List<TreeRecord> leftTrees = [];
+    private readonly Queue<TreeRecord> cooling = new();
+    // Trees held back longer than this many go to no pool (a list that is never compacted).
+    private const int MaxCooling = 8192;
     // Objects that have left and still hold their child and component lists: they go back to the
     // store at the end of the pass, once no callback can be walking them.
     private readonly List<SceneObject> released = [];
@@ -42,7 +47,7 @@ internal sealed class DestructionQueue
         pending.Add(obj);
     }
 
-    public void DestroyAfter(SceneObject obj, double due) => delayed.Add((obj, due));
+    public void DestroyAfter(SceneObject obj, double due) => delayed.Add((obj, obj.Generation, due));
 
     public void Destroy(Component component)
     {
@@ -71,15 +76,27 @@ internal sealed class DestructionQueue
         {
             MarkDestroyed(obj);
         }
-        Teardown(obj);
+        Teardown(obj, null);
     }
 
-    private void Teardown(SceneObject obj)
+    private void Teardown(SceneObject obj) => Teardown(obj, null);
+
+    // keeping: the recycled tree whose root is leaving, whose members stay put under their parents.
+    private void Teardown(SceneObject obj, TreeRecord? keeping)
     {
         if (obj.removed)
         {
             return;
         }
+        var record = obj.tree;
+        bool member = record != null && record == keeping;
+        bool treeRoot = record != null && !record.Broken && record.Root == obj;
+        if (record != null && !member && !treeRoot)
+        {
+            // A part of a recycled tree leaves on its own: the tree is not reused.
+            record.Broken = true;
+        }
+        var childKeeping = treeRoot ? record : member ? keeping : null;
         obj.removed = true;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -109,12 +126,24 @@ internal sealed class DestructionQueue
         var kids = obj.Children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
-            Teardown(kids[i]);
+            Teardown(kids[i], childKeeping);
         }
-        obj.DetachFromParent();
-        if (released.Count < world.Storage.Room)
+        if (member)
         {
-            released.Add(obj);
+            // Stays in its tree, lists and all.
+        }
+        else if (treeRoot)
+        {
+            obj.DetachFromParent();
+            leftTrees.Add(record!);
+        }
+        else
+        {
+            obj.DetachFromParent();
+            if (released.Count < world.Storage.Room)
+            {
+                released.Add(obj);
+            }
         }
         objectsLeft++;
         listsDirty = true;
@@ -129,8 +158,9 @@ internal sealed class DestructionQueue
         double now = world.Time.Time;
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
-            var (obj, due) = delayed[i];
-            if (obj.destroyed)
+            var (obj, generation, due) = delayed[i];
+            // Gone already, perhaps even recycled into a new life that this destroy is not meant for.
+            if (obj.destroyed || obj.Generation != generation)
             {
                 delayed.RemoveAt(i);
             }
@@ -189,6 +219,61 @@ internal sealed class DestructionQueue
             }
             steps.Compact();
         }
+        if ((leftTrees.Count > 0 || cooling.Count > 0) && !steps.InPass)
+        {
+            PoolLeftTrees();
+        }
+    }
+
+    // Departed trees wait until every list that skips departed entries has dropped theirs (each
+    // list drops all of its leavers at once, the oldest first), so that a recycled object joins the
+    // world's lists at the end, as a fresh one does, and no list holds it twice. The trees that kept
+    // their shape then go back to their templates' pools.
+    private void PoolLeftTrees()
+    {
+        for (int i = 0; i < leftTrees.Count; i++)
+        {
+            cooling.Enqueue(leftTrees[i]);
+        }
+        leftTrees.Clear();
+        var p = world.Presentation;
+        p.Shapes.CompactIfCrowded();
+        p.Particles.CompactIfCrowded();
+        p.Lines.CompactIfCrowded();
+        p.Trails.CompactIfCrowded();
+        p.SkyBoxes.CompactIfCrowded();
+        p.Cameras.CompactIfCrowded();
+        p.Canvases.CompactIfCrowded();
+        while (cooling.Count > 0 && (LetGo(cooling.Peek()) || cooling.Count > MaxCooling))
+        {
+            var record = cooling.Dequeue();
+            if (LetGo(record) && record.Intact())
+            {
+                world.TreePool.Return(record);
+            }
+        }
+    }
+
+    private static bool LetGo(TreeRecord record)
+    {
+        var objs = record.Created;
+        for (int i = 0; i < objs.Length; i++)
+        {
+            if (objs[i].listed)
+            {
+                return false;
+            }
+        }
+        var comps = record.WakeOrder;
+        for (int i = 0; i < comps.Length; i++)
+        {
+            var c = comps[i];
+            if (!StepLists.LetGo(c) || c.registryState != RegistryState.None || c is Collider { inList: true } or Collider { joinedPending: true })
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // A component destroyed on its own: its object stays.
@@ -221,9 +306,19 @@ internal sealed class DestructionQueue
     {
         if (objectsLeft > 0)
         {
-            objects.RemoveAll(static o => o.removed);
+            objects.RemoveAll(static o => LeavesList(o));
             objectsLeft = 0;
         }
+    }
+
+    private static bool LeavesList(SceneObject o)
+    {
+        if (!o.removed)
+        {
+            return false;
+        }
+        o.listed = false;
+        return true;
     }
 
     /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>

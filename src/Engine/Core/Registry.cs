@@ -60,6 +60,15 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
         }
     }
 
+    /// <summary>Drops the leavers once they make up a quarter of the list; only where nothing walks it.</summary>
+    internal void CompactIfCrowded()
+    {
+        if (leaving > 0 && leaving * 4 >= items.Count)
+        {
+            Compact();
+        }
+    }
+
     /// <summary>Drops the leavers in one pass, keeping the order of the rest.</summary>
     internal void Compact()
     {

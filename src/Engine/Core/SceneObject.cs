@@ -22,7 +22,11 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool persistent;
     internal bool removed;
+    // In the world's object list (a departed object stays there until the list is compacted).
+    internal bool listed;
     internal int triggerMask = -1;
+    // The record of the template tree this object belongs to, if its template recycles trees.
+    internal TreeRecord? tree;
 
     internal SceneObject(World world, string name, List<SceneObject> children, List<Component> components)
     {
@@ -41,6 +45,12 @@ public sealed class SceneObject
     public int Layer { get; set; }
 
     public bool IsDestroyed => destroyed;
+
+    /// <summary>
+    /// Counts the lives of this object: it goes up each time the object's template tree goes back
+    /// to its pool, so a handle taken in one life (see <see cref="ObjectHandle"/>) is not live in the next.
+    /// </summary>
+    public int Generation { get; private set; }
 
     /// <summary>Survives scene loads (set through <see cref="World.KeepAcrossScenes"/>).</summary>
     public bool IsPersistent => Root.persistent;
@@ -242,6 +252,26 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = null;
     }
+
+    internal void BumpGeneration() => Generation++;
+
+    // Taken from its template's pool: back to what the template's builder made, under no parent.
+    internal void Revive(in ObjectState built)
+    {
+        destroyed = false;
+        removed = false;
+        persistent = false;
+        triggerMask = -1;
+        Name = built.Name;
+        Tag = built.Tag;
+        Layer = built.Layer;
+        activeSelf = built.ActiveSelf;
+        localPosition = built.LocalPosition;
+        localRotation = built.LocalRotation;
+        localScale = built.LocalScale;
+    }
+
+    internal ObjectState Capture() => new(Name, Tag, Layer, activeSelf, localPosition, localRotation, localScale);
 
     // The object has left the world: its lists go back to the store, and it keeps empty ones.
     internal List<SceneObject> ReleaseChildren()

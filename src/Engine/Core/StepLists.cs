@@ -66,14 +66,17 @@ internal sealed class StepLists
                 if (c.traits.Frame)
                 {
                     frameList.Add(c);
+                    c.stepListings++;
                 }
                 if (c.traits.Physics)
                 {
                     physicsList.Add(c);
+                    c.stepListings++;
                 }
                 if (c.traits.AfterFrame)
                 {
                     afterFrameList.Add(c);
+                    c.stepListings++;
                 }
             }
             startQueue.Clear();
@@ -149,15 +152,38 @@ internal sealed class StepLists
         Compact(afterFrameList, ref afterFrameLeft);
         if (startQueue.Count > 0)
         {
-            startQueue.RemoveAll(static c => c.destroyed);
+            startQueue.RemoveAll(static c => LeavesQueue(c));
         }
     }
+
+    private static bool LeavesQueue(Component c)
+    {
+        if (!c.destroyed)
+        {
+            return false;
+        }
+        c.startQueued = false;
+        return true;
+    }
+
+    private static bool LeavesList(Component c)
+    {
+        if (!c.destroyed)
+        {
+            return false;
+        }
+        c.stepListings--;
+        return true;
+    }
+
+    /// <summary>Whether no list or queue holds the departed component any more, so that it may join them afresh.</summary>
+    public static bool LetGo(Component c) => c.stepListings == 0 && !c.startQueued;
 
     private static void Compact(List<Component> list, ref int left)
     {
         if (left * 4 > list.Count)
         {
-            list.RemoveAll(static c => c.destroyed);
+            list.RemoveAll(static c => LeavesList(c));
             left = 0;
         }
     }

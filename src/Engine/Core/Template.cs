@@ -17,6 +17,24 @@ public class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Trees built from this template go back to a pool of their world when destroyed, and the
+    /// next instantiation takes one from there. Only for templates whose objects nobody keeps a
+    /// plain reference to beyond their life: a recycled object is the same object again (a kept
+    /// <see cref="ObjectHandle"/> does see it gone). <see cref="Reset"/> must put back every field
+    /// the builder set or the components change in their life.
+    /// </summary>
+    public bool Recycles { get; init; }
+
+    /// <summary>
+    /// Puts a recycled tree's component fields back as the builder left them; runs before any of
+    /// its components' created steps. Names, tags, layers, switches and local transforms the runtime puts back itself.
+    /// </summary>
+    public Action<SceneObject>? Reset { get; init; }
+
+    // Set once the builder was found to make something outside its tree: the template then builds afresh.
+    internal bool cannotRecycle;
+
     /// <summary>The name every instance's root gets.</summary>
     public string CloneName { get; }
 

@@ -121,6 +121,7 @@ public sealed class World
     {
         var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
         objects.Add(obj);
+        obj.listed = true;
         if (parent != null)
         {
             obj.SetParent(parent, false);
@@ -128,14 +129,34 @@ public sealed class World
         return obj;
     }
 
-    /// <summary>Creates a fresh object tree from a template, named after it with "(Clone)" appended.</summary>
+    /// <summary>
+    /// Creates an object tree from a template, named after it with "(Clone)" appended. A template
+    /// that recycles hands out a tree of its pool when it has one, put back as its builder made it
+    /// (see <see cref="Template.Recycles"/>); its components then go through the same steps, in the
+    /// same order, as a fresh tree's.
+    /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         BeginConstruction();
         SceneObject root;
         try
         {
-            root = template.Build(this);
+            bool recycles = template.Recycles && RecyclesTrees && !template.cannotRecycle;
+            if (recycles && TreePool.TryTake(template, out var record))
+            {
+                root = Revive(record);
+            }
+            else
+            {
+                int firstObject = objects.Count;
+                int firstComponent = pendingCreated.Count;
+                root = template.Build(this);
+                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent) == null)
+                {
+                    template.cannotRecycle = true;
+                    Log.Error($"Template {template.Name} builds objects outside its tree: it is built afresh each time.");
+                }
+            }
             root.Name = template.CloneName;
             if (parent != null)
             {
@@ -150,6 +171,35 @@ public sealed class World
         }
         return root;
     }
+
+    private SceneObject Revive(TreeRecord record)
+    {
+        var created = record.Created;
+        for (int i = 0; i < created.Length; i++)
+        {
+            created[i].Revive(record.States[i]);
+            objects.Add(created[i]);
+            created[i].listed = true;
+        }
+        var woke = record.WakeOrder;
+        for (int i = 0; i < woke.Length; i++)
+        {
+            var c = woke[i];
+            c.Revive(record.Enabled[i]);
+            if (c is IRegisteredComponent registered)
+            {
+                registered.Register(this);
+            }
+            pendingCreated.Add(c);
+        }
+        record.Template.Reset?.Invoke(record.Root);
+        return record.Root;
+    }
+
+    /// <summary>Whether templates that recycle do so in this world (on by default; off builds every tree afresh).</summary>
+    public bool RecyclesTrees { get; set; } = true;
+
+    internal TreePool TreePool { get; } = new();
 
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
@@ -382,7 +432,8 @@ public sealed class World
     /// <item>continuations posted to the main thread run;</item>
     /// <item>the UI lays out its widgets against the screen;</item>
     /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
-    /// <item>destroyed objects and components leave (see below);</item>
+    /// <item>destroyed objects and components leave (see below); trees of recycling templates that every
+    /// list has let go of go back to their templates' pools, their objects' generations one up;</item>
     /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
     /// included, and the new scene is built;</item>
     /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
@@ -402,6 +453,8 @@ public sealed class World
     /// and a scene switch): every component of the object gets its disabled step, then each its
     /// <see cref="Component.OnDestroyed"/>, then the children do the same, last child first.</item>
     /// </list>
+    /// A tree taken from a template's pool meets the same life again from the top, in the order its
+    /// components were first attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
     /// Sequences stop when their component is destroyed or its object deactivated; calls scheduled by name
     /// are dropped with it. Between frames, <see cref="ReportApplicationPause"/> gives enabled components
     /// their <see cref="Component.OnApplicationPause"/> and then runs posted continuations.

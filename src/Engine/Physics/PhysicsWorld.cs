@@ -108,6 +108,8 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.id = NextId();
         colliders.Add(c);
+        c.inList = true;
+        c.joinedPending = true;
         joinedSinceStep.Add(c);
     }
 
@@ -124,6 +126,16 @@ public sealed class PhysicsWorld
     /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
     internal int NextId() => nextId++;
 
+    private static bool LeavesList(Collider c)
+    {
+        if (c.registered)
+        {
+            return false;
+        }
+        c.inList = false;
+        return true;
+    }
+
     private static bool Participates(Collider c) => c.registered && c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
 
     // Removed colliders are skipped by every walk; the list drops them once they make up a
@@ -132,7 +144,7 @@ public sealed class PhysicsWorld
     {
         if (removedPending * 4 > colliders.Count)
         {
-            colliders.RemoveAll(static c => !c.registered);
+            colliders.RemoveAll(static c => LeavesList(c));
             removedPending = 0;
         }
     }
@@ -322,6 +334,10 @@ public sealed class PhysicsWorld
 
     private void Gather()
     {
+        for (int i = 0; i < joinedSinceStep.Count; i++)
+        {
+            joinedSinceStep[i].joinedPending = false;
+        }
         joinedSinceStep.Clear();
         liveCount = 0;
         oversizedCount = 0;

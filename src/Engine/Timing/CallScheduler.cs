@@ -23,7 +23,7 @@ public sealed class CallScheduler
             world.Log.Error($"{target.GetType().Name} has no parameterless method {methodName} to call.");
             return;
         }
-        entries.Add(new Entry(target, methodName, method, world.Time.Time + Math.Max(0, delaySeconds)));
+        entries.Add(new Entry(target, target.Owner.Generation, methodName, method, world.Time.Time + Math.Max(0, delaySeconds)));
     }
 
     public void Cancel(Component target, string methodName)
@@ -49,7 +49,7 @@ public sealed class CallScheduler
     {
         foreach (var e in entries)
         {
-            if (e.Target == target && e.Name == methodName)
+            if (e.Target == target && e.Name == methodName && e.Generation == target.Owner.Generation)
             {
                 return true;
             }
@@ -70,7 +70,7 @@ public sealed class CallScheduler
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (e.Target.IsDestroyed)
+            if (e.Gone)
             {
                 continue;
             }
@@ -87,7 +87,7 @@ public sealed class CallScheduler
         for (runningIndex = 0; runningIndex < due.Count; runningIndex++)
         {
             var e = due[runningIndex];
-            if (e.Target.IsDestroyed)
+            if (e.Gone)
             {
                 continue;
             }
@@ -114,5 +114,9 @@ public sealed class CallScheduler
         return method;
     }
 
-    private readonly record struct Entry(Component Target, string Name, MethodInfo Method, double Due);
+    private readonly record struct Entry(Component Target, int Generation, string Name, MethodInfo Method, double Due)
+    {
+        // Destroyed, or recycled into a life that did not schedule this call.
+        public bool Gone => Target.IsDestroyed || Target.Owner.Generation != Generation;
+    }
 }

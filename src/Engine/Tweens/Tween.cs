@@ -14,10 +14,18 @@ public sealed class Tween
     private Action? onUpdate;
     private bool stepped;
     private double elapsed;
+    // The target's life the tween belongs to: a recycled target is gone for it.
+    private readonly int targetGeneration;
 
     internal Tween(object? target, float duration, Action<float> apply)
     {
         Target = target;
+        targetGeneration = target switch
+        {
+            SceneObject o => o.Generation,
+            Component c => c.Owner.Generation,
+            _ => 0,
+        };
         Duration = duration;
         this.apply = apply;
     }
@@ -66,8 +74,8 @@ public sealed class Tween
 
     internal bool TargetGone => Target switch
     {
-        SceneObject o => o.IsDestroyed,
-        Component c => c.IsDestroyed,
+        SceneObject o => o.IsDestroyed || o.Generation != targetGeneration,
+        Component c => c.IsDestroyed || c.Owner.Generation != targetGeneration,
         _ => false,
     };
 

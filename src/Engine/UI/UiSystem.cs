@@ -15,6 +15,8 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<Widget> drawList = [];
     private readonly List<SceneObject> hovered = [];
+    // The life of each hovered object when it was hovered: a recycled one is a new object to the pointer.
+    private readonly List<int> hoveredGenerations = [];
     private readonly List<SceneObject> newHovered = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
@@ -22,6 +24,7 @@ public sealed class UiSystem
     internal readonly Registry<Modal> modals = new();
     internal long modalClock;
     private SceneObject? pressWidgetObject;
+    private int pressGeneration;
     private TextField? focused;
 
     internal UiSystem(World world) => this.world = world;
@@ -180,7 +183,7 @@ public sealed class UiSystem
         for (int i = 0; i < hovered.Count; i++)
         {
             var o = hovered[i];
-            if (!newHovered.Contains(o) && !o.IsDestroyed)
+            if (!newHovered.Contains(o) && !o.IsDestroyed && o.Generation == hoveredGenerations[i])
             {
                 Send(o, PointerKind.Exit, new PointerEvent(pos, pressWidgetObject), bubble: false);
             }
@@ -188,18 +191,24 @@ public sealed class UiSystem
         for (int i = newHovered.Count - 1; i >= 0; i--)
         {
             var o = newHovered[i];
-            if (!hovered.Contains(o))
+            if (!WasHovered(o))
             {
                 Send(o, PointerKind.Enter, new PointerEvent(pos, pressWidgetObject), bubble: false);
             }
         }
         hovered.Clear();
         hovered.AddRange(newHovered);
+        hoveredGenerations.Clear();
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            hoveredGenerations.Add(hovered[i].Generation);
+        }
 
         bool pressedOnJoystick = false;
         if (input.PointerPressed)
         {
             pressWidgetObject = hit?.Owner;
+            pressGeneration = pressWidgetObject?.Generation ?? 0;
             if (hit != null)
             {
                 Send(hit.Owner, PointerKind.Down, new PointerEvent(pos, hit.Owner), bubble: true);
@@ -243,7 +252,7 @@ public sealed class UiSystem
         {
             var pressed = pressWidgetObject;
             pressWidgetObject = null;
-            if (pressed != null && !pressed.IsDestroyed)
+            if (pressed != null && !pressed.IsDestroyed && pressed.Generation == pressGeneration)
             {
                 // Up goes to the object where the press began; a click needs the release over that same handler.
                 Send(pressed, PointerKind.Up, new PointerEvent(pos, pressed), bubble: true);
@@ -312,6 +321,18 @@ public sealed class UiSystem
             }
             return null;
         }
+    }
+
+    private bool WasHovered(SceneObject o)
+    {
+        for (int i = 0; i < hovered.Count; i++)
+        {
+            if (hovered[i] == o && hoveredGenerations[i] == o.Generation)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void PressDefault()

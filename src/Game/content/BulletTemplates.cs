@@ -42,32 +42,69 @@ public static class BulletTemplates
     {
         var glow = new Material(name + "Glow", color) { Emission = 1.6f, Additive = true };
         var core = new Material(name + "Core", Rgba.Lerp(color, Rgba.White, 0.65f)) { Emission = 2f, Additive = true };
+        // Nobody keeps a plain reference to a projectile beyond its life, so its tree is recycled:
+        // the reset puts back what the builder set and what a life changes.
         return new Template<EnemyBullet>(name, world =>
         {
             var root = world.CreateObject(name);
             root.Tag = Tags.EnemyBullet;
             root.Layer = Layers.EnemyBullet;
             root.LocalScale = new Vector3(size);
-            var bullet = root.AddComponent<T>();
+            root.AddComponent<T>();
+            root.AddComponent<SphereCollider>();
+            AddLook(world, root, "Glow", Vector3.One);
+            AddLook(world, root, "Core", new Vector3(0.45f));
+            Arm(root);
+            return root;
+        })
+        {
+            Recycles = true,
+            Reset = Arm,
+        };
+
+        void Arm(SceneObject root)
+        {
+            var bullet = root.GetComponent<EnemyBullet>()!;
+            bullet.isRebound = false;
             bullet.speed = speed;
             bullet.damage = damage;
+            bullet.targetValue = 1;
+            bullet._hitEffect = null;
+            bullet._left = false;
+            bullet.bulletID = 0;
             bullet.boom = Sounds.BulletBurst;
             bullet.fire = Sounds.EnemyShot;
-            root.AddComponent<SphereCollider>().Radius = colliderRadius;
-
-            AddLook(world, root, "Glow", Vector3.One, glow);
-            AddLook(world, root, "Core", new Vector3(0.45f), core);
-            return root;
-        });
+            switch (bullet)
+            {
+                case Bullet1 growing:
+                    growing.isMove = false;
+                    break;
+                case WeavingBullet weaving:
+                    weaving._time = 0;
+                    weaving._nowRotate = default;
+                    break;
+            }
+            var collider = root.GetComponent<SphereCollider>()!;
+            collider.IsTrigger = true;
+            collider.Center = Vector3.Zero;
+            collider.Radius = colliderRadius;
+            ArmLook(root.GetChild(0), glow);
+            ArmLook(root.GetChild(1), core);
+        }
     }
 
-    private static void AddLook(World world, SceneObject root, string name, Vector3 scale, Material material)
+    private static void ArmLook(SceneObject obj, Material material)
+    {
+        var look = obj.GetComponent<ShapeRenderer>()!;
+        look.Shape = Shape.Disc;
+        look.Material = material;
+    }
+
+    private static void AddLook(World world, SceneObject root, string name, Vector3 scale)
     {
         var obj = world.CreateObject(name, root);
         obj.LocalPosition = new Vector3(0, 0.02f, 0);
         obj.LocalScale = scale;
-        var look = obj.AddComponent<ShapeRenderer>();
-        look.Shape = Shape.Disc;
-        look.Material = material;
+        obj.AddComponent<ShapeRenderer>();
     }
 }

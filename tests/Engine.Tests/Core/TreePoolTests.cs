@@ -1,0 +1,324 @@
+using System.Numerics;
+
+namespace Orbit.Engine.Tests;
+
+/// <summary>
+/// Templates that recycle hand out the trees of destroyed instances again. A recycled tree must be
+/// indistinguishable from a fresh one (fields, children, names, switches, lifecycle order, colliders
+/// with fresh ids and no old contacts, no sequence, tween or call of its last life), and whatever
+/// was taken in the last life (a handle, a delayed destroy, a tween, a call) must see it gone.
+/// </summary>
+public class TreePoolTests : EngineTest
+{
+    private readonly Template shot;
+
+    public TreePoolTests()
+    {
+        shot = new Template<Shot>("Shot", world =>
+        {
+            var root = world.CreateObject("Shot");
+            root.Tag = "EnemyBullet";
+            root.Layer = 3;
+            root.LocalScale = new Vector3(0.5f);
+            root.AddComponent<Shot>();
+            root.AddComponent<SphereCollider>();
+            var glow = world.CreateObject("Glow", root);
+            glow.LocalPosition = new Vector3(0, 0.02f, 0);
+            glow.AddComponent<ShapeRenderer>().Shape = Shape.Disc;
+            var core = world.CreateObject("Core", root);
+            core.AddComponent<ShapeRenderer>().Shape = Shape.Disc;
+            core.AddComponent<Probe>().Enabled = false;
+            Arm(root);
+            return root;
+        })
+        {
+            Recycles = true,
+            Reset = Arm,
+        };
+    }
+
+    private void Arm(SceneObject root)
+    {
+        var s = root.GetComponent<Shot>()!;
+        s.Journal = Journal;
+        s.Speed = 7;
+        s.Hits = 0;
+        s.Mark = "armed";
+        s.Frames = 0;
+        s.Enters = 0;
+        root.GetComponent<SphereCollider>()!.Radius = 0.4f;
+        var probe = root.GetChild(1).GetComponent<Probe>()!;
+        probe.Journal = Journal;
+        probe.Label = "core";
+    }
+
+    // Everything a test can see of a tree but identities: names, tags, layers, switches, transforms, fields.
+    private static string Describe(SceneObject o)
+    {
+        var parts = new List<string>
+        {
+            $"{o.Name} tag={o.Tag} layer={o.Layer} parent={o.Parent?.Name} active={o.ActiveSelf} live={o.IsLive()} "
+            + $"pos={o.LocalPosition} rot={o.LocalRotation} scale={o.LocalScale}",
+        };
+        foreach (var c in o.Components)
+        {
+            string fields = c switch
+            {
+                Shot s => $" speed={s.Speed} hits={s.Hits} mark={s.Mark}",
+                SphereCollider col => $" radius={col.Radius} trigger={col.IsTrigger} center={col.WorldCenter}",
+                ShapeRenderer r => $" shape={r.Shape}",
+                _ => "",
+            };
+            parts.Add($"  {c.GetType().Name} enabled={c.Enabled} on={c.IsActiveAndEnabled}{fields}");
+        }
+        foreach (var child in o.Children)
+        {
+            parts.Add(Describe(child));
+        }
+        return string.Join("\n", parts);
+    }
+
+    // One life: destroyed, then frames until every list has let go of it and it is back in the pool.
+    private void Retire(SceneObject root)
+    {
+        World.Destroy(root);
+        for (int i = 0; i < 4; i++)
+        {
+            Runner.Step();
+        }
+    }
+
+    [Fact]
+    public void A_recycled_tree_is_the_same_object_put_back_as_its_builder_made_it_and_meets_the_same_lifecycle()
+    {
+        var host = Obj("host");
+        var first = World.Instantiate(shot, new Vector3(1, 0, 2), Quaternion.Identity, host);
+        string fresh = Describe(first);
+        PhysicsFrame();
+        string freshStarted = Describe(first);
+        var freshJournal = Journal.ToList();
+        int firstGeneration = first.Generation;
+
+        // A life that changes what it can.
+        var s = first.GetComponent<Shot>()!;
+        s.Speed = 1;
+        s.Hits = 5;
+        s.Mark = "used";
+        s.Enabled = false;
+        first.Tag = "Changed";
+        first.Layer = 9;
+        first.LocalScale = Vector3.One * 3;
+        first.FindChild("Glow")!.Name = "Renamed";
+        first.GetChild(1).SetActive(false);
+        first.GetChild(0).LocalPosition = new Vector3(5, 5, 5);
+        first.GetComponent<SphereCollider>()!.Radius = 9;
+        Retire(first);
+        Journal.Clear();
+
+        var second = World.Instantiate(shot, new Vector3(1, 0, 2), Quaternion.Identity, host);
+
+        Assert.Same(first, second);
+        Assert.Equal(firstGeneration + 1, second.Generation);
+        Assert.Equal(fresh, Describe(second));
+        PhysicsFrame();
+        Assert.Equal(freshStarted, Describe(second));
+        Assert.Equal(freshJournal, Journal);
+        Assert.Equal("Shot(Clone)", second.Name);
+        Assert.Same(host, second.Parent);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_lists_hold_a_recycled_tree_once_at_the_end_as_they_hold_a_fresh_one()
+    {
+        var first = World.Instantiate(shot);
+        var other = World.Instantiate(shot);
+        Runner.Step();
+        Retire(first);
+
+        var again = World.Instantiate(shot);
+        Runner.Step();
+
+        Assert.Same(first, again);
+        Assert.Equal(1, again.GetComponent<Shot>()!.Frames);
+        Assert.Equal(3, World.Objects.Count(o => o.Root == again));
+        Assert.Same(again.GetChild(1), World.Objects[^1]);
+        Assert.Equal(4, World.Presentation.Shapes.Count);
+        Assert.Equal(2, World.Presentation.Shapes.Count(r => r.Owner.Root == again));
+        Assert.Same(again.GetChild(1).GetComponent<ShapeRenderer>(), World.Presentation.Shapes[^1]);
+        Assert.True(other.IsLive());
+    }
+
+    [Fact]
+    public void A_handle_from_the_last_life_answers_gone_and_nothing_taken_then_reaches_the_new_life()
+    {
+        var first = World.Instantiate(shot);
+        Runner.Step();
+        var handle = ObjectHandle.Of(first);
+        var shotHandle = Handle<Shot>.Of(first.GetComponent<Shot>());
+        var s = first.GetComponent<Shot>()!;
+        // Taken in the first life: a delayed destroy, a tween, a scheduled call and a sequence.
+        World.Destroy(first, 0.5f);
+        var tween = first.TweenPosition(new Vector3(10, 0, 0), 1f);
+        s.Invoke(nameof(Shot.Ping), 0.5f);
+        s.StartSequence(s.Ticking());
+        Assert.True(handle.IsLive());
+        Retire(first);
+        Journal.Clear();
+
+        var second = World.Instantiate(shot);
+        Assert.Same(first, second);
+        for (int i = 0; i < 90; i++)
+        {
+            Runner.Step();
+        }
+
+        Assert.False(handle.IsLive());
+        Assert.False(shotHandle.IsLive());
+        Assert.True(ObjectHandle.Of(second).IsLive());
+        Assert.True(second.IsLive());
+        Assert.Equal(Vector3.Zero, second.Position);
+        Assert.False(tween.IsActive);
+        Assert.False(second.GetComponent<Shot>()!.IsInvoking(nameof(Shot.Ping)));
+        Assert.DoesNotContain("ping", Journal);
+        Assert.DoesNotContain("tick", Journal);
+        Assert.Equal(0, World.Sequences.RunningCount);
+    }
+
+    [Fact]
+    public void A_recycled_collider_has_a_fresh_id_and_enters_again_with_no_contact_of_its_last_life()
+    {
+        var target = Obj("target");
+        target.Layer = 1;
+        Add<SphereCollider>(target, c => c.Radius = 1);
+        var watcher = AddProbe(target, "target");
+        var first = World.Instantiate(shot);
+        PhysicsFrame();
+        int oldId = first.GetComponent<SphereCollider>()!.Id;
+        Assert.Equal(["enter Shot(Clone)"], watcher.Contacts);
+        Assert.Equal(1, first.GetComponent<Shot>()!.Enters);
+
+        World.Destroy(first);
+        PhysicsFrame(2);
+        Journal.Clear();
+        var second = World.Instantiate(shot);
+        Assert.Same(first, second);
+        PhysicsFrame();
+
+        Assert.NotEqual(oldId, second.GetComponent<SphereCollider>()!.Id);
+        Assert.Equal(["enter Shot(Clone)", "enter Shot(Clone)"], watcher.Contacts);
+        Assert.Equal(1, second.GetComponent<Shot>()!.Enters);
+    }
+
+    public static TheoryData<string> ShapeChanges => new() { "child destroyed", "child moved out", "component added", "component destroyed" };
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_tree_whose_shape_changed_in_its_life_is_not_recycled(string change)
+    {
+        var first = World.Instantiate(shot);
+        Runner.Step();
+        switch (change)
+        {
+            case "child destroyed":
+                World.Destroy(first.GetChild(0));
+                break;
+            case "child moved out":
+                first.GetChild(0).SetParent(Obj("elsewhere"));
+                break;
+            case "component added":
+                first.AddComponent<ShapeRenderer>();
+                break;
+            case "component destroyed":
+                World.Destroy(first.GetChild(0).GetComponent<ShapeRenderer>());
+                break;
+        }
+        Runner.Step();
+        Retire(first);
+
+        var next = World.Instantiate(shot);
+        Runner.Step();
+
+        Assert.NotSame(first, next);
+        Assert.Equal(2, next.ChildCount);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_child_added_in_its_life_leaves_with_the_tree_and_the_tree_is_recycled_without_it()
+    {
+        var first = World.Instantiate(shot);
+        var extra = Obj("extra", first);
+        Runner.Step();
+        Retire(first);
+
+        var next = World.Instantiate(shot);
+
+        Assert.Same(first, next);
+        Assert.False(extra.IsLive());
+        Assert.Null(extra.Parent);
+        Assert.Equal(["Glow", "Core"], next.Children.Select(c => c.Name).ToList());
+    }
+
+    [Fact]
+    public void A_builder_that_makes_objects_outside_its_tree_is_reported_and_builds_afresh()
+    {
+        var leaky = new Template("Leaky", world =>
+        {
+            world.CreateObject("stray");
+            return world.CreateObject("Leaky");
+        })
+        { Recycles = true };
+        var first = World.Instantiate(leaky);
+        Runner.Step();
+        Retire(first);
+
+        var next = World.Instantiate(leaky);
+
+        Assert.NotSame(first, next);
+        Assert.Single(Errors, e => e.Contains("Leaky", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_recycling_off_every_instance_is_a_new_tree()
+    {
+        World.RecyclesTrees = false;
+        var first = World.Instantiate(shot);
+        Runner.Step();
+        Retire(first);
+
+        Assert.NotSame(first, World.Instantiate(shot));
+    }
+}
+
+/// <summary>A projectile-like component: fields a template sets, and a journal of what reaches it.</summary>
+public sealed class Shot : Component
+{
+    public List<string> Journal = [];
+    public float Speed;
+    public int Hits;
+    public string Mark = "";
+    public int Frames;
+    public int Enters;
+
+    protected internal override void OnCreated() => Journal.Add("shot created");
+
+    protected internal override void OnEnabled() => Journal.Add("shot enabled");
+
+    protected internal override void OnStart() => Journal.Add("shot start");
+
+    protected internal override void OnFrame() => Frames++;
+
+    protected internal override void OnTriggerEnter(Collider other) => Enters++;
+
+    public void Ping() => Journal.Add("ping");
+
+    public IEnumerator<Wait?> Ticking()
+    {
+        while (true)
+        {
+            yield return null;
+            Journal.Add("tick");
+        }
+    }
+}
