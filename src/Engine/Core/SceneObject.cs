@@ -323,6 +323,11 @@ public sealed class SceneObject
 
     internal void AddComponentInternal(Component component)
     {
+        if (ReferenceEquals(components, ObjectStorage.NoComponents))
+        {
+            // The shared empty list of departed objects is never written to.
+            components = [];
+        }
         components.Add(component);
         triggerMask = -1;
     }

@@ -341,14 +341,21 @@ public sealed class CreateManager : Singleton<CreateManager>
     }
 
     /// <summary>
-    /// The monster-table record the template's kind reads, null for a kind without one. The
-    /// template is built once in a scratch world of its own, so nothing of it reaches the battle.
+    /// The monster-table record the template's kind reads, null for a kind without one. A kind's
+    /// record says it; a template made outside the enemy factory is built once in a scratch world
+    /// of its own, so nothing of it reaches the battle.
     /// </summary>
     private int? MonsterIdOf(int template)
     {
         var t = enemyTemplates[template];
         if (monsterIds.TryGetValue(t, out int? known))
         {
+            return known;
+        }
+        if (EnemyFactory.KindOf(t) is { } kind)
+        {
+            known = kind.ReadsTable ? kind.MonsterId : null;
+            monsterIds[t] = known;
             return known;
         }
         int? id = null;

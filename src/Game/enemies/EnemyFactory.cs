@@ -13,6 +13,7 @@ public static class EnemyFactory
     private static readonly Rgba BarFill = new(1f, 0.3f, 0.25f);
     private static readonly Rgba BarBack = new(0.12f, 0.02f, 0.02f, 0.75f);
     private static readonly Dictionary<Vector2, Template<Slider>> Bars = [];
+    private static readonly Dictionary<Template, EnemyKind> KindOfTemplate = [];
 
     /// <summary>A template whose root is an enemy of kind T built from the record, its look made by the hook.</summary>
     public static Template<EnemyMain> Template<T>(EnemyKind kind, Action<World, T, SceneObject>? look = null)
@@ -20,12 +21,26 @@ public static class EnemyFactory
     {
         // Made once, when the roster is made, so that every enemy of a size shares its bar template.
         var bar = kind.HasBar ? BarTemplate(kind.BarSize) : null;
-        return new Template<EnemyMain>(kind.TemplateName, world =>
+        var template = new Template<EnemyMain>(kind.TemplateName, world =>
         {
             var enemy = Build<T>(world, kind, null, bar);
             look?.Invoke(world, enemy, enemy.Owner.FindChild("Model")!);
             return enemy.Owner;
         });
+        lock (KindOfTemplate)
+        {
+            KindOfTemplate[template] = kind;
+        }
+        return template;
+    }
+
+    /// <summary>The kind a template of this factory builds; null for a template made elsewhere.</summary>
+    public static EnemyKind? KindOf(Template template)
+    {
+        lock (KindOfTemplate)
+        {
+            return KindOfTemplate.TryGetValue(template, out var kind) ? kind : null;
+        }
     }
 
     /// <summary>An enemy of kind T on a new object, under the parent when given.</summary>
