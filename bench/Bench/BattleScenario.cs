@@ -8,8 +8,9 @@ namespace Orbit.Bench;
 /// waves and weapons. "steady" lets the waves come as they do in play; "crowded" calls a fresh
 /// wave on top every second (the debug key C) so that many enemies and hundreds of bullets share
 /// the arena; "heaviest" calls one every quarter second. The ship is made unkillable and takes
-/// the first card of every skill offer (as the autopilot does) so the run stays a battle. Each frame is timed on its own and the bytes it allocates are read around it;
-/// the collections of each generation are counted over the measured frames.
+/// the first card of every skill offer (as the autopilot does) so the run stays a battle. Each
+/// frame is timed on its own and the bytes it allocates are read around it; the collections of
+/// each generation are counted over the measured frames.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {

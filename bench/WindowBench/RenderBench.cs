@@ -29,7 +29,10 @@ internal static class RenderBench
     public const int MeasuredFrames = 300;
     public const int WarmupFrames = 30;
 
-    /// <summary>Game seconds the boss scene is played headless before the measured frames: warning, fly-in, the opening wait and 2.5 s of the volley.</summary>
+    /// <summary>
+    /// Game seconds the boss scene is played headless before the measured frames: warning, fly-in,
+    /// the opening wait and 2.5 s of the volley.
+    /// </summary>
     public const double BossLeadSeconds = 8.5;
 
     public static int Run(GameWindow window, int bullets, string? screenshot, bool boss = false)

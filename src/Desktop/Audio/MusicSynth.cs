@@ -206,7 +206,10 @@ internal static class MusicSynth
         return table;
     }
 
-    /// <summary>A note's loudness over time: a linear attack, then either an exponential decay (Decay above 0) or full until Hold and a linear release.</summary>
+    /// <summary>
+    /// A note's loudness over time: a linear attack, then either an exponential decay (Decay
+    /// above 0) or full until Hold and a linear release.
+    /// </summary>
     private readonly record struct Envelope(float Attack, float Hold, float Release, float Decay);
 
     /// <summary>Writes notes into a loop; times are in beats from the loop's start.</summary>

@@ -6,7 +6,8 @@ using Orbit.Engine;
 /// fly-in; under it "ShipCtrl" moves by the joystick (contact trigger, bounds check) and carries
 /// "Ship" with the Player: hull and body looks (the body holds the hit-flash material), the hull
 /// collider named and tagged "Player", the main gun with its muzzles, the idle light-wave weapon,
-/// the light turret and light spots (both off until the light skill is chosen) and the engine trail. The pickup sphere is an object of its own that follows the ship.
+/// the light turret and light spots (both off until the light skill is chosen) and the engine
+/// trail. The pickup sphere is an object of its own that follows the ship.
 /// </summary>
 public static class PlayerRig
 {

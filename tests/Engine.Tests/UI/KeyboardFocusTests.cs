@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Orbit.Engine.Tests.UI;
 
-/// <summary>Tab walks the text fields that show, Enter presses the default button of the layer in front, and a scaled canvas scales its layout.</summary>
+/// <summary>
+/// Tab walks the text fields that show, Enter presses the default button of the layer in front,
+/// and a scaled canvas scales its layout.
+/// </summary>
 public sealed class KeyboardFocusTests : EngineTest
 {
     private readonly TextField account;
