@@ -32,6 +32,7 @@ internal static class Program
             return args.Length == 0 ? 1 : 0;
         }
         var chosen = new List<IScenario>();
+        AllocationSampler? sampler = null;
         var names = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -58,6 +59,11 @@ internal static class Program
             if (args[i] == "--fresh-trees")
             {
                 FreshTrees = true;
+                continue;
+            }
+            if (args[i] == "--alloc-types")
+            {
+                sampler ??= new AllocationSampler();
                 continue;
             }
             names.Add(args[i]);
@@ -87,12 +93,14 @@ internal static class Program
             scenario.Run(Console.Out);
             Console.WriteLine();
         }
+        sampler?.Write(Console.Out);
+        sampler?.Dispose();
         return 0;
     }
 
     private static void PrintUsage()
     {
-        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)   [--fresh-trees] (no tree recycling)");
+        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)   [--fresh-trees] (no tree recycling)   [--alloc-types] (what was allocated, sampled)");
         foreach (var s in Scenarios)
         {
             Console.WriteLine($"  {s.Name,-10} {s.Description}");
