@@ -17,7 +17,9 @@ namespace Orbit.Bench;
 internal sealed class BulletsScenario : IScenario
 {
     private static readonly int[] Sizes = [2_500, 5_000, 10_000];
-    private const int Warmup = 120;
+    // Long enough for the pool to hold a burst of returning trees (see the tree pool's cap), as in
+    // steady play: a shorter warm-up measures the pool still filling.
+    private const int Warmup = 900;
     private const int Frames = 600;
 
     public string Name => "bullets";

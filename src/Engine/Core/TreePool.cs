@@ -166,8 +166,10 @@ internal sealed class TreeRecord
 /// </summary>
 internal sealed class TreePool
 {
-    // Enough for the bullets a crowded battle sends off in a second; more would only sit there.
-    private const int MaxPerTemplate = 2048;
+    // Departed trees come back in bursts: each list drops its leavers once a quarter of it has
+    // left, so a template's pool must hold about a quarter of its live trees (10,000 bullets send
+    // 2,500 back at once) or the rest are built afresh. More would only sit there.
+    private const int MaxPerTemplate = 8192;
 
     private readonly Dictionary<Template, Stack<TreeRecord>> free = [];
 
