@@ -8,7 +8,9 @@ namespace Orbit.Bench;
 /// waves and weapons. "steady" lets the waves come as they do in play; "crowded" calls a fresh
 /// wave on top every second (the debug key C) so that many enemies and hundreds of bullets share
 /// the arena; "heaviest" calls one every quarter second. The ship is made unkillable and takes
-/// the first card of every skill offer (as the autopilot does) so the run stays a battle. Each
+/// the first card of every skill offer (as the autopilot does) so the run stays a battle.
+/// "heaviest + skills" is the heaviest battle from the tenth wave (the boss's spirals and beams)
+/// with all seven skills at level 5 from the start. Each
 /// frame is timed on its own and the bytes it allocates are read around it; the collections of
 /// each generation are counted over the measured frames.
 /// </summary>
@@ -24,10 +26,11 @@ internal sealed class BattleScenario : IScenario
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "heaviest", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300);
+        Measure(table, "heaviest + skills", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300, allSkills: true, startWave: 10);
         table.Write(output);
     }
 
-    private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds)
+    private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds, bool allSkills = false, int startWave = 1)
     {
         // Each world starts from a fresh process state (managers, tables, services, the id counter).
         PlaySession.ResetProcessState();
@@ -35,7 +38,16 @@ internal sealed class BattleScenario : IScenario
         world.RecyclesTrees = !Program.FreshTrees;
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
-        GameBoot.Start(world, BattleScene.Name);
+        List<(int, int)>? skills = null;
+        if (allSkills)
+        {
+            skills = [];
+            for (int id = 1; id <= SkillManager.SkillIdCount; id++)
+            {
+                skills.Add((id, SkillManager.MaxSkillLevel));
+            }
+        }
+        GameBoot.Start(world, BattleScene.Name, skills, startWave: startWave);
         var runner = new HeadlessRunner(world);
 
         double nextWave = extraWaveEvery;

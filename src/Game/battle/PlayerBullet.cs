@@ -13,6 +13,17 @@ public class PlayerBullet : Component
     {
     }
 
-    /// <summary>The flight step; kinds with their own motion override it.</summary>
-    protected override void OnFrame() => Owner.Translate(new Vector3(0, 0, speed * Time.DeltaTime));
+    /// <summary>
+    /// The flight step; kinds with their own motion override it. A projectile born outside the
+    /// exit volume (a blade's ring or an electron's burst by an enemy still flying in) never
+    /// crosses its edge, so one that has strayed far outside the arena goes by itself.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        Owner.Translate(new Vector3(0, 0, speed * Time.DeltaTime));
+        if (EnemyBullet.IsFarOutside(Position))
+        {
+            World.Destroy(Owner);
+        }
+    }
 }

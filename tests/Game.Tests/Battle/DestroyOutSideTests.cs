@@ -78,3 +78,34 @@ public sealed class DestroyOutSideTests : GameTest
         Assert.True(hull.IsLive());
     }
 }
+
+public sealed class StrayPlayerBulletTests : GameTest
+{
+    public static TheoryData<string> Projectiles => ["SaberShard", "Saber1Shard", "ElectronBullet", "PlayerBullet0"];
+
+    private static Template<PlayerBullet> TemplateNamed(string name) => name switch
+    {
+        "SaberShard" => SkillBladeTemplates.SaberShard,
+        "Saber1Shard" => SkillBladeTemplates.Saber1Shard,
+        "ElectronBullet" => LightTemplates.ElectronBullet,
+        _ => PlayerLooks.MainGunBullet(speed: 20f, damage: 10f),
+    };
+
+    [Theory]
+    [MemberData(nameof(Projectiles))]
+    public void A_projectile_born_outside_the_exit_volume_goes_once_it_has_strayed_far(string name)
+    {
+        // Fired outward from beside the arena (as a ring bursts by an enemy still flying in): it
+        // never crosses the exit volume's edge, so only its own stray check can end it.
+        var at = Arena.ExitCenter + new Vector3((Arena.ExitSize.X * 0.5f) + 2f, 0, 0);
+        var bullet = World.Instantiate(TemplateNamed(name), at, MathX.Euler(0, 90, 0));
+        bullet.Init();
+        Frames(2);
+        Assert.True(bullet.IsLive(), "just outside the edge it still flies");
+
+        Seconds(3);
+
+        Assert.False(bullet.IsLive());
+        Assert.DoesNotContain(bullet.Owner, World.Objects);
+    }
+}
