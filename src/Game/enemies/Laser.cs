@@ -20,6 +20,7 @@ public sealed class Laser : EnemyBullet
     /// <summary>The end effect's local distance per unit of world distance (its parent's scale is the inverse).</summary>
     public const float EndEffectScale = 20f;
 
+    // The boss that carries this beam, in the same tree.
     public EnemyLaser? enemyLaser;
     public ObjectHandle target;
     public bool enter;
