@@ -20,14 +20,42 @@ public static class Liveness
         => handle.Target is { } c && !c.IsDestroyed && c.Owner.Generation == handle.Generation;
 }
 
-/// <summary>A reference to one life of a scene object: the object and its generation when taken.</summary>
+/// <summary>
+/// A reference to one life of a scene object: the object and its generation when taken. Assigning
+/// an object takes a handle of its current life; <see cref="Live"/> reads it back while that life lasts.
+/// </summary>
 public readonly record struct ObjectHandle(SceneObject? Target, int Generation)
 {
     public static ObjectHandle Of(SceneObject? obj) => new(obj, obj?.Generation ?? 0);
+
+    public static implicit operator ObjectHandle(SceneObject? obj) => Of(obj);
+
+    /// <summary>The object while the life the handle was taken in lasts, else null.</summary>
+    public SceneObject? Live => this.IsLive() ? Target : null;
+
+    public bool TryGet([NotNullWhen(true)] out SceneObject? obj)
+    {
+        obj = Live;
+        return obj != null;
+    }
 }
 
-/// <summary>A reference to one life of a component: the component and its object's generation when taken.</summary>
+/// <summary>
+/// A reference to one life of a component: the component and its object's generation when taken.
+/// Assigning a component takes a handle of its current life; <see cref="Live"/> reads it back while that life lasts.
+/// </summary>
 public readonly record struct Handle<T>(T? Target, int Generation) where T : Component
 {
     public static Handle<T> Of(T? component) => new(component, component?.Owner.Generation ?? 0);
+
+    public static implicit operator Handle<T>(T? component) => Of(component);
+
+    /// <summary>The component while the life the handle was taken in lasts, else null.</summary>
+    public T? Live => this.IsLive() ? Target : null;
+
+    public bool TryGet([NotNullWhen(true)] out T? component)
+    {
+        component = Live;
+        return component != null;
+    }
 }

@@ -36,6 +36,7 @@ public sealed class CreateManager : Singleton<CreateManager>
     public List<Template<EnemyMain>> enemyTemplates = [];
     public List<EnemyDataList_SO> enemyDataList_SO = [];
     public List<EnemyDataList_SO> enemyHardDataList_SO = [];
+    // Plain entries: every enemy leaves in its own destroyed step, before its tree can go back to a pool.
     public List<EnemyMain> enemyList = [];
     public int levelCount;
     public Label? levelText;

@@ -53,6 +53,7 @@ public class EnemyMain : Component
     public float rotationSpeed = 2;
     public bool isCanBack;
     public bool _isJustMove;
+    // Enemies of this one's own tree: they share its life.
     public List<EnemyMain> _enemyChild = [];
     public AudioClip? fireClip;
     public AudioClip? boomClip;

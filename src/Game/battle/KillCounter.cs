@@ -7,15 +7,16 @@ using Orbit.Engine;
 /// </summary>
 public sealed class KillCounter
 {
-    private readonly List<EnemyMain> tracked = [];
-    private readonly HashSet<EnemyMain> seen = [];
+    // Handles: an enemy whose tree comes back in a new life is watched anew, its last life counted as gone.
+    private readonly List<Handle<EnemyMain>> tracked = [];
+    private readonly HashSet<Handle<EnemyMain>> seen = [];
 
     /// <summary>Starts watching the registry's enemies not watched yet.</summary>
     public void Watch(List<EnemyMain> registry)
     {
         for (int i = 0; i < registry.Count; i++)
         {
-            var e = registry[i];
+            var e = Handle<EnemyMain>.Of(registry[i]);
             if (e.IsLive() && seen.Add(e))
             {
                 tracked.Add(e);
@@ -34,7 +35,7 @@ public sealed class KillCounter
             {
                 continue;
             }
-            if (e.hp <= 0)
+            if (e.Target!.hp <= 0)
             {
                 kills++;
             }

@@ -28,7 +28,7 @@ public sealed class Player : Component
     public bool beHitTime;
     public float hitTimeReset = 0.5f;
     public Material? flashLight;
-    public SceneObject? enemy;
+    public ObjectHandle enemy;
     public float distance;
     public Vector3 _tmpRotation;
     public float rotationSpeed = 5;
@@ -154,7 +154,7 @@ public sealed class Player : Component
         {
             return;
         }
-        _tmpRotation = enemy.Position - Position;
+        _tmpRotation = enemy.Target!.Position - Position;
         Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotationSpeed * Time.DeltaTime);
     }
 

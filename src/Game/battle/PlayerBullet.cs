@@ -6,7 +6,7 @@ public class PlayerBullet : Component
 {
     public float speed;
     public float damage;
-    public ParticleEffect? _hitEffect;
+    public Handle<ParticleEffect> _hitEffect;
 
     /// <summary>Nothing here; projectiles that need setting up after they are placed override it.</summary>
     public virtual void Init()

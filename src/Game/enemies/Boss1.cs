@@ -59,10 +59,10 @@ public sealed class Boss1 : RegularEnemy
         _hpParent = World.Find(ObjectNames.EnemyHpGroup);
         var ui = UIManager.Instance;
         _mSliderHP = ui.IsLive() ? ui._bossHp : null;
-        if (_mSliderHP.IsLive())
+        if (_mSliderHP.TryGet(out var bar))
         {
-            _mSliderHP.Value = 1;
-            _mSliderHP.Owner.SetActive(true);
+            bar.Value = 1;
+            bar.Owner.SetActive(true);
         }
         _maxhp = hp;
     }
@@ -199,9 +199,9 @@ public sealed class Boss1 : RegularEnemy
             }
         }
         director.enemyList.Remove(this);
-        if (_mSliderHP.IsLive())
+        if (_mSliderHP.TryGet(out var bar))
         {
-            _mSliderHP.Owner.SetActive(false);
+            bar.Owner.SetActive(false);
         }
     }
 }

@@ -24,7 +24,7 @@ public class EnemyBullet : Component
     public float speed;
     public float damage;
     public int targetValue = 1;
-    public ParticleEffect? _hitEffect;
+    public Handle<ParticleEffect> _hitEffect;
     public bool _left;
     public AudioClip? fire;
     public AudioClip? boom;

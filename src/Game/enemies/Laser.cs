@@ -20,8 +20,9 @@ public sealed class Laser : EnemyBullet
     /// <summary>The end effect's local distance per unit of world distance (its parent's scale is the inverse).</summary>
     public const float EndEffectScale = 20f;
 
+    // The boss that carries this beam, in the same tree.
     public EnemyLaser? enemyLaser;
-    public SceneObject? target;
+    public ObjectHandle target;
     public bool enter;
     public LineRenderer? _lineRenderer1;
     public ParticleEffect? endVfx;
@@ -78,7 +79,7 @@ public sealed class Laser : EnemyBullet
     // where the ship was last struck before the ship is in the beam again.
     protected override void OnDisabled()
     {
-        target = null;
+        target = default;
         enter = false;
         var effect = EndEffect;
         if (effect.IsLive())
@@ -89,11 +90,11 @@ public sealed class Laser : EnemyBullet
 
     protected override void OnFrame()
     {
-        if (!enter || !target.IsLive())
+        if (!enter || !target.TryGet(out var hit))
         {
             return;
         }
-        float d = Vector3.Distance(target.Position, Position);
+        float d = Vector3.Distance(hit.Position, Position);
         var line = Line;
         if (line.IsLive())
         {

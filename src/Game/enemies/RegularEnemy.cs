@@ -40,10 +40,10 @@ public abstract class RegularEnemy : EnemyMain
     public float fireSpeed;
     public Template<Slider>? slider;
     public SceneObject? _hpParent;
-    public Slider? _mSliderHP;
+    public Handle<Slider> _mSliderHP;
     public float xOffset;
     public float yOffset;
-    public SceneObject? recTransform;
+    public ObjectHandle recTransform;
     public float _maxhp;
 
     /// <summary>The kind's facts, set when the enemy is built from its template.</summary>
@@ -93,7 +93,7 @@ public abstract class RegularEnemy : EnemyMain
         BarFollower.yOffset = yOffset;
         _mSliderHP = BarFollower.Create();
         _hpParent = BarFollower.hpParent;
-        recTransform = _mSliderHP?.Owner;
+        recTransform = _mSliderHP.Live?.Owner;
     }
 
     protected override void OnFrame()
@@ -250,9 +250,9 @@ public abstract class RegularEnemy : EnemyMain
         }
         hp = MathF.Max(hp - damage, 0);
         HitFeedback.EnemyHit(this, damage);
-        if (_mSliderHP.IsLive() && _maxhp > 0)
+        if (_mSliderHP.TryGet(out var bar) && _maxhp > 0)
         {
-            _mSliderHP.Value = hp / _maxhp;
+            bar.Value = hp / _maxhp;
         }
         if (hp <= 0)
         {
@@ -290,9 +290,9 @@ public abstract class RegularEnemy : EnemyMain
             }
         }
         director.enemyList.Remove(this);
-        if (_mSliderHP.IsLive())
+        if (_mSliderHP.TryGet(out var bar))
         {
-            World.Destroy(_mSliderHP.Owner);
+            World.Destroy(bar.Owner);
         }
         AfterDestroyed();
     }

@@ -18,25 +18,26 @@ public sealed class ScreenBar : Component
     public SceneObject? hpParent;
 
     /// <summary>The bar itself, once made.</summary>
-    public Slider? bar;
+    public Handle<Slider> bar;
 
     /// <summary>Makes the bar now, unless it exists or there is no template or HUD group.</summary>
     public Slider? Create()
     {
-        if (bar != null || slider == null)
+        if (bar.Target != null || slider == null)
         {
-            return bar;
+            return bar.Live;
         }
         hpParent = World.Find(ObjectNames.EnemyHpGroup);
         if (!hpParent.IsLive())
         {
             return null;
         }
-        bar = World.Instantiate(slider, Vector3.Zero, Quaternion.Identity, hpParent);
-        bar.Value = 1;
+        var made = World.Instantiate(slider, Vector3.Zero, Quaternion.Identity, hpParent);
+        bar = made;
+        made.Value = 1;
         // Shown from the first placement on, once it has a place on screen.
-        bar.Owner.SetActive(false);
-        return bar;
+        made.Owner.SetActive(false);
+        return made;
     }
 
     protected override void OnStart() => Create();
@@ -46,7 +47,7 @@ public sealed class ScreenBar : Component
     /// <summary>Puts the bar at the object's point on screen, hidden while that point is off-screen.</summary>
     public void Place()
     {
-        if (!bar.IsLive())
+        if (!bar.TryGet(out var shown))
         {
             return;
         }
@@ -55,7 +56,7 @@ public sealed class ScreenBar : Component
         {
             return;
         }
-        var rect = bar.Owner;
+        var rect = shown.Owner;
         Vector3 screen = camera.WorldToScreenPoint(Position);
         rect.Position = new Vector3(screen.X + xOffset, screen.Y + yOffset, 0);
         var size = World.Screen;
@@ -68,9 +69,9 @@ public sealed class ScreenBar : Component
 
     protected override void OnDestroyed()
     {
-        if (bar.IsLive())
+        if (bar.TryGet(out var made))
         {
-            World.Destroy(bar.Owner);
+            World.Destroy(made.Owner);
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class Electron : Component
     /// <summary>Seconds of the flight out.</summary>
     public const float FlightSeconds = 1f;
 
-    public SceneObject? targetPos;
+    public ObjectHandle targetPos;
     public float distance;
     public float damage;
     public int fireCount;
@@ -26,9 +26,9 @@ public sealed class Electron : Component
     public void Init()
     {
         World.Audio.PlayAt(fireClip, Position, 1);
-        if (targetPos.IsLive())
+        if (targetPos.TryGet(out var ship))
         {
-            Position = targetPos.Position;
+            Position = ship.Position;
         }
         centerPos = Position;
         // Two separate angles on purpose: the directions lean toward the diagonals.

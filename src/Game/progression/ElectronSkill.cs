@@ -25,6 +25,7 @@ public sealed class ElectronSkill : Component
     public const float BurstOffset = 0.1f;
 
     public bool positron;
+    // Its own electron, the parent in the same tree: both go and come back together.
     public SceneObject? targetPos;
     public float startSpeed = 200;
     public float speed = 200;
@@ -32,12 +33,12 @@ public sealed class ElectronSkill : Component
     public float damage;
     public Template<PlayerBullet>? playerBullet;
     public bool isRotate;
-    public ParticleEffect? _hitEffect;
+    public Handle<ParticleEffect> _hitEffect;
     public int fireCount;
     public int StartFireCount;
     public float progress;
     public bool isBack;
-    public SceneObject? enemy;
+    public ObjectHandle enemy;
     public uint _layerMask;
     public Template<ParticleEffect>? boomEffect;
     public AudioClip? boomClip;

@@ -14,7 +14,7 @@ public sealed class ExpObj : Component
     /// <summary>Within this distance of its drift point an orb picks the next one.</summary>
     public const float DriftArrived = 0.1f;
 
-    public SceneObject? moveTrm;
+    public ObjectHandle moveTrm;
     public float speed = 10;
     public float expValue;
     public Vector3 _tempPos;
@@ -24,9 +24,9 @@ public sealed class ExpObj : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        if (moveTrm.IsLive())
+        if (moveTrm.TryGet(out var follow))
         {
-            Vector3 target = moveTrm.Position;
+            Vector3 target = follow.Position;
             if (Vector3.Distance(Position, target) > CollectDistance)
             {
                 // Both points are taken as vectors from the world origin, so the orb swings in.

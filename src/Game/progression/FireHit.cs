@@ -9,10 +9,10 @@ public sealed class FireHit : Component
 {
     public const float TickSeconds = 0.5f;
 
-    public EnemyMain? enemy;
+    public Handle<EnemyMain> enemy;
     public float damage;
     public float fireTime;
-    public ParticleEffect? _mFireEffect;
+    public Handle<ParticleEffect> _mFireEffect;
 
     /// <summary>Starts (or, on a further entry, adds) a burn of damageValue per tick.</summary>
     public void Init(EnemyMain enemyObj, float damageValue)
@@ -30,7 +30,7 @@ public sealed class FireHit : Component
                 _mFireEffect = World.Instantiate(effects._playerFireHitEffect, enemyObj.Position, enemyObj.Rotation, enemyObj.Owner);
             }
         }
-        _mFireEffect?.Play();
+        _mFireEffect.Live?.Play();
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -40,7 +40,7 @@ public sealed class FireHit : Component
             return;
         }
         StopAllSequences();
-        _mFireEffect?.Stop();
+        _mFireEffect.Live?.Stop();
         Enabled = false;
     }
 
@@ -51,9 +51,9 @@ public sealed class FireHit : Component
         var tick = Wait.Seconds(fireTime);
         while (true)
         {
-            if (enemy.IsLive())
+            if (enemy.TryGet(out var burning))
             {
-                enemy.BeHit(hit);
+                burning.BeHit(hit);
             }
             yield return tick;
         }

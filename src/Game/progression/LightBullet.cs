@@ -16,12 +16,13 @@ public sealed class LightBullet : Component
     private static readonly Wait Hold = Wait.Seconds(0.2);
     private static readonly Wait LastHold = Wait.Seconds(0.3);
 
+    // The beam and the glow are children of this enemy: they share its life.
     public SceneObject? lightObj;
-    public SceneObject? target;
+    public ObjectHandle target;
     public uint _layerMask;
-    public List<SceneObject> targets = [];
+    public List<ObjectHandle> targets = [];
     public bool lightShow;
-    public SceneObject? _tempObj;
+    public ObjectHandle _tempObj;
     public SceneObject? lightEffect;
     public float _farDistance = 35;
     public int countValue;
@@ -30,11 +31,11 @@ public sealed class LightBullet : Component
 
     protected override void OnFrame()
     {
-        if (target.IsLive() && lightShow && lightObj.IsLive())
+        if (target.TryGet(out var next) && lightShow && lightObj.IsLive())
         {
             lightObj.Position = Position;
             lightObj.SetActive(true);
-            LightBeam.Aim(lightObj, target.Position, Owner.LossyScale.X);
+            LightBeam.Aim(lightObj, next.Position, Owner.LossyScale.X);
         }
         else if (lightObj.IsLive())
         {
@@ -67,7 +68,7 @@ public sealed class LightBullet : Component
                         continue;
                     }
                     float d = System.Numerics.Vector3.Distance(c.Owner.Position, here);
-                    if (d < nearest && !targets.Contains(c.Owner))
+                    if (d < nearest && !targets.Contains(ObjectHandle.Of(c.Owner)))
                     {
                         _tempObj = c.Owner;
                         nearest = d;
@@ -91,7 +92,7 @@ public sealed class LightBullet : Component
     {
         yield return Hop;
         lightShow = true;
-        var next = target.IsLive() ? target.GetComponent<LightBullet>() : null;
+        var next = target.Live?.GetComponent<LightBullet>();
         if (next.IsLive())
         {
             next.targets.AddRange(targets);

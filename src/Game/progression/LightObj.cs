@@ -15,9 +15,10 @@ public sealed class LightObj : Component
     private static readonly Wait BeamHold = Wait.Seconds(0.2);
 
     public float _farDistance = 30;
-    public SceneObject? _tempObj;
-    public SceneObject? target;
+    public ObjectHandle _tempObj;
+    public ObjectHandle target;
     public bool lightShow;
+    // The beam, a child of the emitter.
     public SceneObject? lightObj;
     public uint _layerMask;
     public int count;
@@ -60,13 +61,13 @@ public sealed class LightObj : Component
         {
             return;
         }
-        if (!target.IsLive() || !lightShow)
+        if (!target.TryGet(out var aim) || !lightShow)
         {
             lightObj.SetActive(false);
             return;
         }
         lightObj.SetActive(true);
-        LightBeam.Aim(lightObj, target.Position, 1f);
+        LightBeam.Aim(lightObj, aim.Position, 1f);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -158,7 +159,7 @@ public sealed class LightObj : Component
         {
             lightObj.LocalPosition = new System.Numerics.Vector3(RandomFloat(), RandomFloat(), RandomFloat());
         }
-        var first = target.IsLive() ? target.GetComponent<LightBullet>() : null;
+        var first = target.Live?.GetComponent<LightBullet>();
         first?.Init(count);
         yield return FirstHop;
         if (!target.IsLive())
@@ -171,6 +172,6 @@ public sealed class LightObj : Component
         {
             lightObj.SetActive(false);
         }
-        target = null;
+        target = default;
     }
 }

@@ -16,7 +16,7 @@ public abstract class OrbitBlade : Component
     /// <summary>How far the ship may pull away in one frame before the look is hidden (no trail across a jump).</summary>
     public const float LookSlack = 1f;
 
-    public SceneObject? targetPos;
+    public ObjectHandle targetPos;
     public float startSpeed = 200;
     public float speed;
     public float distance;
@@ -24,7 +24,7 @@ public abstract class OrbitBlade : Component
     public float damage;
     public Template<PlayerBullet>? playerBullet;
     public bool isRotate;
-    public ParticleEffect? _hitEffect;
+    public Handle<ParticleEffect> _hitEffect;
     public int fireCount;
     public AudioClip? fireClip;
     public Vector3 centerPos;
@@ -38,27 +38,27 @@ public abstract class OrbitBlade : Component
     /// <summary>Launches a blade whose fields are set: out from the ship, then circling; the ring 4 s later.</summary>
     public void Init()
     {
-        if (!targetPos.IsLive())
+        if (!targetPos.TryGet(out var ship))
         {
             return;
         }
         var look = Look;
         // Hidden while it jumps to the ship, so the trail starts afresh there.
         look?.SetActive(false);
-        Position = targetPos.Position;
+        Position = ship.Position;
         look?.SetActive(true);
         Owner.TweenPosition(Position + (Vector3.UnitZ * distance), FlyOutSeconds).OnComplete(() => isRotate = true);
-        Owner.SetParent(targetPos.Parent, true);
+        Owner.SetParent(ship.Parent, true);
         Invoke(nameof(Fire), LifeSeconds);
     }
 
     protected override void OnFrame()
     {
-        if (!isRotate || !targetPos.IsLive())
+        if (!isRotate || !targetPos.TryGet(out var ship))
         {
             return;
         }
-        Vector3 center = targetPos.Position;
+        Vector3 center = ship.Position;
         Owner.RotateAround(center, Vector3.UnitY, speed * Time.DeltaTime);
         Look?.SetActive(Vector3.Distance(Position, center) <= distance + LookSlack);
         Vector3 offset = Position - center;

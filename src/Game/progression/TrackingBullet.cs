@@ -14,7 +14,7 @@ public sealed class TrackingBullet : PlayerBullet
     public const float PopOutSeconds = 0.1f;
 
     public Vector3 _tmpRotation;
-    public SceneObject? enemy;
+    public ObjectHandle enemy;
     public float distance;
     public float rotateSpeed;
     public bool finish;
@@ -49,7 +49,7 @@ public sealed class TrackingBullet : PlayerBullet
         {
             return;
         }
-        _tmpRotation = enemy.Position - Position;
+        _tmpRotation = enemy.Target!.Position - Position;
         Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotateSpeed * Time.DeltaTime);
     }
 

@@ -66,7 +66,7 @@ public sealed class PlayerBullet0Tests : GameTest
         var hit = World.Find("Hit(Clone)");
         Assert.NotNull(hit);
         Assert.Same(effects.Owner, hit.Parent);
-        Assert.Same(hit.GetComponent<ParticleEffect>(), bullet._hitEffect);
+        Assert.Same(hit.GetComponent<ParticleEffect>(), bullet._hitEffect.Target);
         Seconds(1.1);
         Assert.False(hit.IsLive());
     }

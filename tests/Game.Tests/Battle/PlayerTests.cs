@@ -223,7 +223,7 @@ public sealed class PlayerTests : GameTest
 
         Frames(1);
 
-        Assert.Same(expected < 0 ? null : made[expected].Owner, player.enemy);
+        Assert.Same(expected < 0 ? null : made[expected].Owner, player.enemy.Target);
         Assert.True(gun.Fires >= 1);
     }
 
@@ -251,7 +251,7 @@ public sealed class PlayerTests : GameTest
         Frames(10);
 
         Assert.Equal(fires, gun.Fires);
-        Assert.Null(player.enemy);
+        Assert.Null(player.enemy.Target);
     }
 
     [Theory]
@@ -262,7 +262,7 @@ public sealed class PlayerTests : GameTest
         Ready();
         var enemy = Enemy(player.Position + new Vector3(5, 0, 0));
         Frames(1);
-        Assert.Same(enemy.Owner, player.enemy);
+        Assert.Same(enemy.Owner, player.enemy.Target);
         int stops = gun.Stops;
 
         World.Input.PointerHeld = byPointer;
@@ -270,7 +270,7 @@ public sealed class PlayerTests : GameTest
         var facing = player.Owner.Rotation;
         Seconds(0.5);
 
-        Assert.Null(player.enemy);
+        Assert.Null(player.enemy.Target);
         Assert.False(gun.fire);
         Assert.True(gun.Stops > stops);
         Assert.Equal(facing, player.Owner.Rotation);

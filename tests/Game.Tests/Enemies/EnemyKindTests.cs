@@ -90,7 +90,7 @@ public sealed class EnemyKindTests : EnemyStage
             Assert.Equal(enemy.hp, enemy._maxhp);
             if (kind.HasBar)
             {
-                var bar = Assert.IsType<Slider>(enemy._mSliderHP);
+                var bar = Assert.IsType<Slider>(enemy._mSliderHP.Target);
                 Assert.Equal(kind.BarSize, bar.Size);
                 Assert.Same(HpGroup, bar.Owner.Parent);
                 Assert.True(bar.Owner.ActiveSelf, kind.TemplateName);
@@ -100,7 +100,7 @@ public sealed class EnemyKindTests : EnemyStage
             }
             else
             {
-                Assert.Null(enemy._mSliderHP);
+                Assert.Null(enemy._mSliderHP.Target);
             }
             World.Destroy(enemy.Owner);
             Frames(1);
@@ -116,7 +116,7 @@ public sealed class EnemyKindTests : EnemyStage
     {
         var enemy = Launch<RegularEnemy>(template, 3, new Vector3(-2, 1, -4), new Vector3(2, 1, -13));
         Frames(2);
-        var bar = enemy._mSliderHP!.Owner;
+        var bar = enemy._mSliderHP.Target!.Owner;
 
         for (int i = 0; i < 5; i++)
         {
@@ -137,7 +137,7 @@ public sealed class EnemyKindTests : EnemyStage
         Frames(1);
 
         Assert.All(carrier.firePos, t => Assert.Equal(EnemyTemplates.TurretKind.BaseHp, t.hp));
-        Assert.All(carrier.firePos, t => Assert.Null(t._mSliderHP));
+        Assert.All(carrier.firePos, t => Assert.Null(t._mSliderHP.Target));
     }
 
     [Theory]

@@ -95,7 +95,7 @@ public sealed class LaserTests : EnemyStage
 
         laser.Owner.SetActive(false);
         Assert.False(laser.enter);
-        Assert.Null(laser.target);
+        Assert.Null(laser.target.Target);
         Assert.False(end.IsPlaying);
     }
 

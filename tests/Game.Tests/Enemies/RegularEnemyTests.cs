@@ -56,7 +56,7 @@ public sealed class RegularEnemyTests : EnemyStage
     {
         var enemy = Launch<Enemy0>(EnemyTemplates.Fighter, 3, Post, Post);
         Frames(1);
-        var bar = Assert.IsType<Slider>(enemy._mSliderHP);
+        var bar = Assert.IsType<Slider>(enemy._mSliderHP.Target);
         Assert.Same(HpGroup, bar.Owner.Parent);
 
         Frames(1);
@@ -84,7 +84,7 @@ public sealed class RegularEnemyTests : EnemyStage
     {
         var enemy = Launch<Enemy0>(EnemyTemplates.Fighter, 3, Post, Post);
         Frames(1);
-        var bar = enemy._mSliderHP!;
+        var bar = enemy._mSliderHP.Target!;
 
         enemy.BeHit(enemy.hp / 4);
         Assert.Equal(0.75f, bar.Value, 3);

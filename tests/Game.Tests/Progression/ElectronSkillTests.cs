@@ -79,7 +79,7 @@ public sealed class ElectronSkillTests : GameTest
         var wave = All<Electron>();
         Assert.Equal(level, wave.Count);
         Assert.All(wave, e => Assert.Equal(100f + (0.1f * level), e.damage, 4));
-        Assert.All(wave, e => Assert.Same(ship, e.targetPos));
+        Assert.All(wave, e => Assert.Same(ship, e.targetPos.Target));
 
         // The rest of 12 s counts from the wave's last release.
         Seconds(0.3 + 11.8);
@@ -170,7 +170,7 @@ public sealed class ElectronSkillTests : GameTest
         Assert.Equal([100.1f, 100.1f], twoHulls.Hits);
         Assert.Empty(beyond.Hits);
         Assert.Empty(untagged.Hits);
-        Assert.NotNull(electron.electronSkill2!._hitEffect);
+        Assert.NotNull(electron.electronSkill2!._hitEffect.Target);
         Assert.False(electron.IsLive());
     }
 

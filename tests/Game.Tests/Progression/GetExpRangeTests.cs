@@ -60,8 +60,8 @@ public sealed class GetExpRangeTests : GameTest
 
         var heard = Listen.During(Runner, 0.1);
 
-        Assert.Same(ship, near.moveTrm);
-        Assert.Null(far.moveTrm);
+        Assert.Same(ship, near.moveTrm.Target);
+        Assert.Null(far.moveTrm.Target);
         Assert.Equal([(Sounds.Pickup, 2f)], heard.Select(p => (p.Clip, p.Volume)));
     }
 
@@ -74,7 +74,7 @@ public sealed class GetExpRangeTests : GameTest
         var orb = Orb(range.Owner.Position);
         Seconds(0.2);
 
-        Assert.Null(orb.moveTrm);
+        Assert.Null(orb.moveTrm.Target);
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class LightWeaponTests : GameTest
             Assert.InRange(time, expected - 1e-6, expected + Frame + 1e-6);
         }
         Assert.All(row, e => Assert.Empty(e.GetComponent<LightBullet>()!.targets));
-        Assert.Null(emitter.target);
+        Assert.Null(emitter.target.Target);
         Assert.False(emitter.lightObj!.ActiveSelf);
     }
 
@@ -155,7 +155,7 @@ public sealed class LightWeaponTests : GameTest
 
         Assert.Equal(1, NoTargetLines);
         Assert.Empty(far.Hits);
-        Assert.Null(emitter.target);
+        Assert.Null(emitter.target.Target);
         Assert.False(emitter.lightShow);
     }
 

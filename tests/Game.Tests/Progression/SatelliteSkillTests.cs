@@ -110,7 +110,7 @@ public sealed class SatelliteSkillTests : GameTest
         Assert.Equal((speed, damage, fireCount), (newest.speed, newest.damage, newest.fireCount));
         Assert.Equal(distance, newest.distance, 4);
         Assert.Same(skill, newest.satelliteSkill);
-        Assert.Same(ship, newest.targetPos);
+        Assert.Same(ship, newest.targetPos.Target);
         Assert.Equal(Tags.Player, newest.Owner.Tag);
         Assert.Same(ctrl, newest.Owner.Parent);
     }
@@ -296,7 +296,7 @@ public sealed class SatelliteSkillTests : GameTest
         var effect = World.Find("PlayerWeixingEffect(Clone)");
         Assert.NotNull(effect);
         Assert.Same(effects.Owner, effect.Parent);
-        Assert.Same(effect.GetComponent<ParticleEffect>(), blade._hitEffect);
+        Assert.Same(effect.GetComponent<ParticleEffect>(), blade._hitEffect.Target);
         Assert.True(blade.IsLive());
 
         Seconds(2.75);

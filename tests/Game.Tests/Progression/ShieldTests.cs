@@ -152,8 +152,8 @@ public sealed class ShieldTests : GameTest
         var burn = enemy.GetComponent<FireHit>();
         Assert.NotNull(burn);
         Assert.Equal([5f], enemy.Hits);
-        Assert.True(burn._mFireEffect!.IsPlaying);
-        Assert.Same(enemy.Owner, burn._mFireEffect.Owner.Parent);
+        Assert.True(burn._mFireEffect.Target!.IsPlaying);
+        Assert.Same(enemy.Owner, burn._mFireEffect.Target!.Owner.Parent);
 
         // A level gained keeps the running burn's damage.
         shield.SkillUp();
@@ -172,6 +172,6 @@ public sealed class ShieldTests : GameTest
         Seconds(1.5);
         Assert.Equal(hits, enemy.Hits.Count);
         Assert.False(burn.Enabled);
-        Assert.False(burn._mFireEffect.IsPlaying);
+        Assert.False(burn._mFireEffect.Target!.IsPlaying);
     }
 }

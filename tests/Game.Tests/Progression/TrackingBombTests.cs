@@ -150,7 +150,7 @@ public sealed class TrackingBombTests : GameTest
         {
             var b = bombs[i];
             Assert.True(b.finish);
-            Assert.Null(b.enemy);
+            Assert.Null(b.enemy.Target);
             var off = b.Owner.Position - new Vector3(i * 10, 1, 0);
             // Released this frame, it has already flown one frame straight on.
             Assert.Equal(SkillBladeTemplates.BombSpeed / 60f, off.Z - (MathF.Round(off.Z / 1.5f) * 1.5f), 3);
@@ -173,12 +173,12 @@ public sealed class TrackingBombTests : GameTest
         var bomb = Bomb(new Vector3(0, 1, 0));
 
         Seconds(0.15);
-        Assert.Same(enemy.Owner, bomb.enemy);
+        Assert.Same(enemy.Owner, bomb.enemy.Target);
 
         Assert.True(Runner.StepUntil(() => !bomb.IsLive(), 120));
         Assert.Equal([25f], enemy.Hits);
         Assert.Empty(enemy.KnockBacks);
-        var boom = bomb._hitEffect;
+        var boom = bomb._hitEffect.Target;
         Assert.NotNull(boom);
         Assert.Equal("PlayerZzongEffect(Clone)", boom.Name);
         Assert.Same(effects.Owner, boom.Owner.Parent);
@@ -201,7 +201,7 @@ public sealed class TrackingBombTests : GameTest
         Seconds(1);
 
         Assert.False(bomb.IsLive());
-        Assert.Equal("PlayerZzongEffect(Clone)", bomb._hitEffect?.Name);
+        Assert.Equal("PlayerZzongEffect(Clone)", bomb._hitEffect.Target?.Name);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public sealed class TrackingBombTests : GameTest
         Enemy(new Vector3(-8, 1, 6), register: false);
         var bomb = Bomb(new Vector3(0, 1, 0));
         Seconds(0.4);
-        Assert.Same(target.Owner, bomb.enemy);
+        Assert.Same(target.Owner, bomb.enemy.Target);
         director.enemyList.Clear();
         var other = Enemy(new Vector3(-8, 1, 30));
 
@@ -225,7 +225,7 @@ public sealed class TrackingBombTests : GameTest
         Assert.True(Vector3.Dot(heading, bomb.Owner.Forward) > 0.99999f);
         var travelled = bomb.Owner.Position - from;
         Assert.True(Vector3.Dot(Vector3.Normalize(travelled), heading) > 0.9999f);
-        Assert.NotSame(other.Owner, bomb.enemy);
+        Assert.NotSame(other.Owner, bomb.enemy.Target);
     }
 
     [Fact]
