@@ -183,10 +183,16 @@ public sealed class ElectronSkillTests : GameTest
         Assert.Equal(2, All<Electron>().Count);
 
         World.Destroy(ship);
-        Seconds(8);
+        // Every burst bullet flown (they leave by themselves once far outside the arena).
+        var flown = new HashSet<PlayerBullet>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            Frames(1);
+            flown.UnionWith(All<PlayerBullet>());
+        }
 
         Assert.Empty(All<Electron>());
-        Assert.Equal(2 * 2 * LightTemplates.ElectronBurst, All<PlayerBullet>().Count);
+        Assert.Equal(2 * 2 * LightTemplates.ElectronBurst, flown.Count);
 
         Seconds(20);
         Assert.Empty(All<Electron>());
