@@ -10,7 +10,8 @@ namespace Orbit.Bench;
 /// (behaviour, trigger, two glowing looks) under the battle's layer matrix, fired from random
 /// points of the arena in random directions. Bullets leave by themselves once far outside the
 /// arena, and every frame tops the population up again, so each frame both builds and tears down
-/// bullets, as a dense volley does. Each size is timed on its own world; "x real time" is a 60 fps
+/// bullets, as a dense volley does. Each size has its own world; the sizes take turns over a few
+/// rounds and each keeps its quietest round. "x real time" is a 60 fps
 /// frame's length over the mean frame. The last column destroys every bullet at once and times
 /// that one frame: the teardown alone.
 /// </summary>
@@ -20,7 +21,8 @@ internal sealed class BulletsScenario : IScenario
     // Long enough for the pool to hold a burst of returning trees (see the tree pool's cap), as in
     // steady play: a shorter warm-up measures the pool still filling.
     private const int Warmup = 900;
-    private const int Frames = 600;
+    private const int Frames = 300;
+    private const int Rounds = 3;
 
     public string Name => "bullets";
 
@@ -30,33 +32,60 @@ internal sealed class BulletsScenario : IScenario
     {
         var table = new Table("bullets", "frames", "mean ms", "median ms", "p99 ms", "x real time", "cost vs 2,500", "bytes/frame", "gen0", "spawned/frame", "recycled", "teardown ms");
         // A first small pass warms the code up (tiered compilation), so the first size pays nothing for it.
-        new Swarm(2_500).Measure(Warmup, 300);
-        double first = 0;
-        foreach (int size in Sizes)
+        var warm = new Swarm(2_500);
+        warm.Warm(Warmup);
+        warm.Measure(300);
+        var swarms = new Swarm[Sizes.Length];
+        for (int s = 0; s < Sizes.Length; s++)
         {
-            var f = new Swarm(size).Measure(Warmup, Frames);
-            if (first == 0)
+            swarms[s] = new Swarm(Sizes[s]);
+            swarms[s].Warm(Warmup);
+        }
+        // The sizes take turns, a few rounds each, and each keeps its quietest round: a burst of
+        // other work on the machine then spoils one round of one size, not the ratio.
+        var best = new Figures[Sizes.Length];
+        long[] bytes = new long[Sizes.Length];
+        int[] gen0 = new int[Sizes.Length];
+        for (int round = 0; round < Rounds; round++)
+        {
+            for (int s = 0; s < Sizes.Length; s++)
             {
-                first = f.MeanMs;
+                var f = swarms[s].Measure(Frames);
+                bytes[s] += (long)(f.BytesPerFrame * Frames);
+                gen0[s] += f.Gen0;
+                if (round == 0 || f.MeanMs < best[s].MeanMs)
+                {
+                    best[s] = f;
+                }
             }
+        }
+        double first = best[0].MeanMs;
+        for (int s = 0; s < Sizes.Length; s++)
+        {
+            var f = best[s];
+            double teardown = swarms[s].TearDownAll();
             table.Add(
-                size.ToString("N0", CultureInfo.InvariantCulture),
-                Frames.ToString(CultureInfo.InvariantCulture),
+                Sizes[s].ToString("N0", CultureInfo.InvariantCulture),
+                $"{Rounds}x{Frames}",
                 f.MeanMs.ToString("F3", CultureInfo.InvariantCulture),
                 f.MedianMs.ToString("F3", CultureInfo.InvariantCulture),
                 f.P99Ms.ToString("F3", CultureInfo.InvariantCulture),
                 (1000.0 / 60.0 / f.MeanMs).ToString("F1", CultureInfo.InvariantCulture) + "x",
                 (f.MeanMs / first).ToString("F2", CultureInfo.InvariantCulture) + "x",
-                f.BytesPerFrame.ToString("F0", CultureInfo.InvariantCulture),
-                f.Gen0.ToString(CultureInfo.InvariantCulture),
+                (bytes[s] / (double)(Rounds * Frames)).ToString("F0", CultureInfo.InvariantCulture),
+                gen0[s].ToString(CultureInfo.InvariantCulture),
                 f.SpawnedPerFrame.ToString("F1", CultureInfo.InvariantCulture),
                 f.Recycled.ToString("P0", CultureInfo.InvariantCulture),
-                f.TeardownMs.ToString("F2", CultureInfo.InvariantCulture));
+                teardown.ToString("F2", CultureInfo.InvariantCulture));
         }
         table.Write(output);
+        double cost = best[^1].MeanMs / first;
+        double realTime = 1000.0 / 60.0 / best[^1].MeanMs;
+        output.WriteLine(FormattableString.Invariant($"4x the bullets costs {cost:F2}x (goal: at most 4.50x): {(cost <= 4.5 ? "met" : "not met")}"));
+        output.WriteLine(FormattableString.Invariant($"10,000 bullets run at {realTime:F1}x real time (goal: 5x or better): {(realTime >= 5 ? "met" : "not met")}"));
     }
 
-    private readonly record struct Figures(double MeanMs, double MedianMs, double P99Ms, double BytesPerFrame, int Gen0, double SpawnedPerFrame, double Recycled, double TeardownMs);
+    private readonly record struct Figures(double MeanMs, double MedianMs, double P99Ms, double BytesPerFrame, int Gen0, double SpawnedPerFrame, double Recycled);
 
     /// <summary>One world holding a fixed number of live bullets.</summary>
     private sealed class Swarm
@@ -105,13 +134,17 @@ internal sealed class BulletsScenario : IScenario
             }
         }
 
-        public Figures Measure(int warmup, int frames)
+        public void Warm(int frames)
         {
-            for (int i = 0; i < warmup; i++)
+            for (int i = 0; i < frames; i++)
             {
                 runner.Step();
                 TopUp();
             }
+        }
+
+        public Figures Measure(int frames)
+        {
             var ms = new double[frames];
             var sw = new Stopwatch();
             long bytes = 0;
@@ -139,15 +172,20 @@ internal sealed class BulletsScenario : IScenario
             }
             mean /= frames;
             Array.Sort(ms);
+            return new Figures(mean, ms[frames / 2], ms[(int)(frames * 0.99)], bytes / (double)frames, gen0, spawnedPerFrame, recycled);
+        }
 
+        /// <summary>Destroys every bullet at once and times that one frame: the teardown alone.</summary>
+        public double TearDownAll()
+        {
             for (int i = 0; i < live.Count; i++)
             {
                 world.Destroy(live[i].Owner);
             }
-            sw.Restart();
+            var sw = Stopwatch.StartNew();
             runner.Step();
             sw.Stop();
-            return new Figures(mean, ms[frames / 2], ms[(int)(frames * 0.99)], bytes / (double)frames, gen0, spawnedPerFrame, recycled, sw.Elapsed.TotalMilliseconds);
+            return sw.Elapsed.TotalMilliseconds;
         }
     }
 }
