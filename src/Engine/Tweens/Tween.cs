@@ -52,7 +52,17 @@ public readonly struct Tween : IEquatable<Tween>
 
     public Tween OnComplete(Action callback)
     {
-        Own?.onComplete = callback;
+        Own?.CompleteWith(callback);
+        return this;
+    }
+
+    /// <summary>
+    /// A completion that is handed its state back: with a static lambda it makes no closure, so a
+    /// tween started per shot or per hit can call back into its owner without allocating.
+    /// </summary>
+    public Tween OnComplete<T>(Action<T> callback, T state) where T : class
+    {
+        Own?.CompleteWith(callback, state, Completion<T>.Call);
         return this;
     }
 
@@ -74,6 +84,12 @@ public readonly struct Tween : IEquatable<Tween>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
+}
+
+// Calls a completion of one state type; one per type, made once.
+internal static class Completion<T> where T : class
+{
+    internal static readonly Action<Delegate, object> Call = static (callback, state) => ((Action<T>)callback)((T)state);
 }
 
 /// <summary>What a tween animates: the transform helpers are data, a custom float goes through its setter.</summary>
@@ -104,7 +120,10 @@ internal sealed class TweenState
     private float fromValue;
     private float toValue;
     private Action<float>? setter;
-    internal Action? onComplete;
+    private Action? onComplete;
+    private Delegate? stateCompletion;
+    private object? completionState;
+    private Action<Delegate, object>? callCompletion;
     internal Action? onUpdate;
     internal double elapsed;
     private bool stepped;
@@ -162,6 +181,22 @@ internal sealed class TweenState
         toValue = to;
     }
 
+    internal void CompleteWith(Action callback)
+    {
+        onComplete = callback;
+        stateCompletion = null;
+        completionState = null;
+        callCompletion = null;
+    }
+
+    internal void CompleteWith(Delegate callback, object state, Action<Delegate, object> call)
+    {
+        onComplete = null;
+        stateCompletion = callback;
+        completionState = state;
+        callCompletion = call;
+    }
+
     internal bool Completed(int generation)
     {
         if (generation == Generation)
@@ -184,6 +219,9 @@ internal sealed class TweenState
         fromValue = toValue = 0f;
         setter = null;
         onComplete = null;
+        stateCompletion = null;
+        completionState = null;
+        callCompletion = null;
         onUpdate = null;
         elapsed = 0;
         stepped = false;
@@ -268,7 +306,14 @@ internal sealed class TweenState
         IsComplete = true;
         try
         {
-            onComplete?.Invoke();
+            if (callCompletion != null)
+            {
+                callCompletion(stateCompletion!, completionState!);
+            }
+            else
+            {
+                onComplete?.Invoke();
+            }
         }
         catch (Exception e)
         {
