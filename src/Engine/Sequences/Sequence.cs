@@ -22,6 +22,9 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public bool IsRunning => state != null && state.Generation == generation && state.IsRunning;
 
+    // Where the run lives; a later run may live there too.
+    internal SequenceState? State => state;
+
     /// <summary>The run this handle names, while it runs; null once it has ended.</summary>
     internal SequenceState? Live => IsRunning ? state : null;
 

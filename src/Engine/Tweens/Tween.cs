@@ -20,6 +20,9 @@ public readonly struct Tween : IEquatable<Tween>
         generation = state.Generation;
     }
 
+    // Where the tween lives; a later tween may live there too.
+    internal TweenState? State => state;
+
     // The state while it still belongs to this handle's tween.
     private TweenState? Own => state != null && state.Generation == generation ? state : null;
 
