@@ -102,9 +102,9 @@ public abstract class Component
     /// <summary>Stops a sequence started on this component; another component's sequence is left alone.</summary>
     public void StopSequence(Sequence? sequence)
     {
-        if (sequence != null && sequence.Owner == this)
+        if (sequence is { } run && run.Owner == this)
         {
-            sequence.Stop();
+            run.Stop();
         }
     }
 

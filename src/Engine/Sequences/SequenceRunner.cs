@@ -3,20 +3,24 @@ namespace Orbit.Engine;
 /// <summary>
 /// Runs sequences: each starts at once and runs to its first wait, then resumes in the frame phase
 /// its wait belongs to. A wait begun in a frame never ends in that same frame, except a physics step
-/// or the end of the frame.
+/// or the end of the frame. What a run needs (its state, its stack of inline routines, its list
+/// of waiters) is reused once the run has ended, so starting routines in play makes nothing new.
 /// </summary>
 public sealed class SequenceRunner
 {
     private readonly World world;
-    private List<Sequence> frameWaits = [];
-    private List<Sequence> frameSwap = [];
-    private List<Sequence> physicsWaits = [];
-    private List<Sequence> physicsSwap = [];
-    private List<Sequence> endOfFrameWaits = [];
-    private List<Sequence> endOfFrameSwap = [];
-    private readonly List<Sequence> all = [];
-    // The stacks of inline routines of sequences that have ended, for the next ones that run one.
+    // Filed under the generation of the run: a run that ends leaves its entries behind, stale.
+    private List<Filed> frameWaits = [];
+    private List<Filed> frameSwap = [];
+    private List<Filed> physicsWaits = [];
+    private List<Filed> physicsSwap = [];
+    private List<Filed> endOfFrameWaits = [];
+    private List<Filed> endOfFrameSwap = [];
+    private readonly List<SequenceState> all = [];
+    // What runs that have ended leave, for the next ones.
+    private readonly Stack<SequenceState> spareStates = new();
     private readonly Stack<Stack<IEnumerator<Wait?>>> spareStacks = new();
+    private readonly Stack<List<Filed>> spareWaiterLists = new();
 
     internal SequenceRunner(World world) => this.world = world;
 
@@ -24,17 +28,18 @@ public sealed class SequenceRunner
 
     internal Sequence Start(Component owner, IEnumerator<Wait?> routine)
     {
-        var sequence = new Sequence(this, owner, routine);
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             world.Log.Error($"Cannot start a sequence on {owner.GetType().Name} of {owner.Owner.Name}: its object is inactive or destroyed.");
-            sequence.IsRunning = false;
-            return sequence;
+            return new Sequence(null, 0, owner);
         }
+        var sequence = spareStates.Count > 0 ? spareStates.Pop() : new SequenceState(this);
+        sequence.Begin(owner, routine);
+        var handle = sequence.Handle;
         all.Add(sequence);
         owner.runningSequences++;
         Advance(sequence);
-        return sequence;
+        return handle;
     }
 
     internal void StopAll(Component owner)
@@ -73,7 +78,7 @@ public sealed class SequenceRunner
         }
     }
 
-    internal void Finish(Sequence sequence)
+    internal void Finish(SequenceState sequence)
     {
         if (!sequence.IsRunning)
         {
@@ -82,29 +87,45 @@ public sealed class SequenceRunner
         sequence.IsRunning = false;
         all.Remove(sequence);
         sequence.Owner.runningSequences--;
+        var waiters = sequence.waiters;
+        sequence.waiters = null;
         if (!sequence.stepping)
         {
             Dispose(sequence);
+            Release(sequence);
         }
-        var waiters = sequence.waiters;
-        sequence.waiters = null;
         if (waiters != null)
         {
-            foreach (var w in waiters)
+            for (int i = 0; i < waiters.Count; i++)
             {
+                var w = waiters[i];
                 if (w.IsRunning)
                 {
-                    Advance(w);
+                    Advance(w.State);
                 }
             }
+            waiters.Clear();
+            spareWaiterLists.Push(waiters);
         }
+    }
+
+    // The run has ended and its routines are disposed: its state waits for the next start.
+    private void Release(SequenceState sequence)
+    {
+        sequence.Clear();
+        spareStates.Push(sequence);
     }
 
     // Runs the routines' finally blocks, innermost first, as a stack of nested loops would unwind.
     // Never from inside its own step: a routine that stops itself ends that step first, as it
     // would end at a yield.
-    private void Dispose(Sequence sequence)
+    private void Dispose(SequenceState sequence)
     {
+        if (sequence.disposed)
+        {
+            return;
+        }
+        sequence.disposed = true;
         var stack = sequence.inner;
         while (stack != null && stack.Count > 0)
         {
@@ -134,7 +155,7 @@ public sealed class SequenceRunner
     /// Runs the routine to its next wait and files it under that wait. An inline routine (Wait.Run)
     /// starts in the same step; one that ends hands back to the routine below it in the same step.
     /// </summary>
-    private void Advance(Sequence s)
+    private void Advance(SequenceState s)
     {
         if (!s.IsRunning)
         {
@@ -171,13 +192,21 @@ public sealed class SequenceRunner
                 // failed one unwind before the failure is reported, and the sequence ends.
                 Dispose(s);
                 world.Log.Exception(failure, $"sequence of {s.Owner.GetType().Name} on {s.Owner.Owner.Name}");
-                Finish(s);
+                if (s.IsRunning)
+                {
+                    Finish(s);
+                }
+                else
+                {
+                    Release(s);
+                }
                 return;
             }
             if (!s.IsRunning)
             {
                 // Stopped from inside this step.
                 Dispose(s);
+                Release(s);
                 return;
             }
             if (!more)
@@ -194,51 +223,57 @@ public sealed class SequenceRunner
             wait = routine.Current;
             if (wait != null && wait.Kind == WaitKind.Run)
             {
-                (s.inner ??= spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator<Wait?>>()).Push(wait.Inner!);
+                // A wait yielded again after its routine was taken runs nothing, as an ended one.
+                var inner = wait.TakeInner();
+                if (inner != null)
+                {
+                    (s.inner ??= spareStacks.Count > 0 ? spareStacks.Pop() : new Stack<IEnumerator<Wait?>>()).Push(inner);
+                }
                 continue;
             }
             break;
         }
         s.waitFrame = world.Time.FrameCount;
+        var filing = s.Filing;
         if (wait == null)
         {
             s.waitKind = WaitKind.NextFrame;
-            frameWaits.Add(s);
+            frameWaits.Add(filing);
             return;
         }
         s.waitKind = wait.Kind;
         switch (wait.Kind)
         {
             case WaitKind.NextFrame:
-                frameWaits.Add(s);
+                frameWaits.Add(filing);
                 break;
             case WaitKind.Seconds:
                 s.resumeAt = world.Time.Time + wait.SecondsToWait;
-                frameWaits.Add(s);
+                frameWaits.Add(filing);
                 break;
             case WaitKind.RealSeconds:
                 s.resumeAt = world.Time.UnscaledTime + wait.SecondsToWait;
-                frameWaits.Add(s);
+                frameWaits.Add(filing);
                 break;
             case WaitKind.Until:
                 s.condition = wait.Condition;
-                frameWaits.Add(s);
+                frameWaits.Add(filing);
                 break;
             case WaitKind.PhysicsStep:
-                physicsWaits.Add(s);
+                physicsWaits.Add(filing);
                 break;
             case WaitKind.EndOfFrame:
-                endOfFrameWaits.Add(s);
+                endOfFrameWaits.Add(filing);
                 break;
             case WaitKind.Sequence:
-                var other = wait.Other!;
-                if (!other.IsRunning)
+                var other = wait.Other.GetValueOrDefault().Live;
+                if (other == null)
                 {
                     Advance(s);
                 }
                 else
                 {
-                    (other.waiters ??= []).Add(s);
+                    (other.waiters ??= spareWaiterLists.Count > 0 ? spareWaiterLists.Pop() : []).Add(filing);
                 }
                 break;
         }
@@ -253,11 +288,12 @@ public sealed class SequenceRunner
         double real = world.Time.UnscaledTime;
         for (int i = 0; i < frameSwap.Count; i++)
         {
-            var s = frameSwap[i];
-            if (!s.IsRunning)
+            var filed = frameSwap[i];
+            if (!filed.IsRunning)
             {
                 continue;
             }
+            var s = filed.State;
             bool due = s.waitFrame < frame && s.waitKind switch
             {
                 WaitKind.Seconds => s.resumeAt <= time + GameTime.DueTolerance,
@@ -269,15 +305,16 @@ public sealed class SequenceRunner
             {
                 Advance(s);
             }
-            else
+            else if (filed.IsRunning)
             {
-                frameWaits.Add(s);
+                // A condition that failed ended the run (and a waiter may have begun another in its place).
+                frameWaits.Add(filed);
             }
         }
         frameSwap.Clear();
     }
 
-    private bool Check(Sequence s)
+    private bool Check(SequenceState s)
     {
         try
         {
@@ -295,7 +332,7 @@ public sealed class SequenceRunner
 
     internal void ResumeEndOfFrameWaits() => ResumeAll(ref endOfFrameWaits, ref endOfFrameSwap);
 
-    private void ResumeAll(ref List<Sequence> waits, ref List<Sequence> swap)
+    private void ResumeAll(ref List<Filed> waits, ref List<Filed> swap)
     {
         (waits, swap) = (swap, waits);
         waits.Clear();
@@ -303,7 +340,7 @@ public sealed class SequenceRunner
         {
             if (swap[i].IsRunning)
             {
-                Advance(swap[i]);
+                Advance(swap[i].State);
             }
         }
         swap.Clear();

@@ -15,7 +15,9 @@ public enum WaitKind
 /// <summary>
 /// What a sequence waits for when it yields. Yielding null waits one frame. A wait object may be
 /// created once and yielded again and again; waits of seconds are kept per length, so a routine
-/// that yields <see cref="Seconds"/> with the same length every volley makes none after the first.
+/// that yields <see cref="Seconds"/> with the same length every volley makes none after the first,
+/// and a routine waited for by <see cref="For"/> has one wait however often it is asked.
+/// The waits of <see cref="Run"/> are spent by their yield and taken again by the next call.
 /// </summary>
 public sealed class Wait
 {
@@ -28,6 +30,11 @@ public sealed class Wait
 
     [ThreadStatic]
     private static Dictionary<double, Wait>? realSeconds;
+
+    // Spent waits of Run, for the next calls: a routine that runs inline routines every volley
+    // makes none after the first few.
+    [ThreadStatic]
+    private static Stack<Wait>? spentRuns;
 
     private Wait(WaitKind kind, double seconds = 0, Sequence? sequence = null, Func<bool>? condition = null, IEnumerator<Wait?>? inner = null)
     {
@@ -46,7 +53,8 @@ public sealed class Wait
 
     public Func<bool>? Condition { get; }
 
-    public IEnumerator<Wait?>? Inner { get; }
+    /// <summary>The routine a wait of <see cref="Run"/> runs; null once its yield has taken it.</summary>
+    public IEnumerator<Wait?>? Inner { get; private set; }
 
     public static Wait NextFrame { get; } = new(WaitKind.NextFrame);
 
@@ -81,18 +89,43 @@ public sealed class Wait
     }
 
     /// <summary>Until another sequence has ended.</summary>
-    public static Wait For(Sequence sequence) => new(WaitKind.Sequence, sequence: sequence);
+    public static Wait For(Sequence sequence)
+    {
+        var state = sequence.Live;
+        return state == null ? new(WaitKind.Sequence, sequence: sequence) : state.forWait ??= new(WaitKind.Sequence, sequence: sequence);
+    }
 
     /// <summary>
     /// Runs another routine inline, as part of this sequence: it starts in the same step, its waits
     /// are the sequence's own, and when it ends the yielding routine goes on in that same step.
     /// Stopping the sequence disposes the inner routine first; an exception in it ends the whole
     /// sequence. Unlike <see cref="For"/>, the inner routine is no sequence that others can wait for.
+    /// The yield spends the wait: yielded again, it runs nothing and the routine goes on at once, as
+    /// it would with an inner routine that has ended.
     /// </summary>
     public static Wait Run(IEnumerator<Wait?> inner)
     {
         ArgumentNullException.ThrowIfNull(inner);
+        var spent = spentRuns;
+        if (spent != null && spent.Count > 0)
+        {
+            var wait = spent.Pop();
+            wait.Inner = inner;
+            return wait;
+        }
         return new(WaitKind.Run, inner: inner);
+    }
+
+    /// <summary>Hands a yielded wait of Run its routine for the last time and keeps the wait for the next call.</summary>
+    internal IEnumerator<Wait?>? TakeInner()
+    {
+        var inner = Inner;
+        if (inner != null)
+        {
+            Inner = null;
+            (spentRuns ??= new()).Push(this);
+        }
+        return inner;
     }
 
     /// <summary>Until the condition holds, checked once per frame.</summary>

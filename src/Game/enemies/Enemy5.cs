@@ -14,17 +14,25 @@ public sealed class Enemy5 : RegularEnemy
 
     public override void RotateModel() => Owner.Rotate(new System.Numerics.Vector3(0, rotationSpeed * 2, 0));
 
+    // One run from Fire until the enemy stops firing: each pass is what a fresh Fire would start,
+    // rather than a new routine every 0.1 s.
     protected override IEnumerator<Wait?> VolleyCycle()
     {
-        yield return RapidWait;
-        VolleyAlongBody(BulletDamage);
-        fireCount -= 1;
-        if (fireCount >= 1)
+        while (true)
         {
-            Fire();
-            yield break;
+            yield return RapidWait;
+            VolleyAlongBody(BulletDamage);
+            fireCount -= 1;
+            if (fireCount < 1)
+            {
+                // The way out of LeaveArena, in this loop: once leaving it comes every volley.
+                fire = false;
+                yield return Wait.Seconds(fireSpeed);
+                TurnAway();
+                yield return TurnAwayWait;
+                leave = true;
+            }
+            fire = true;
         }
-        yield return Wait.Run(LeaveArena());
-        Fire();
     }
 }

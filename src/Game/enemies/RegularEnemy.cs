@@ -217,12 +217,18 @@ public abstract class RegularEnemy : EnemyMain
     {
         fire = false;
         yield return Wait.Seconds(fireSpeed);
+        TurnAway();
+        yield return TurnAwayWait;
+        leave = true;
+    }
+
+    /// <summary>Picks a way out and starts turning toward it.</summary>
+    protected void TurnAway()
+    {
         findPlayer = false;
         newPos = RandomArenaPoint();
         _tmpRotation = newPos - AimOrigin;
         rotationSpeed = LeaveTurnSpeed;
-        yield return TurnAwayWait;
-        leave = true;
     }
 
     /// <summary>A roaming move to a random arena point; the knock-back can stop and resume it by its identifier.</summary>

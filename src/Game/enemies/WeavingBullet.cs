@@ -28,10 +28,11 @@ public abstract class WeavingBullet : EnemyBullet
         // Left: open to the right, swing to the left, curve away right; right is the mirror image.
         float side = _left ? 1f : -1f;
         Owner.EulerAngles = Yawed(side * OpeningYaw);
-        var curve = Yawed(side * 90f);
-        Owner.TweenRotation(Yawed(-side * 30f), FirstSwingSeconds)
-            .OnComplete(() => Owner.TweenRotation(curve, 5f));
+        Owner.TweenRotation(Yawed(-side * 30f), FirstSwingSeconds).OnComplete(static b => b.CurveAway(), this);
     }
+
+    // After the first swing: the curve away, to the side it opened to.
+    private void CurveAway() => Owner.TweenRotation(Yawed((_left ? 1f : -1f) * 90f), 5f);
 
     private Vector3 Yawed(float degrees) => new(_nowRotate.X, _nowRotate.Y + degrees, _nowRotate.Z);
 }

@@ -18,6 +18,12 @@ public sealed class ReboundShield : ShieldSkill
     /// <summary>Played where a bullet is turned back.</summary>
     public AudioClip? reboundClip;
 
+    // The crack's tween reads and writes through these, made once rather than per crack.
+    private Material? crackMaterial;
+    private Func<float>? readCrack;
+    private Action<float>? writeCrack;
+    private Action? showCrack;
+
     protected override void Attach(Player ship) => ship.reboundShield = this;
 
     protected override void OnLevel() => rdmValue = (5 * level) + 30;
@@ -46,10 +52,17 @@ public sealed class ReboundShield : ShieldSkill
     private void Crack()
     {
         var material = _liewen.IsLive() ? _liewen.Material : null;
+        crackMaterial = material;
         _DissolveIntensity = 0;
         material?.SetFloat(CrackProperty, 0);
-        World.Tweens.To(() => _DissolveIntensity, v => _DissolveIntensity = v, 1, CrackSeconds, this)
+        World.Tweens.To(readCrack ??= ReadCrack, writeCrack ??= WriteCrack, 1, CrackSeconds, this)
             .SetEase(Ease.Linear)
-            .OnUpdate(() => material?.SetFloat(CrackProperty, _DissolveIntensity));
+            .OnUpdate(showCrack ??= ShowCrack);
     }
+
+    private float ReadCrack() => _DissolveIntensity;
+
+    private void WriteCrack(float value) => _DissolveIntensity = value;
+
+    private void ShowCrack() => crackMaterial?.SetFloat(CrackProperty, _DissolveIntensity);
 }

@@ -198,4 +198,93 @@ public sealed class TweenRunnerTests : EngineTest
         Tenths(1);
         Assert.Equal(new Vector3(1, 0, 1), ship.Position);
     }
+
+    // What a tween needs is reused by the next tween once it has ended: the later tween must run as
+    // a fresh one, and a handle kept from the earlier tween must never reach it.
+
+    public static TheoryData<string, bool> Endings => new()
+    {
+        // how the earlier tween ended, whether its handle reads complete
+        { "completed", true },
+        { "killed", false },
+        { "killed by identifier", false },
+        { "target destroyed", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_kept_handle_reads_how_its_tween_ended_and_cannot_kill_the_tween_that_reuses_it(string ending, bool complete)
+    {
+        var target = ending == "target destroyed" ? Obj("target") : ship;
+        int completions = 0;
+        var first = target.TweenPosition(new Vector3(1, 0, 0), 0.2f).SetId("dash").OnComplete(() => completions++);
+        switch (ending)
+        {
+            case "killed":
+                first.Kill();
+                break;
+            case "killed by identifier":
+                World.Tweens.Kill("dash");
+                break;
+            case "target destroyed":
+                World.Destroy(target);
+                break;
+        }
+        Tenths(3);
+
+        var later = ship.TweenPosition(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
+        Assert.Same(first.State, later.State);
+        first.Kill();
+        Assert.Equal(0, World.Tweens.Kill("dash"));
+        Tenths(5);
+
+        Assert.False(first.IsActive);
+        Assert.Equal(complete, first.IsComplete);
+        Assert.Null(first.Target);
+        Assert.True(later.IsActive);
+        Assert.NotEqual(first, later);
+        Assert.Equal(5f, ship.Position.Z, 3);
+        Tenths(5);
+        Assert.True(later.IsComplete);
+        Assert.Equal(complete ? 1 : 0, completions);
+    }
+
+    [Fact]
+    public void A_reused_tween_starts_with_no_ease_identifier_callback_or_time_of_the_last_one()
+    {
+        float value = 0;
+        int steps = 0, completions = 0;
+        var first = World.Tweens.To(() => value, v => value = v, 1f, 0.3f, ship)
+            .SetEase(Ease.OutBack).SetId("old").OnUpdate(() => steps++).OnComplete(() => completions++);
+        Tenths(1);
+        first.Kill();
+        Tenths(1);
+        steps = 0;
+
+        var later = ship.TweenScale(3f, 1f);
+        Assert.Same(first.State, later.State);
+
+        Assert.Equal(Ease.OutQuad, later.Ease);
+        Assert.Null(later.Id);
+        Assert.Equal(0f, later.Elapsed);
+        Assert.False(World.Tweens.IsTweening("old"));
+        Tenths(5);
+        Assert.Equal(1 + (2 * 0.75f), ship.LocalScale.X, 3);
+        Tenths(5);
+        Assert.Equal(0, steps);
+        Assert.Equal(0, completions);
+        Assert.Equal(new Vector3(3), ship.LocalScale);
+    }
+
+    [Fact]
+    public void A_completion_handed_its_state_runs_once_with_it_and_a_plain_one_set_after_replaces_it()
+    {
+        var calls = new List<string>();
+        ship.TweenPosition(Vector3.One, 0.2f).OnComplete(static list => list.Add("with state"), calls);
+        ship.TweenScale(2f, 0.2f).OnComplete(static list => list.Add("replaced"), calls).OnComplete(() => calls.Add("plain"));
+
+        Tenths(4);
+
+        Assert.Equal(["with state", "plain"], calls);
+    }
 }
