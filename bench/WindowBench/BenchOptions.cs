@@ -6,10 +6,11 @@ namespace Orbit.WindowBench;
 internal sealed record BenchOptions
 {
     public const string Usage =
-        "Usage: Orbit.WindowBench [N] [--boss] [--screenshot FILE]\n" +
+        "Usage: Orbit.WindowBench [N] [--boss | --heaviest] [--screenshot FILE]\n" +
         "  N                  draw N moving bullets for 300 frames, then the same N as plain quads (the floor),\n" +
         "                     and print both frame times and their ratio (default 10000)\n" +
         "  --boss             draw the boss fight instead (spirals, beams, escorts)\n" +
+        "  --heaviest         play the heaviest battle instead (boss wave, every skill at 5, a wave every 0.25 s)\n" +
         "  --screenshot FILE  write the last measured frame as a PNG";
 
     public const int DefaultBullets = 10_000;
@@ -17,6 +18,8 @@ internal sealed record BenchOptions
     public int Bullets { get; init; } = DefaultBullets;
 
     public bool Boss { get; init; }
+
+    public bool Heaviest { get; init; }
 
     public string? Screenshot { get; init; }
 
@@ -34,6 +37,9 @@ internal sealed record BenchOptions
                 case "--boss":
                     options = options with { Boss = true };
                     break;
+                case "--heaviest":
+                    options = options with { Heaviest = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
                     break;
@@ -48,7 +54,7 @@ internal sealed record BenchOptions
                 default:
                     if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
                     {
-                        error = $"Unknown argument \"{arg}\": give a whole number of bullets, --boss or --screenshot FILE.";
+                        error = $"Unknown argument \"{arg}\": give a whole number of bullets, --boss, --heaviest or --screenshot FILE.";
                         return false;
                     }
                     options = options with { Bullets = count };

@@ -18,4 +18,6 @@ if (window == null)
 {
     return 1;
 }
-return RenderBench.Run(window, options.Bullets, options.Screenshot, options.Boss);
+return options.Heaviest
+    ? HeaviestBattleBench.Run(window, options.Screenshot)
+    : RenderBench.Run(window, options.Bullets, options.Screenshot, options.Boss);

@@ -113,7 +113,7 @@ internal static class RenderBench
         return window.ScreenshotsOk ? 0 : 1;
     }
 
-    private static double Quantile(double[] sorted, double q) => sorted[Math.Max(0, (int)Math.Ceiling(sorted.Length * q) - 1)];
+    internal static double Quantile(double[] sorted, double q) => sorted[Math.Max(0, (int)Math.Ceiling(sorted.Length * q) - 1)];
 
     /// <summary>Runs the same world's frames, drawing each bullet as one plain quad; fills times (sorted) and returns the median.</summary>
     private static double MeasureFloor(World world, List<ShapeRenderer> looks, double[] times, bool withHalo)
@@ -176,7 +176,7 @@ internal static class RenderBench
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static int CountBullets(World world)
+    internal static int CountBullets(World world)
     {
         int n = 0;
         var objects = world.Objects;

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Orbit.Desktop;
+using Orbit.Engine;
+using Raylib_cs;
+
+namespace Orbit.WindowBench;
+
+/// <summary>
+/// The heaviest battle in the window: the real battle from the tenth wave (the boss's spirals and
+/// beams) with all seven skills at level 5, a fresh wave called every quarter second (the debug
+/// key C), the ship kept alive and every skill offer taken. It is played headless for a lead-in
+/// so the arena is as crowded as the headless benchmark's, then every frame (simulation and
+/// drawing, no frame cap) is timed in the window while the waves keep coming. Prints the median,
+/// 95th and 99th percentile and the longest frame against the 16.7 ms of a 60 fps frame.
+/// </summary>
+internal static class HeaviestBattleBench
+{
+    public const int MeasuredFrames = 1800;
+    public const double LeadSeconds = 40;
+    private const double WaveEvery = 0.25;
+    private const int OfferPressFrames = 20;
+
+    public static int Run(GameWindow window, string? screenshot)
+    {
+        var world = new World(2024);
+        world.Log.EchoToConsole = false;
+        world.Log.Capture = false;
+        world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var skills = new List<(int, int)>();
+        for (int id = 1; id <= SkillManager.SkillIdCount; id++)
+        {
+            skills.Add((id, SkillManager.MaxSkillLevel));
+        }
+        GameBoot.Start(world, BattleScene.Name, skills, startWave: 10);
+        double nextWave = WaveEvery;
+        int frame = 0;
+        void Play()
+        {
+            frame++;
+            var ui = UIManager.Instance;
+            if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % OfferPressFrames == 0)
+            {
+                world.Input.Press(Key.Digit1);
+            }
+            var player = CreateManager.Instance?.player;
+            if (player.IsLive())
+            {
+                player.hp = player.maxhp;
+                player.mp = player.maxmp;
+            }
+            if (world.Time.Time >= nextWave)
+            {
+                nextWave += WaveEvery;
+                world.Input.Press(Key.C);
+            }
+        }
+        var runner = new HeadlessRunner(world);
+        for (int i = 0; i < (int)(LeadSeconds * 60); i++)
+        {
+            Play();
+            runner.Step();
+        }
+
+        var times = new double[MeasuredFrames];
+        var clock = new Stopwatch();
+        int maxObjects = 0, maxBullets = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            if (screenshot != null && i == MeasuredFrames - 1)
+            {
+                window.RequestScreenshot(screenshot);
+            }
+            Play();
+            clock.Restart();
+            window.RunFrame(world);
+            clock.Stop();
+            times[i] = clock.Elapsed.TotalMilliseconds;
+            if (i % 60 == 0)
+            {
+                maxObjects = Math.Max(maxObjects, world.Objects.Count);
+                maxBullets = Math.Max(maxBullets, RenderBench.CountBullets(world));
+            }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(times);
+        double p99 = RenderBench.Quantile(times, 0.99);
+        Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in, up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
+        Console.WriteLine($"p99 {p99:F2} ms against 16.7 ms (goal: at most 16.7): {(p99 <= 16.7 ? "met" : "not met")}");
+        return window.ScreenshotsOk ? 0 : 1;
+    }
+}
