@@ -267,14 +267,17 @@ internal sealed class DestructionQueue
         var comps = record.WakeOrder;
         for (int i = 0; i < comps.Length; i++)
         {
-            var c = comps[i];
-            if (!StepLists.LetGo(c) || c.registryState != RegistryState.None || c is Collider { inList: true } or Collider { joinedPending: true })
+            if (!LetGo(comps[i]))
             {
                 return false;
             }
         }
         return true;
     }
+
+    /// <summary>Whether no step list, registry or physics list holds the departed component any more.</summary>
+    internal static bool LetGo(Component c)
+        => StepLists.LetGo(c) && c.registryState == RegistryState.None && c is not (Collider { inList: true } or Collider { joinedPending: true });
 
     // A component destroyed on its own: its object stays.
     private void LeaveAlone(Component c)
