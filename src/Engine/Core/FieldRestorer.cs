@@ -22,13 +22,23 @@ internal sealed class FieldRestorer
 {
     private readonly Action<object, object> copy;
 
-    private FieldRestorer(Action<object, object> copy) => this.copy = copy;
+    private FieldRestorer(Action<object, object> copy, FieldInfo[] mayOwnCollections)
+    {
+        this.copy = copy;
+        MayOwnCollections = mayOwnCollections;
+    }
+
+    /// <summary>The restored fields that may hold a collection the component owns (found once per type).</summary>
+    public FieldInfo[] MayOwnCollections { get; }
+
+    /// <summary>What record of its contents each type of value those fields held takes (null: none).</summary>
+    public Dictionary<Type, Type?> ContentKinds { get; } = [];
 
     /// <summary>Copies every restored field of the source into the target (both of the same type).</summary>
     public void Copy(Component target, Component source) => copy(target, source);
 
     /// <summary>The fields a restore puts back, from the type itself up to just below <see cref="Component"/>.</summary>
-    public static List<FieldInfo> RestoredFields(Type type)
+    private static List<FieldInfo> RestoredFields(Type type)
     {
         var fields = new List<FieldInfo>();
         for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -66,7 +76,18 @@ internal sealed class FieldRestorer
             il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
-        return new FieldRestorer(method.CreateDelegate<Action<object, object>>());
+        var mayOwn = new List<FieldInfo>();
+        foreach (var f in fields)
+        {
+            var t = f.FieldType;
+            bool never = t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t)
+                || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || typeof(Template).IsAssignableFrom(t);
+            if (!never)
+            {
+                mayOwn.Add(f);
+            }
+        }
+        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), [.. mayOwn]);
     }
 }
 
@@ -80,21 +101,37 @@ internal abstract class BuiltContents
     /// <summary>Puts the built contents back; allocates nothing while the collection keeps its capacity.</summary>
     public abstract void Restore();
 
-    /// <summary>A record of the collection's contents now; null for a value that is no collection (or an empty array, which nobody can fill).</summary>
-    public static BuiltContents? Of(object? value)
+    /// <summary>
+    /// A record of the collection's contents now; null for a value that is no collection (or an
+    /// empty array, which nobody can fill, or a read-only collection). The kind of record for each
+    /// type of value is looked up once and kept in the cache given.
+    /// </summary>
+    public static BuiltContents? Of(object? value, Dictionary<Type, Type?> kinds)
     {
-        if (value == null)
+        if (value == null || value is Array { Length: 0 } || value is Array { Rank: > 1 })
         {
             return null;
         }
         var type = value.GetType();
+        if (!kinds.TryGetValue(type, out var kind))
+        {
+            kind = KindOf(type);
+            kinds[type] = kind;
+        }
+        if (kind == null)
+        {
+            return null;
+        }
+        var contents = (BuiltContents)Activator.CreateInstance(kind, value)!;
+        // A read-only collection (an immutable one) cannot have changed.
+        return contents is ICollectionContents { ReadOnly: true } ? null : contents;
+    }
+
+    private static Type? KindOf(Type type)
+    {
         if (type.IsArray)
         {
-            if (type.GetArrayRank() != 1 || ((Array)value).Length == 0)
-            {
-                return null;
-            }
-            return (BuiltContents)Activator.CreateInstance(typeof(ArrayContents<>).MakeGenericType(type.GetElementType()!), value)!;
+            return typeof(ArrayContents<>).MakeGenericType(type.GetElementType()!);
         }
         if (type.IsGenericType)
         {
@@ -102,24 +139,22 @@ internal abstract class BuiltContents
             var args = type.GetGenericArguments();
             if (definition == typeof(List<>))
             {
-                return (BuiltContents)Activator.CreateInstance(typeof(ListContents<>).MakeGenericType(args), value)!;
+                return typeof(ListContents<>).MakeGenericType(args);
             }
             if (definition == typeof(Queue<>))
             {
-                return (BuiltContents)Activator.CreateInstance(typeof(QueueContents<>).MakeGenericType(args), value)!;
+                return typeof(QueueContents<>).MakeGenericType(args);
             }
             if (definition == typeof(Stack<>))
             {
-                return (BuiltContents)Activator.CreateInstance(typeof(StackContents<>).MakeGenericType(args), value)!;
+                return typeof(StackContents<>).MakeGenericType(args);
             }
         }
         foreach (var face in type.GetInterfaces())
         {
             if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>))
             {
-                var collection = (BuiltContents)Activator.CreateInstance(typeof(CollectionContents<>).MakeGenericType(face.GetGenericArguments()), value)!;
-                // A read-only collection (an immutable one) cannot have changed.
-                return ((ICollectionContents)collection).ReadOnly ? null : collection;
+                return typeof(CollectionContents<>).MakeGenericType(face.GetGenericArguments());
             }
         }
         return null;
@@ -212,15 +247,15 @@ internal sealed class ComponentSnapshot
     {
         this.restorer = restorer;
         pristine = component.Pristine();
-        var owned = new List<BuiltContents>();
-        foreach (var f in FieldRestorer.RestoredFields(component.GetType()))
+        List<BuiltContents>? owned = null;
+        foreach (var f in restorer.MayOwnCollections)
         {
-            if (BuiltContents.Of(f.GetValue(component)) is { } built)
+            if (BuiltContents.Of(f.GetValue(component), restorer.ContentKinds) is { } built)
             {
-                owned.Add(built);
+                (owned ??= []).Add(built);
             }
         }
-        contents = [.. owned];
+        contents = owned == null ? [] : [.. owned];
     }
 
     public void Restore(Component component)
