@@ -244,12 +244,22 @@ internal sealed class DestructionQueue
         p.SkyBoxes.CompactIfCrowded();
         p.Cameras.CompactIfCrowded();
         p.Canvases.CompactIfCrowded();
-        while (cooling.Count > 0 && (LetGo(cooling.Peek()) || cooling.Count > MaxCooling))
+        // Every waiting tree is looked at, in order: one held back by a list that is slow to
+        // drop its leavers (a quiet registry) does not keep the others from their pools.
+        int waiting = cooling.Count;
+        for (int i = 0; i < waiting; i++)
         {
             var record = cooling.Dequeue();
-            if (LetGo(record) && record.Intact())
+            if (LetGo(record))
             {
-                world.TreePool.Return(record);
+                if (record.Intact())
+                {
+                    world.TreePool.Return(record);
+                }
+            }
+            else if (cooling.Count < MaxCooling)
+            {
+                cooling.Enqueue(record);
             }
         }
     }
