@@ -29,7 +29,8 @@ public abstract class Component
 
     internal bool EnabledSwitch => enabled;
 
-    // Taken from its template's pool: as it was when the builder attached it, before its created step.
+    // Taken from its template's pool: as it was when the builder attached it, before its created
+    // step. Its own fields come back from its snapshot (see ComponentSnapshot) after this.
     internal void Revive(bool enabledSwitch)
     {
         enabled = enabledSwitch;
@@ -39,11 +40,17 @@ public abstract class Component
         enabledState = false;
         destroyed = false;
         runningSequences = 0;
-        ForgetLife();
     }
 
-    /// <summary>Clears what the runtime worked out for the component in its last life (caches of the world shape and the like).</summary>
-    internal virtual void ForgetLife()
+    // The pristine copy a recycling tree keeps of the component as built: a shallow copy, so the
+    // collections it owns are the very ones the live component holds (their contents are kept apart).
+    internal Component Pristine() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Taken from its pool, just before its fields go back to the pristine copy: a runtime
+    /// component keeps what its next life may use again (see <see cref="KeptAcrossLivesAttribute"/>).
+    /// </summary>
+    internal virtual void OnReuse()
     {
     }
 

@@ -10,6 +10,14 @@ internal sealed class ComponentTraits
     public bool Frame, Physics, AfterFrame, Pause;
     public int Triggers;
 
+    private readonly Type type;
+    private FieldRestorer? restorer;
+
+    private ComponentTraits(Type type) => this.type = type;
+
+    /// <summary>The copier of the type's own fields, made the first time a tree holding one is recorded for recycling.</summary>
+    public FieldRestorer Restorer => restorer ??= FieldRestorer.For(type);
+
     public static ComponentTraits For(Type type)
     {
         bool Overrides(string name)
@@ -24,7 +32,7 @@ internal sealed class ComponentTraits
             }
             return false;
         }
-        return new ComponentTraits
+        return new ComponentTraits(type)
         {
             Frame = Overrides(nameof(Component.OnFrame)),
             Physics = Overrides(nameof(Component.OnPhysicsStep)),

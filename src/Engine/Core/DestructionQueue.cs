@@ -244,12 +244,22 @@ internal sealed class DestructionQueue
         p.SkyBoxes.CompactIfCrowded();
         p.Cameras.CompactIfCrowded();
         p.Canvases.CompactIfCrowded();
-        while (cooling.Count > 0 && (LetGo(cooling.Peek()) || cooling.Count > MaxCooling))
+        // Every waiting tree is looked at, in order: one held back by a list that is slow to
+        // drop its leavers (a quiet registry) does not keep the others from their pools.
+        int waiting = cooling.Count;
+        for (int i = 0; i < waiting; i++)
         {
             var record = cooling.Dequeue();
-            if (LetGo(record) && record.Intact())
+            if (LetGo(record))
             {
-                world.TreePool.Return(record);
+                if (record.Intact())
+                {
+                    world.TreePool.Return(record);
+                }
+            }
+            else if (cooling.Count < MaxCooling)
+            {
+                cooling.Enqueue(record);
             }
         }
     }
@@ -267,14 +277,17 @@ internal sealed class DestructionQueue
         var comps = record.WakeOrder;
         for (int i = 0; i < comps.Length; i++)
         {
-            var c = comps[i];
-            if (!StepLists.LetGo(c) || c.registryState != RegistryState.None || c is Collider { inList: true } or Collider { joinedPending: true })
+            if (!LetGo(comps[i]))
             {
                 return false;
             }
         }
         return true;
     }
+
+    /// <summary>Whether no step list, registry or physics list holds the departed component any more.</summary>
+    internal static bool LetGo(Component c)
+        => StepLists.LetGo(c) && c.registryState == RegistryState.None && c is not (Collider { inList: true } or Collider { joinedPending: true });
 
     // A component destroyed on its own: its object stays.
     private void LeaveAlone(Component c)

@@ -332,6 +332,16 @@ public sealed class SceneObject
         triggerMask = -1;
     }
 
+    // Back to the components its template built, in a recycled tree: those added later have left with it.
+    internal void DropComponentsFrom(int count)
+    {
+        if (components.Count > count)
+        {
+            components.RemoveRange(count, components.Count - count);
+            triggerMask = -1;
+        }
+    }
+
     internal void RemoveComponentInternal(Component component)
     {
         components.Remove(component);

@@ -19,16 +19,19 @@ public class Template
 
     /// <summary>
     /// Trees built from this template go back to a pool of their world when destroyed, and the
-    /// next instantiation takes one from there. Only for templates whose objects nobody keeps a
-    /// plain reference to beyond their life: a recycled object is the same object again (a kept
-    /// <see cref="ObjectHandle"/> does see it gone). <see cref="Reset"/> must put back every field
-    /// the builder set or the components change in their life.
+    /// next instantiation takes one from there. A recycled object is the same object again: a
+    /// kept <see cref="ObjectHandle"/> sees it gone, a plain reference does not. The runtime puts
+    /// the tree back as the builder left it: names, tags, layers, switches and local transforms,
+    /// and every component's own fields from a copy taken when the tree was built (the collections
+    /// a component owned come back with their built contents); runtime components keep what they
+    /// may use again (a renderer's own material copies, put back to the built values).
     /// </summary>
     public bool Recycles { get; init; }
 
     /// <summary>
-    /// Puts a recycled tree's component fields back as the builder left them; runs before any of
-    /// its components' created steps. Names, tags, layers, switches and local transforms the runtime puts back itself.
+    /// An extra step for a recycled tree, after the runtime has put it back and before any of its
+    /// components' created steps: for state the runtime cannot see (an object a component owns
+    /// beyond its collections).
     /// </summary>
     public Action<SceneObject>? Reset { get; init; }
 

@@ -8,8 +8,8 @@ internal readonly record struct ObjectState(
 
 /// <summary>
 /// One tree built from a template that recycles: its objects in creation order with what the
-/// builder set on them, its shape (objects and components in tree order) and its components in
-/// the order they woke. A tree whose shape changed in its life (a child or component added,
+/// builder set on them, its shape (objects and components in tree order), its components in
+/// the order they woke and a snapshot of each as built. A tree whose shape changed in its life (a child or component added,
 /// destroyed or moved) goes back to no pool.
 /// </summary>
 internal sealed class TreeRecord
@@ -31,9 +31,11 @@ internal sealed class TreeRecord
         }
         WakeOrder = wakeOrder;
         Enabled = new bool[wakeOrder.Length];
+        Snapshots = new ComponentSnapshot[wakeOrder.Length];
         for (int i = 0; i < wakeOrder.Length; i++)
         {
             Enabled[i] = wakeOrder[i].EnabledSwitch;
+            Snapshots[i] = new ComponentSnapshot(wakeOrder[i], wakeOrder[i].traits.Restorer);
         }
         this.preorder = preorder;
         childCounts = new int[preorder.Length];
@@ -59,6 +61,9 @@ internal sealed class TreeRecord
     public Component[] WakeOrder { get; }
 
     public bool[] Enabled { get; }
+
+    /// <summary>Each component's fields as built, in wake order.</summary>
+    public ComponentSnapshot[] Snapshots { get; }
 
     /// <summary>A part of the tree left on its own, or was built outside it: the tree is not reused.</summary>
     public bool Broken { get; set; }
@@ -116,7 +121,12 @@ internal sealed class TreeRecord
         }
     }
 
-    /// <summary>Whether the tree still has the shape it was built with (its root under no parent).</summary>
+    /// <summary>
+    /// Whether the tree still has the shape it was built with (its root under no parent). Children
+    /// put under it in its life have left with it already; components added to its objects in its
+    /// life (a flash or a burn added on the first hit) left with it too and are dropped here, once
+    /// every list has let go of them, so the tree goes back as built.
+    /// </summary>
     public bool Intact()
     {
         if (Broken || Root.Parent != null)
@@ -125,7 +135,15 @@ internal sealed class TreeRecord
         }
         int next = 0;
         int comp = 0;
-        return Matches(Root, ref next, ref comp) && next == preorder.Length;
+        if (!Matches(Root, ref next, ref comp) || next != preorder.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < preorder.Length; i++)
+        {
+            preorder[i].DropComponentsFrom(componentCounts[i]);
+        }
+        return true;
     }
 
     private bool Matches(SceneObject o, ref int next, ref int comp)
@@ -135,14 +153,21 @@ internal sealed class TreeRecord
             return false;
         }
         int at = next++;
-        if (o.ChildCount != childCounts[at] || o.Components.Count != componentCounts[at])
+        var comps = o.Components;
+        if (o.ChildCount != childCounts[at] || comps.Count < componentCounts[at])
         {
             return false;
         }
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < componentCounts[at]; i++)
         {
             if (comps[i] != shapeComponents[comp++])
+            {
+                return false;
+            }
+        }
+        for (int i = componentCounts[at]; i < comps.Count; i++)
+        {
+            if (!comps[i].destroyed || !DestructionQueue.LetGo(comps[i]))
             {
                 return false;
             }

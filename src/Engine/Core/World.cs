@@ -186,6 +186,7 @@ public sealed class World
         {
             var c = woke[i];
             c.Revive(record.Enabled[i]);
+            record.Snapshots[i].Restore(c);
             if (c is IRegisteredComponent registered)
             {
                 registered.Register(this);

@@ -9,11 +9,16 @@ namespace Orbit.Engine;
 /// </summary>
 public abstract class Collider : Component, IRegisteredComponent
 {
+    // The physics' bookkeeping: a recycled collider keeps it (the registry sets it as it joins).
+    [KeptAcrossLives]
     internal int id;
+    [KeptAcrossLives]
     internal bool registered;
     // In the physics' list (a removed collider stays there until the list is compacted).
+    [KeptAcrossLives]
     internal bool inList;
     // Among the colliders that joined since the last step.
+    [KeptAcrossLives]
     internal bool joinedPending;
     internal float minX, maxX, minY, maxY, minZ, maxZ;
 
@@ -33,13 +38,6 @@ public abstract class Collider : Component, IRegisteredComponent
     /// <summary>Brings the world-space shape and its bounds up to date.</summary>
     internal abstract void UpdateWorldShape();
 
-    // Recycled: the world shape of the last life is not this one's, as for a collider just made.
-    internal override void ForgetLife()
-    {
-        minX = maxX = minY = maxY = minZ = maxZ = 0;
-        WorldCenter = default;
-    }
-
     internal abstract bool ContainsSphere(Vector3 center, float radius);
 
     public Vector3 WorldCenter { get; protected set; }
@@ -52,12 +50,6 @@ public sealed class SphereCollider : Collider
     public float Radius { get; set; } = 0.5f;
 
     public float WorldRadius { get; private set; }
-
-    internal override void ForgetLife()
-    {
-        base.ForgetLife();
-        WorldRadius = 0;
-    }
 
     internal override void UpdateWorldShape()
     {
@@ -92,14 +84,6 @@ public sealed class BoxCollider : Collider
     public Vector3 WorldHalfExtents { get; private set; }
 
     internal Vector3 axisX, axisY, axisZ;
-
-    internal override void ForgetLife()
-    {
-        base.ForgetLife();
-        WorldRotation = Quaternion.Identity;
-        WorldHalfExtents = default;
-        axisX = axisY = axisZ = default;
-    }
 
     internal override void UpdateWorldShape()
     {

@@ -34,6 +34,20 @@ public sealed class Material
 
     public bool HasFloat(string property) => floats.ContainsKey(property);
 
+    /// <summary>Takes every value of the other material (its name, colour, emission, blending and floats) into this one.</summary>
+    public void CopyFrom(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        Emission = other.Emission;
+        Additive = other.Additive;
+        floats.Clear();
+        foreach (var (k, v) in other.floats)
+        {
+            floats[k] = v;
+        }
+    }
+
     public Material Clone()
     {
         var copy = new Material(Name, Color) { Emission = Emission, Additive = Additive };

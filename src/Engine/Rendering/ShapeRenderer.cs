@@ -36,6 +36,7 @@ public sealed class ShapeRenderer : Component, IRegisteredComponent
             materials = value;
             // New materials are shared again until asked for: no copy made for the old ones counts.
             ownCopies = null;
+            copiedFrom = null;
         }
     }
 
@@ -54,10 +55,36 @@ public sealed class ShapeRenderer : Component, IRegisteredComponent
     {
         if (ownCopies == null || ownCopies.Length != materials.Length)
         {
-            // The array may be shared by many renderers (a template's looks, a material's own
-            // array): the copy goes into an array of this renderer's own.
-            materials = (Material[])materials.Clone();
-            ownCopies = new bool[materials.Length];
+            var source = materials;
+            if (spare != null && spareFrom == source)
+            {
+                // A recycled renderer asks again for copies of the materials it copied in an
+                // earlier life: the copies made then are taken again, as they would be made now.
+                materials = spare;
+                ownCopies = spareOwn!;
+                for (int i = 0; i < source.Length; i++)
+                {
+                    if (ownCopies[i])
+                    {
+                        materials[i].CopyFrom(source[i]);
+                    }
+                    else
+                    {
+                        materials[i] = source[i];
+                    }
+                }
+                spare = null;
+                spareOwn = null;
+                spareFrom = null;
+            }
+            else
+            {
+                // The array may be shared by many renderers (a template's looks, a material's own
+                // array): the copy goes into an array of this renderer's own.
+                materials = (Material[])materials.Clone();
+                ownCopies = new bool[materials.Length];
+            }
+            copiedFrom = source;
         }
         if (!ownCopies[index])
         {
@@ -68,6 +95,29 @@ public sealed class ShapeRenderer : Component, IRegisteredComponent
     }
 
     private bool[]? ownCopies;
+    // The materials the own copies were made from.
+    private Material[]? copiedFrom;
+
+    // The own copies of a recycled renderer's last life, kept for the next request, so a tree that
+    // flashes each life copies its materials once (see OnReuse).
+    [KeptAcrossLives]
+    private Material[]? spare;
+    [KeptAcrossLives]
+    private bool[]? spareOwn;
+    [KeptAcrossLives]
+    private Material[]? spareFrom;
+
+    // Before its fields go back to the built ones (the shared materials, no copies), the copies
+    // of the life that ended are put aside.
+    internal override void OnReuse()
+    {
+        if (ownCopies != null && copiedFrom != null)
+        {
+            spare = materials;
+            spareOwn = ownCopies;
+            spareFrom = copiedFrom;
+        }
+    }
 
     void IRegisteredComponent.Register(World world) => world.Presentation.Shapes.Add(this);
 

@@ -42,8 +42,6 @@ public static class BulletTemplates
     {
         var glow = new Material(name + "Glow", color) { Emission = 1.6f, Additive = true };
         var core = new Material(name + "Core", Rgba.Lerp(color, Rgba.White, 0.65f)) { Emission = 2f, Additive = true };
-        // Nobody keeps a plain reference to a projectile beyond its life, so its tree is recycled:
-        // the reset puts back what the builder set and what a life changes.
         return new Template<EnemyBullet>(name, world =>
         {
             var root = world.CreateObject(name);
@@ -59,7 +57,6 @@ public static class BulletTemplates
         })
         {
             Recycles = true,
-            Reset = Arm,
         };
 
         void Arm(SceneObject root)

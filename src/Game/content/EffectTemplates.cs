@@ -39,7 +39,10 @@ public static class EffectTemplates
             fx.Duration = 0.05f;
             fx.Spread = spread;
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
 
     /// <summary>
     /// An explosion: a burst of debris, a bright flash that swells and fades, and a flat ring of
@@ -85,7 +88,10 @@ public static class EffectTemplates
                 root.AddComponent<DestroyBoom>()._childPart = afterBurst;
             }
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
 
     /// <summary>A lick of fire that stays where it hit.</summary>
     private static Template<ParticleEffect> Flames(string name) => new(name, world =>
@@ -102,5 +108,8 @@ public static class EffectTemplates
         fx.Duration = 0.1f;
         fx.Spread = ParticleSpread.Glow;
         return root;
-    });
+    })
+    {
+        Recycles = true,
+    };
 }

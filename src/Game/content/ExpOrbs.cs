@@ -76,7 +76,10 @@ public static class ExpOrbs
             look.gem = gemLook;
             look.glow = glowLook;
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
     }
 
     /// <summary>Takes the look of the orb's value on start (the value is set right after it is made) and breathes its glow.</summary>

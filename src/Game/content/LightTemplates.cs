@@ -51,7 +51,10 @@ public static class LightTemplates
         root.AddComponent<SphereCollider>().Radius = 0.5f;
         Look(root, Shape.Arrow, BurstMaterial);
         return root;
-    });
+    })
+    {
+        Recycles = true,
+    };
 
     /// <summary>The electron: a faint white core with its electron and, second so that both burst before it goes, its positron.</summary>
     public static Template<Electron> Electron { get; } = new("Electron", world =>
@@ -66,7 +69,10 @@ public static class LightTemplates
         electron.electronSkill1 = Particle(world, root, "ElectronParticle", positron: false, ElectronColor, -0.2f);
         electron.electronSkill2 = Particle(world, root, "Positron", positron: true, PositronColor, 0.2f);
         return root;
-    });
+    })
+    {
+        Recycles = true,
+    };
 
     private static ElectronSkill Particle(World world, SceneObject electron, string name, bool positron, Rgba color, float x)
     {

@@ -83,7 +83,10 @@ public static class PlayerLooks
         root.AddComponent<SphereCollider>().Radius = 0.5f;
         AddShape(root, Shape.Arrow, BulletMaterial);
         return root;
-    });
+    })
+    {
+        Recycles = true,
+    };
 
     private static void AddShape(SceneObject obj, Shape shape, params Material[] materials)
     {

@@ -58,7 +58,10 @@ public static class SkillBladeTemplates
             AddShape(world, look, "Glow", Vector3.Zero, Quaternion.Identity, new Vector3(0.55f, 1f, 1.5f), Shape.Disc, glow);
             AddShape(world, look, "Bar", Vector3.Zero, Quaternion.Identity, new Vector3(0.14f, 0.08f, 1.3f), Shape.Cube, bar);
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
     }
 
     private static Template<Saber1> BuildSaber1()
@@ -76,7 +79,10 @@ public static class SkillBladeTemplates
             // Launched ahead of the ship (+z) and circling clockwise, it moves along +x at first: the point leads.
             AddShape(world, look, "Head", Vector3.Zero, MathX.Euler(0, 90, 0), new Vector3(0.7f, 1f, 0.9f), Shape.Arrow, head);
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
     }
 
     private static Template<TrackingBullet> BuildBomb()
@@ -103,7 +109,10 @@ public static class SkillBladeTemplates
             AddShape(world, root, "Shell", Vector3.Zero, Quaternion.Identity, new Vector3(0.55f), Shape.Disc, shell);
             AddShape(world, root, "Core", new Vector3(0, 0.02f, 0), Quaternion.Identity, new Vector3(0.26f), Shape.Disc, core);
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
     }
 
     /// <summary>A blade's root on the skill layer with its trigger, and its first child, the look.</summary>
@@ -146,7 +155,10 @@ public static class SkillBladeTemplates
             look.Shape = Shape.Arrow;
             look.Materials = [material];
             return root;
-        });
+        })
+        {
+            Recycles = true,
+        };
     }
 
     private static void AddShape(World world, SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 scale, Shape shape, Material material)

@@ -26,7 +26,10 @@ public static class EnemyFactory
             var enemy = Build<T>(world, kind, null, bar);
             look?.Invoke(world, enemy, enemy.Owner.FindChild("Model")!);
             return enemy.Owner;
-        });
+        })
+        {
+            Recycles = true,
+        };
         lock (KindOfTemplate)
         {
             KindOfTemplate[template] = kind;
@@ -80,6 +83,8 @@ public static class EnemyFactory
             enemy.firePos.Add(point);
         }
         world.CreateObject("Model", root);
+        // Built in rather than added on the first hit, so a recycled enemy keeps its own.
+        root.AddComponent<HitFlash>();
         // Every kind is a link the light chain can reach.
         LightLinkRig.Attach(world, enemy);
         return enemy;
@@ -105,7 +110,10 @@ public static class EnemyFactory
                 slider.RaycastTarget = false;
                 slider.Value = 1;
                 return root;
-            });
+            })
+            {
+                Recycles = true,
+            };
             Bars[size] = template;
             return template;
         }

@@ -210,7 +210,31 @@ public class TreePoolTests : EngineTest
         Assert.Equal(1, second.GetComponent<Shot>()!.Enters);
     }
 
-    public static TheoryData<string> ShapeChanges => new() { "child destroyed", "child moved out", "component added", "component destroyed" };
+    [Fact]
+    public void A_tree_comes_back_without_what_its_life_added_a_component_or_an_object_put_under_it()
+    {
+        var first = World.Instantiate(shot);
+        Runner.Step();
+        var added = first.AddComponent<ShapeRenderer>();
+        var guest = Obj("guest", first.GetChild(0));
+        Runner.Step();
+        Retire(first);
+        _ = World.Objects;
+        Runner.Step(3);
+
+        var next = World.Instantiate(shot);
+        Runner.Step();
+
+        Assert.Same(first, next);
+        Assert.Equal(2, next.Components.Count);
+        Assert.Empty(next.GetChild(0).Children);
+        Assert.True(added.IsDestroyed);
+        Assert.False(guest.IsLive());
+        Assert.DoesNotContain(added, World.Presentation.Shapes);
+        Assert.Empty(Errors);
+    }
+
+    public static TheoryData<string> ShapeChanges => new() { "child destroyed", "child moved out", "component destroyed" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -225,9 +249,6 @@ public class TreePoolTests : EngineTest
                 break;
             case "child moved out":
                 first.GetChild(0).SetParent(Obj("elsewhere"));
-                break;
-            case "component added":
-                first.AddComponent<ShapeRenderer>();
                 break;
             case "component destroyed":
                 World.Destroy(first.GetChild(0).GetComponent<ShapeRenderer>());

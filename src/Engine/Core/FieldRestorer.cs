@@ -1,0 +1,271 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Orbit.Engine;
+
+/// <summary>
+/// Marks a field of a runtime component that the runtime keeps for itself across the lives of a
+/// recycled tree (a registry's bookkeeping, an identity): the restore of a reused component leaves it alone.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class KeptAcrossLivesAttribute : Attribute
+{
+}
+
+/// <summary>
+/// Puts a component's own fields (every field declared below <see cref="Component"/>, private,
+/// readonly and inherited ones included) back to a pristine copy of it, so that a template that
+/// recycles needs no hand-written reset. One per component type, made once: the copy is a
+/// generated method (no reflection, no boxing per reuse).
+/// </summary>
+internal sealed class FieldRestorer
+{
+    private readonly Action<object, object> copy;
+
+    private FieldRestorer(Action<object, object> copy, FieldInfo[] mayOwnCollections)
+    {
+        this.copy = copy;
+        MayOwnCollections = mayOwnCollections;
+    }
+
+    /// <summary>The restored fields that may hold a collection the component owns (found once per type).</summary>
+    public FieldInfo[] MayOwnCollections { get; }
+
+    /// <summary>What record of its contents each type of value those fields held takes (null: none).</summary>
+    public Dictionary<Type, Type?> ContentKinds { get; } = [];
+
+    /// <summary>Copies every restored field of the source into the target (both of the same type).</summary>
+    public void Copy(Component target, Component source) => copy(target, source);
+
+    /// <summary>The fields a restore puts back, from the type itself up to just below <see cref="Component"/>.</summary>
+    private static List<FieldInfo> RestoredFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<KeptAcrossLivesAttribute>() == null)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return fields;
+    }
+
+    public static FieldRestorer For(Type type)
+    {
+        var fields = RestoredFields(type);
+        // skipVisibility: the game's private and readonly fields are written as the builder left them.
+        var method = new DynamicMethod("Restore" + type.Name, null, [typeof(object), typeof(object)], typeof(FieldRestorer).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var target = il.DeclareLocal(type);
+        var source = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, target);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, source);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        var mayOwn = new List<FieldInfo>();
+        foreach (var f in fields)
+        {
+            var t = f.FieldType;
+            bool never = t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t)
+                || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || typeof(Template).IsAssignableFrom(t);
+            if (!never)
+            {
+                mayOwn.Add(f);
+            }
+        }
+        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), [.. mayOwn]);
+    }
+}
+
+/// <summary>
+/// The built contents of one collection a component owned when its tree was built (a list, an
+/// array, a dictionary, a set): put back into the very same collection on reuse, so the next life
+/// neither shares its contents with the snapshot nor sees what the last one added.
+/// </summary>
+internal abstract class BuiltContents
+{
+    /// <summary>Puts the built contents back; allocates nothing while the collection keeps its capacity.</summary>
+    public abstract void Restore();
+
+    /// <summary>
+    /// A record of the collection's contents now; null for a value that is no collection (or an
+    /// empty array, which nobody can fill, or a read-only collection). The kind of record for each
+    /// type of value is looked up once and kept in the cache given.
+    /// </summary>
+    public static BuiltContents? Of(object? value, Dictionary<Type, Type?> kinds)
+    {
+        if (value == null || value is Array { Length: 0 } || value is Array { Rank: > 1 })
+        {
+            return null;
+        }
+        var type = value.GetType();
+        if (!kinds.TryGetValue(type, out var kind))
+        {
+            kind = KindOf(type);
+            kinds[type] = kind;
+        }
+        if (kind == null)
+        {
+            return null;
+        }
+        var contents = (BuiltContents)Activator.CreateInstance(kind, value)!;
+        // A read-only collection (an immutable one) cannot have changed.
+        return contents is ICollectionContents { ReadOnly: true } ? null : contents;
+    }
+
+    private static Type? KindOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            return typeof(ArrayContents<>).MakeGenericType(type.GetElementType()!);
+        }
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            if (definition == typeof(List<>))
+            {
+                return typeof(ListContents<>).MakeGenericType(args);
+            }
+            if (definition == typeof(Queue<>))
+            {
+                return typeof(QueueContents<>).MakeGenericType(args);
+            }
+            if (definition == typeof(Stack<>))
+            {
+                return typeof(StackContents<>).MakeGenericType(args);
+            }
+        }
+        foreach (var face in type.GetInterfaces())
+        {
+            if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>))
+            {
+                return typeof(CollectionContents<>).MakeGenericType(face.GetGenericArguments());
+            }
+        }
+        return null;
+    }
+
+    private interface ICollectionContents
+    {
+        bool ReadOnly { get; }
+    }
+
+    private sealed class ArrayContents<T>(T[] array) : BuiltContents
+    {
+        private readonly T[] built = (T[])array.Clone();
+
+        public override void Restore() => Array.Copy(built, array, built.Length);
+    }
+
+    private sealed class ListContents<T>(List<T> list) : BuiltContents
+    {
+        private readonly T[] built = [.. list];
+
+        public override void Restore()
+        {
+            list.Clear();
+            for (int i = 0; i < built.Length; i++)
+            {
+                list.Add(built[i]);
+            }
+        }
+    }
+
+    private sealed class QueueContents<T>(Queue<T> queue) : BuiltContents
+    {
+        private readonly T[] built = [.. queue];
+
+        public override void Restore()
+        {
+            queue.Clear();
+            for (int i = 0; i < built.Length; i++)
+            {
+                queue.Enqueue(built[i]);
+            }
+        }
+    }
+
+    private sealed class StackContents<T>(Stack<T> stack) : BuiltContents
+    {
+        // Enumerated top first: pushed back bottom first.
+        private readonly T[] built = [.. stack];
+
+        public override void Restore()
+        {
+            stack.Clear();
+            for (int i = built.Length - 1; i >= 0; i--)
+            {
+                stack.Push(built[i]);
+            }
+        }
+    }
+
+    // Dictionaries, sets, linked lists: every ICollection<T> that can be cleared and filled again.
+    private sealed class CollectionContents<T>(ICollection<T> collection) : BuiltContents, ICollectionContents
+    {
+        private readonly T[] built = [.. collection];
+
+        public bool ReadOnly => collection.IsReadOnly;
+
+        public override void Restore()
+        {
+            collection.Clear();
+            for (int i = 0; i < built.Length; i++)
+            {
+                collection.Add(built[i]);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// What a component of a recycling tree was when its tree was built, before it woke: a pristine
+/// copy of it and the built contents of the collections it owned. Reuse puts it back from there.
+/// </summary>
+internal sealed class ComponentSnapshot
+{
+    private readonly Component pristine;
+    private readonly BuiltContents[] contents;
+    private readonly FieldRestorer restorer;
+
+    public ComponentSnapshot(Component component, FieldRestorer restorer)
+    {
+        this.restorer = restorer;
+        pristine = component.Pristine();
+        List<BuiltContents>? owned = null;
+        foreach (var f in restorer.MayOwnCollections)
+        {
+            if (BuiltContents.Of(f.GetValue(component), restorer.ContentKinds) is { } built)
+            {
+                (owned ??= []).Add(built);
+            }
+        }
+        contents = owned == null ? [] : [.. owned];
+    }
+
+    public void Restore(Component component)
+    {
+        component.OnReuse();
+        restorer.Copy(component, pristine);
+        // The field copy gave back the very collections the builder made; now their contents.
+        for (int i = 0; i < contents.Length; i++)
+        {
+            contents[i].Restore();
+        }
+    }
+}
