@@ -143,7 +143,6 @@ public sealed class RunStats
                 lastWaveStart = now;
                 WavesPerBattle[battle] = Math.Max(WavesPerBattle[battle], d.levelCount);
             }
-            kills.Watch(d.enemyList);
             if (ship == null && d.player.IsLive())
             {
                 ship = d.player;
@@ -157,7 +156,7 @@ public sealed class RunStats
             }
             ship = null;
         }
-        Kills += kills.Collect();
+        Kills += kills.Collect(CreateManager.Instance);
         var skills = SkillManager.Instance;
         if (skills.IsLive())
         {

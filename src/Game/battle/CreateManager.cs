@@ -38,6 +38,9 @@ public sealed class CreateManager : Singleton<CreateManager>
     public List<EnemyDataList_SO> enemyHardDataList_SO = [];
     // Plain entries: every enemy leaves in its own destroyed step, before its tree can go back to a pool.
     public List<EnemyMain> enemyList = [];
+
+    /// <summary>Enemies of this battle that left the registry with no hit points left.</summary>
+    public int killCount;
     public int levelCount;
     public Label? levelText;
     public SceneObject? bossWaring;
@@ -104,8 +107,17 @@ public sealed class CreateManager : Singleton<CreateManager>
                 {
                     enemy.BeHit(999);
                 }
-                enemyList.Remove(enemy);
+                Leave(enemy);
             }
+        }
+    }
+
+    /// <summary>An enemy leaves the registry as it goes; one with no hit points left was killed.</summary>
+    public void Leave(EnemyMain enemy)
+    {
+        if (enemyList.Remove(enemy) && enemy.hp <= 0)
+        {
+            killCount++;
         }
     }
 

@@ -192,7 +192,7 @@ public class EnemyMain : Component
         var director = CreateManager.Instance;
         if (director.IsLive())
         {
-            director.enemyList.Remove(this);
+            director.Leave(this);
         }
     }
 }

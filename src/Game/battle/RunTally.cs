@@ -49,11 +49,6 @@ public sealed class RunTally : Component
 
     private void Count()
     {
-        var waves = CreateManager.Instance;
-        if (waves.IsLive())
-        {
-            counter.Watch(waves.enemyList);
-        }
-        Kills += counter.Collect();
+        Kills += counter.Collect(CreateManager.Instance);
     }
 }

@@ -198,7 +198,7 @@ public sealed class Boss1 : RegularEnemy
                 skills.CreateExpObj(Position, OrbValue);
             }
         }
-        director.enemyList.Remove(this);
+        director.Leave(this);
         if (_mSliderHP.TryGet(out var bar))
         {
             bar.Owner.SetActive(false);

@@ -295,7 +295,7 @@ public abstract class RegularEnemy : EnemyMain
                 skills.CreateExpObj(Position, OrbValue);
             }
         }
-        director.enemyList.Remove(this);
+        director.Leave(this);
         if (_mSliderHP.TryGet(out var bar))
         {
             World.Destroy(bar.Owner);

@@ -88,25 +88,29 @@ public sealed class StaleReferenceTests : GameTest
         }
     }
 
-    [Fact]
-    public void The_directors_registry_and_the_kill_count_take_the_new_life_for_another_enemy()
+    [Theory]
+    // hit points the last life went with, and whether that was a kill
+    [InlineData(5f, 0)]
+    [InlineData(0f, 1)]
+    public void The_directors_registry_and_the_kill_count_take_the_new_life_for_another_enemy(float hpAtEnd, int killed)
     {
         var counter = new KillCounter();
         var enemy = Spawn(First);
         director.enemyList.Add(enemy);
-        counter.Watch(director.enemyList);
-        enemy.hp = 5;
+        Assert.Equal(0, counter.Collect(director));
+        enemy.hp = hpAtEnd;
 
+        // Reused before anyone looked: the last life's end is counted as it left, not read later.
         var again = Reuse(enemy);
 
         // The last life left the registry in its destroyed step; the new one is not in it until it registers.
         Assert.DoesNotContain(again, director.enemyList);
-        Assert.Equal(0, counter.Collect());
+        Assert.Equal(killed, counter.Collect(director));
         director.enemyList.Add(again);
-        counter.Watch(director.enemyList);
         again.hp = 0;
         World.Destroy(again.Owner);
-        Assert.Equal(1, counter.Collect());
-        Assert.Equal(0, counter.Collect());
+        Frames(1);
+        Assert.Equal(1, counter.Collect(director));
+        Assert.Equal(0, counter.Collect(director));
     }
 }

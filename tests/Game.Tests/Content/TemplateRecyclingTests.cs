@@ -266,7 +266,7 @@ public class TemplateRecyclingTests : GameTest
         int sequences = 0;
         foreach (var s in (IEnumerable)Private(root.World.Sequences, "all")!)
         {
-            if (members.Contains(((Sequence)s).Owner))
+            if (members.Contains(Read(s, "Owner")!))
             {
                 sequences++;
             }
@@ -274,9 +274,10 @@ public class TemplateRecyclingTests : GameTest
         int tweens = 0;
         foreach (var listName in new[] { "active", "added" })
         {
-            foreach (Tween t in (IEnumerable)Private(root.World.Tweens, listName)!)
+            foreach (var t in (IEnumerable)Private(root.World.Tweens, listName)!)
             {
-                if (t.IsActive && t.Target != null && members.Contains(t.Target))
+                var target = Read(t, "Target");
+                if ((bool)Read(t, "IsActive")! && target != null && members.Contains(target))
                 {
                     tweens++;
                 }
@@ -293,6 +294,14 @@ public class TemplateRecyclingTests : GameTest
             }
         }
         return $"sequences={sequences} tweens={tweens} calls={calls}";
+    }
+
+    // A member of the runtime's own run records (sequences and tweens keep their state out of sight).
+    private static object? Read(object record, string member)
+    {
+        const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var type = record.GetType();
+        return type.GetProperty(member, any)?.GetValue(record) ?? type.GetField(member, any)?.GetValue(record);
     }
 
     private static object? Private(object owner, string field)

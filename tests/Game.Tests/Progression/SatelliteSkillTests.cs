@@ -166,6 +166,7 @@ public sealed class SatelliteSkillTests : GameTest
     {
         Skill();
         var first = Assert.Single(LiveBlades());
+        var firstLife = Handle<OrbitBlade>.Of(first);
 
         var heard = Listen.During(Runner, 3.98);
         Assert.True(first.IsLive());
@@ -182,7 +183,9 @@ public sealed class SatelliteSkillTests : GameTest
         Assert.Empty(LiveBlades());
         Seconds(0.1);
         var second = Assert.Single(LiveBlades());
-        Assert.NotSame(first, second);
+        // A new blade: a tree of the pool may be the same object again, in a new life.
+        Assert.False(firstLife.IsLive());
+        Assert.True(Handle<OrbitBlade>.Of(second).IsLive());
         Assert.Same(((Saber)first).satelliteSkill, ((Saber)second).satelliteSkill);
     }
 
