@@ -12,7 +12,8 @@ namespace Orbit.Bench;
 /// "heaviest + skills" is the heaviest battle from the tenth wave (the boss's spirals and beams)
 /// with all seven skills at level 5 from the start. Each
 /// frame is timed on its own and the bytes it allocates are read around it; the collections of
-/// each generation are counted over the measured frames.
+/// each generation are counted over the measured frames, and so are the trees of recycling
+/// templates built afresh (their pool had none: the crowd grew) and taken from a pool.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {
@@ -22,7 +23,7 @@ internal sealed class BattleScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "gen0", "gen1", "gen2", "enemies", "enemy bullets", "player bullets", "objects");
+        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "heaviest", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300);
@@ -86,6 +87,7 @@ internal sealed class BattleScenario : IScenario
         int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
         var sw = new Stopwatch();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long builtBefore = world.TreePool.Built, reusedBefore = world.TreePool.Reused;
         for (int i = 0; i < frames; i++)
         {
             Play();
@@ -118,6 +120,8 @@ internal sealed class BattleScenario : IScenario
             gen0.ToString(),
             gen1.ToString(),
             gen2.ToString(),
+            ((world.TreePool.Built - builtBefore) / measureSeconds).ToString("0.0"),
+            ((world.TreePool.Reused - reusedBefore) / measureSeconds).ToString("0.0"),
             maxEnemies.ToString(),
             maxEnemyBullets.ToString(),
             maxPlayerBullets.ToString(),

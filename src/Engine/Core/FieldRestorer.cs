@@ -21,18 +21,29 @@ internal sealed class KeptAcrossLivesAttribute : Attribute
 internal sealed class FieldRestorer
 {
     private readonly Action<object, object> copy;
+    private readonly Action<object, object?[]> readMayOwn;
+    // Where the values of those fields are read into, one capture at a time.
+    private readonly object?[] mayOwnValues;
 
-    private FieldRestorer(Action<object, object> copy, FieldInfo[] mayOwnCollections)
+    private FieldRestorer(Action<object, object> copy, Action<object, object?[]> readMayOwn, int mayOwnCount)
     {
         this.copy = copy;
-        MayOwnCollections = mayOwnCollections;
+        this.readMayOwn = readMayOwn;
+        mayOwnValues = new object?[mayOwnCount];
     }
 
-    /// <summary>The restored fields that may hold a collection the component owns (found once per type).</summary>
-    public FieldInfo[] MayOwnCollections { get; }
+    /// <summary>How to record the contents of each type of value those fields held (null: none).</summary>
+    public Dictionary<Type, Func<object, BuiltContents>?> ContentKinds { get; } = [];
 
-    /// <summary>What record of its contents each type of value those fields held takes (null: none).</summary>
-    public Dictionary<Type, Type?> ContentKinds { get; } = [];
+    /// <summary>
+    /// The values of the restored fields that may hold a collection the component owns (the
+    /// fields are found once per type), in an array that the next call fills again.
+    /// </summary>
+    public object?[] ReadMayOwnCollections(Component component)
+    {
+        readMayOwn(component, mayOwnValues);
+        return mayOwnValues;
+    }
 
     /// <summary>Copies every restored field of the source into the target (both of the same type).</summary>
     public void Copy(Component target, Component source) => copy(target, source);
@@ -87,7 +98,28 @@ internal sealed class FieldRestorer
                 mayOwn.Add(f);
             }
         }
-        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), [.. mayOwn]);
+        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), Reader(type, mayOwn), mayOwn.Count);
+    }
+
+    // A generated method that reads the given fields into an array, in order (no reflection per capture).
+    private static Action<object, object?[]> Reader(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("Read" + type.Name, null, [typeof(object), typeof(object[])], typeof(FieldRestorer).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        for (int i = 0; i < fields.Count; i++)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldc_I4, i);
+            il.Emit(OpCodes.Ldloc, source);
+            il.Emit(OpCodes.Ldfld, fields[i]);
+            il.Emit(OpCodes.Stelem_Ref);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?[]>>();
     }
 }
 
@@ -106,7 +138,7 @@ internal abstract class BuiltContents
     /// empty array, which nobody can fill, or a read-only collection). The kind of record for each
     /// type of value is looked up once and kept in the cache given.
     /// </summary>
-    public static BuiltContents? Of(object? value, Dictionary<Type, Type?> kinds)
+    public static BuiltContents? Of(object? value, Dictionary<Type, Func<object, BuiltContents>?> kinds)
     {
         if (value == null || value is Array { Length: 0 } || value is Array { Rank: > 1 })
         {
@@ -122,12 +154,45 @@ internal abstract class BuiltContents
         {
             return null;
         }
-        var contents = (BuiltContents)Activator.CreateInstance(kind, value)!;
+        var contents = kind(value);
         // A read-only collection (an immutable one) cannot have changed.
         return contents is ICollectionContents { ReadOnly: true } ? null : contents;
     }
 
-    private static Type? KindOf(Type type)
+    // A maker of the record for one type of collection, found once per type and kept.
+    private static Func<object, BuiltContents>? KindOf(Type type)
+    {
+        var record = RecordTypeOf(type);
+        if (record == null)
+        {
+            return null;
+        }
+        var make = typeof(BuiltContents).GetMethod(nameof(Make), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(record);
+        return make.CreateDelegate<Func<object, BuiltContents>>();
+    }
+
+    // Each record type takes its collection in its constructor.
+    private static BuiltContents Make<TRecord>(object collection) where TRecord : BuiltContents
+        => MakerOf<TRecord>.Make(collection);
+
+    private static class MakerOf<TRecord> where TRecord : BuiltContents
+    {
+        public static readonly Func<object, BuiltContents> Make = Build();
+
+        private static Func<object, BuiltContents> Build()
+        {
+            var constructor = typeof(TRecord).GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)[0];
+            var method = new DynamicMethod("Record" + typeof(TRecord).Name, typeof(BuiltContents), [typeof(object)], typeof(FieldRestorer).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, constructor.GetParameters()[0].ParameterType);
+            il.Emit(OpCodes.Newobj, constructor);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<object, BuiltContents>>();
+        }
+    }
+
+    private static Type? RecordTypeOf(Type type)
     {
         if (type.IsArray)
         {
@@ -247,15 +312,26 @@ internal sealed class ComponentSnapshot
     {
         this.restorer = restorer;
         pristine = component.Pristine();
-        List<BuiltContents>? owned = null;
-        foreach (var f in restorer.MayOwnCollections)
+        var values = restorer.ReadMayOwnCollections(component);
+        int count = 0;
+        BuiltContents? first = null;
+        List<BuiltContents>? more = null;
+        for (int i = 0; i < values.Length; i++)
         {
-            if (BuiltContents.Of(f.GetValue(component), restorer.ContentKinds) is { } built)
+            if (BuiltContents.Of(values[i], restorer.ContentKinds) is { } built)
             {
-                (owned ??= []).Add(built);
+                if (count++ == 0)
+                {
+                    first = built;
+                }
+                else
+                {
+                    (more ??= [first!]).Add(built);
+                }
             }
+            values[i] = null;
         }
-        contents = owned == null ? [] : [.. owned];
+        contents = count == 0 ? [] : more != null ? [.. more] : [first!];
     }
 
     public void Restore(Component component)

@@ -203,6 +203,11 @@ internal sealed class TreePool
     /// <summary>Trees handed out again so far (for the benchmarks).</summary>
     public long Reused { get; private set; }
 
+    /// <summary>Trees of recycling templates built afresh so far, as their pool had none (for the benchmarks).</summary>
+    public long Built { get; private set; }
+
+    internal void CountBuilt() => Built++;
+
     public bool TryTake(Template template, out TreeRecord record)
     {
         if (free.TryGetValue(template, out var stack) && stack.Count > 0)

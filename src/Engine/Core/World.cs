@@ -151,6 +151,10 @@ public sealed class World
                 int firstObject = objects.Count;
                 int firstComponent = pendingCreated.Count;
                 root = template.Build(this);
+                if (recycles)
+                {
+                    TreePool.CountBuilt();
+                }
                 if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent) == null)
                 {
                     template.cannotRecycle = true;
