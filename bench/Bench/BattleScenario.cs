@@ -13,7 +13,8 @@ namespace Orbit.Bench;
 /// with all seven skills at level 5 from the start. Each
 /// frame is timed on its own and the bytes it allocates are read around it; the collections of
 /// each generation are counted over the measured frames, and so are the trees of recycling
-/// templates built afresh (their pool had none: the crowd grew) and taken from a pool.
+/// templates built afresh (their pool had none: the crowd grew) and taken from a pool; "B/frame
+/// without builds" counts only the frames that built no such tree, what steady spawning costs.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {
@@ -23,7 +24,7 @@ internal sealed class BattleScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
+        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "heaviest", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300);
@@ -83,7 +84,8 @@ internal sealed class BattleScenario : IScenario
 
         int frames = (int)(measureSeconds * 60);
         var ms = new double[frames];
-        long bytes = 0;
+        long bytes = 0, bytesWithoutBuilds = 0;
+        int framesWithoutBuilds = 0;
         int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
         var sw = new Stopwatch();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
@@ -92,10 +94,17 @@ internal sealed class BattleScenario : IScenario
         {
             Play();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long builtBeforeFrame = world.TreePool.Built;
             sw.Restart();
             runner.Step();
             sw.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frameBytes;
+            if (world.TreePool.Built == builtBeforeFrame)
+            {
+                bytesWithoutBuilds += frameBytes;
+                framesWithoutBuilds++;
+            }
             ms[i] = sw.Elapsed.TotalMilliseconds;
             if (i % 30 == 0)
             {
@@ -117,6 +126,7 @@ internal sealed class BattleScenario : IScenario
             ms[(int)(frames * 0.95)].ToString("0.000"),
             ms[^1].ToString("0.000"),
             (bytes / frames).ToString(),
+            (bytesWithoutBuilds / Math.Max(1, framesWithoutBuilds)).ToString(),
             gen0.ToString(),
             gen1.ToString(),
             gen2.ToString(),

@@ -219,9 +219,14 @@ internal sealed class DestructionQueue
             }
             steps.Compact();
         }
-        if ((leftTrees.Count > 0 || cooling.Count > 0) && !steps.InPass)
+        if (!steps.InPass)
         {
-            PoolLeftTrees();
+            // Whether a pool ran dry since the last pass; a build with no tree waiting asks for nothing.
+            bool starved = world.TreePool.TakeStarved();
+            if (leftTrees.Count > 0 || cooling.Count > 0)
+            {
+                PoolLeftTrees(starved);
+            }
         }
     }
 
@@ -229,7 +234,7 @@ internal sealed class DestructionQueue
     // list drops all of its leavers at once, the oldest first), so that a recycled object joins the
     // world's lists at the end, as a fresh one does, and no list holds it twice. The trees that kept
     // their shape then go back to their templates' pools.
-    private void PoolLeftTrees()
+    private void PoolLeftTrees(bool starved)
     {
         for (int i = 0; i < leftTrees.Count; i++)
         {
@@ -237,13 +242,23 @@ internal sealed class DestructionQueue
         }
         leftTrees.Clear();
         var p = world.Presentation;
-        p.Shapes.CompactIfCrowded();
-        p.Particles.CompactIfCrowded();
-        p.Lines.CompactIfCrowded();
-        p.Trails.CompactIfCrowded();
-        p.SkyBoxes.CompactIfCrowded();
-        p.Cameras.CompactIfCrowded();
-        p.Canvases.CompactIfCrowded();
+        // A pool ran dry in this frame while trees wait for the lists: they drop every leaver now
+        // (one pass over each, as cheap as a build or two) rather than once they are crowded,
+        // so the waiting trees serve the next instantiations instead of fresh builds.
+        bool all = starved && cooling.Count > 0;
+        if (all)
+        {
+            CompactObjects();
+            steps.Compact(all: true);
+            world.Physics.CompactAllAtNextStep();
+        }
+        p.Shapes.CompactIfCrowded(all);
+        p.Particles.CompactIfCrowded(all);
+        p.Lines.CompactIfCrowded(all);
+        p.Trails.CompactIfCrowded(all);
+        p.SkyBoxes.CompactIfCrowded(all);
+        p.Cameras.CompactIfCrowded(all);
+        p.Canvases.CompactIfCrowded(all);
         // Every waiting tree is looked at, in order: one held back by a list that is slow to
         // drop its leavers (a quiet registry) does not keep the others from their pools.
         int waiting = cooling.Count;

@@ -60,10 +60,13 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
         }
     }
 
-    /// <summary>Drops the leavers once they make up a quarter of the list; only where nothing walks it.</summary>
-    internal void CompactIfCrowded()
+    /// <summary>
+    /// Drops the leavers once they make up a quarter of the list (or now, however few, when
+    /// <paramref name="evenIfFew"/> is set); only where nothing walks it.
+    /// </summary>
+    internal void CompactIfCrowded(bool evenIfFew = false)
     {
-        if (leaving > 0 && leaving * 4 >= items.Count)
+        if (leaving > 0 && (evenIfFew || leaving * 4 >= items.Count))
         {
             Compact();
         }

@@ -144,12 +144,12 @@ internal sealed class StepLists
         }
     }
 
-    /// <summary>Drops the leavers of each list that has enough of them; only between passes.</summary>
-    public void Compact()
+    /// <summary>Drops the leavers of each list that has enough of them (every leaver when all is set); only between passes.</summary>
+    public void Compact(bool all = false)
     {
-        Compact(frameList, ref frameLeft);
-        Compact(physicsList, ref physicsLeft);
-        Compact(afterFrameList, ref afterFrameLeft);
+        Compact(frameList, ref frameLeft, all);
+        Compact(physicsList, ref physicsLeft, all);
+        Compact(afterFrameList, ref afterFrameLeft, all);
         if (startQueue.Count > 0)
         {
             startQueue.RemoveAll(static c => LeavesQueue(c));
@@ -179,9 +179,9 @@ internal sealed class StepLists
     /// <summary>Whether no list or queue holds the departed component any more, so that it may join them afresh.</summary>
     public static bool LetGo(Component c) => c.stepListings == 0 && !c.startQueued;
 
-    private static void Compact(List<Component> list, ref int left)
+    private static void Compact(List<Component> list, ref int left, bool all)
     {
-        if (left * 4 > list.Count)
+        if (left > 0 && (all || left * 4 > list.Count))
         {
             list.RemoveAll(static c => LeavesList(c));
             left = 0;

@@ -206,7 +206,21 @@ internal sealed class TreePool
     /// <summary>Trees of recycling templates built afresh so far, as their pool had none (for the benchmarks).</summary>
     public long Built { get; private set; }
 
-    internal void CountBuilt() => Built++;
+    internal void CountBuilt()
+    {
+        Built++;
+        starved = true;
+    }
+
+    private bool starved;
+
+    /// <summary>Whether a recycling template had to build afresh since the last call (each pass of the teardown asks).</summary>
+    internal bool TakeStarved()
+    {
+        bool was = starved;
+        starved = false;
+        return was;
+    }
 
     public bool TryTake(Template template, out TreeRecord record)
     {

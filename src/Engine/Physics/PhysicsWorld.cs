@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = [];
     private readonly uint[] layerMasks = new uint[LayerCount];
     private int removedPending;
+    // Set when departed trees wait for this list: the next step drops every removed collider.
+    private bool compactAllSoon;
     private int nextId = 1;
 
     // Per-step working storage, reused: indices below are positions in `live`.
@@ -123,6 +125,13 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// The next step drops every removed collider before it gathers, however few: a departed
+    /// tree waits for that before its pool may hand it out. Between steps the list stays as it
+    /// is, since the last step's grid still refers to its colliders.
+    /// </summary>
+    internal void CompactAllAtNextStep() => compactAllSoon = true;
+
     /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
     internal int NextId() => nextId++;
 
@@ -142,8 +151,9 @@ public sealed class PhysicsWorld
     // quarter of it, so that a removal costs the same however many colliders stay.
     private void CompactRemoved()
     {
-        if (removedPending * 4 > colliders.Count)
+        if (removedPending > 0 && (compactAllSoon || removedPending * 4 > colliders.Count))
         {
+            compactAllSoon = false;
             colliders.RemoveAll(static c => LeavesList(c));
             removedPending = 0;
         }

@@ -301,6 +301,29 @@ public class TreePoolTests : EngineTest
     }
 
     [Fact]
+    public void A_pool_that_ran_dry_gets_the_waiting_trees_even_when_the_lists_are_far_from_crowded()
+    {
+        // Forty live shots: one leaver is far below the quarter of a list that makes it compact.
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            crowd.Add(World.Instantiate(shot));
+        }
+        Runner.Step();
+        var gone = crowd[0];
+        Retire(gone);
+        Assert.Equal(0, World.TreePool.Count);
+
+        // Its pool is dry, so this one is built afresh; the lists then let the waiting tree go.
+        var built = World.Instantiate(shot);
+        Assert.NotSame(gone, built);
+        PhysicsFrame();
+        Runner.Step();
+
+        Assert.Same(gone, World.Instantiate(shot));
+    }
+
+    [Fact]
     public void With_recycling_off_every_instance_is_a_new_tree()
     {
         World.RecyclesTrees = false;
