@@ -18,9 +18,10 @@ namespace Orbit.Bench;
 internal sealed class BulletsScenario : IScenario
 {
     private static readonly int[] Sizes = [2_500, 5_000, 10_000];
-    // Long enough for the pool to hold a burst of returning trees (see the tree pool's cap), as in
-    // steady play: a shorter warm-up measures the pool still filling.
-    private const int Warmup = 900;
+    // Long enough for the pool to settle, as in steady play: it must hold a burst of returning
+    // trees (see the tree pool's cap), and the trees built while it fills to that size come in
+    // small batches. A shorter warm-up measures the pool still filling.
+    private const int Warmup = 3000;
     private const int Frames = 300;
     private const int Rounds = 3;
 

@@ -271,10 +271,18 @@ internal sealed class DestructionQueue
                 {
                     world.TreePool.Return(record);
                 }
+                else
+                {
+                    world.TreePool.Forget(record);
+                }
             }
             else if (cooling.Count < MaxCooling)
             {
                 cooling.Enqueue(record);
+            }
+            else
+            {
+                world.TreePool.Forget(record);
             }
         }
     }

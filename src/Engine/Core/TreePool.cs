@@ -52,6 +52,9 @@ internal sealed class TreeRecord
 
     public Template Template { get; }
 
+    /// <summary>Its place among its template's trees, in the order they were built.</summary>
+    public int Rank { get; set; } = -1;
+
     public SceneObject Root { get; }
 
     public SceneObject[] Created { get; }
@@ -196,7 +199,7 @@ internal sealed class TreePool
     // 2,500 back at once) or the rest are built afresh. More would only sit there.
     private const int MaxPerTemplate = 8192;
 
-    private readonly Dictionary<Template, Stack<TreeRecord>> free = [];
+    private readonly Dictionary<Template, Shelf> shelves = [];
 
     public int Count { get; private set; }
 
@@ -222,11 +225,14 @@ internal sealed class TreePool
         return was;
     }
 
+    /// <summary>A tree just built from a recycling template takes its place on the template's shelf, after the older ones.</summary>
+    internal void Born(TreeRecord record) => ShelfOf(record.Template).Born(record);
+
     public bool TryTake(Template template, out TreeRecord record)
     {
-        if (free.TryGetValue(template, out var stack) && stack.Count > 0)
+        if (shelves.TryGetValue(template, out var shelf) && shelf.Take() is { } taken)
         {
-            record = stack.Pop();
+            record = taken;
             Count--;
             Reused++;
             return true;
@@ -237,13 +243,10 @@ internal sealed class TreePool
 
     public void Return(TreeRecord record)
     {
-        if (!free.TryGetValue(record.Template, out var stack))
+        var shelf = ShelfOf(record.Template);
+        if (shelf.Count >= MaxPerTemplate)
         {
-            stack = new Stack<TreeRecord>();
-            free[record.Template] = stack;
-        }
-        if (stack.Count >= MaxPerTemplate)
-        {
+            shelf.Forget(record);
             return;
         }
         var created = record.Created;
@@ -251,7 +254,138 @@ internal sealed class TreePool
         {
             created[i].BumpGeneration();
         }
-        stack.Push(record);
+        shelf.Put(record);
         Count++;
+    }
+
+    /// <summary>A tree that will not come back (its shape changed, or it was held back too long) leaves its shelf.</summary>
+    internal void Forget(TreeRecord record) => ShelfOf(record.Template).Forget(record);
+
+    private Shelf ShelfOf(Template template)
+    {
+        if (!shelves.TryGetValue(template, out var shelf))
+        {
+            shelf = new Shelf();
+            shelves[template] = shelf;
+        }
+        return shelf;
+    }
+
+    /// <summary>
+    /// One template's trees in the order they were built, with the free ones marked. Taking sweeps
+    /// forward from where the last take stopped and wraps around, so the trees handed out one
+    /// after another were built one after another: they lie close together in memory, and the
+    /// lists that take them in that order are walked nearly in memory order (taking the last tree
+    /// returned instead scatters every list over the heap, which costs most of a frame's time at
+    /// ten thousand bullets).
+    /// </summary>
+    private sealed class Shelf
+    {
+        private TreeRecord?[] trees = new TreeRecord?[64];
+        private ulong[] freeBits = new ulong[1];
+        private int born;
+        private int forgotten;
+        private int cursor;
+
+        public int Count { get; private set; }
+
+        public void Born(TreeRecord record)
+        {
+            if (born == trees.Length)
+            {
+                if (forgotten * 2 > born)
+                {
+                    Pack();
+                }
+                if (born == trees.Length)
+                {
+                    Array.Resize(ref trees, trees.Length * 2);
+                    Array.Resize(ref freeBits, (trees.Length + 63) / 64);
+                }
+            }
+            record.Rank = born;
+            trees[born++] = record;
+        }
+
+        public void Put(TreeRecord record)
+        {
+            freeBits[record.Rank >> 6] |= 1UL << (record.Rank & 63);
+            Count++;
+        }
+
+        public void Forget(TreeRecord record)
+        {
+            if (record.Rank >= 0 && record.Rank < born && trees[record.Rank] == record)
+            {
+                trees[record.Rank] = null;
+                forgotten++;
+            }
+        }
+
+        public TreeRecord? Take()
+        {
+            if (Count == 0)
+            {
+                return null;
+            }
+            int rank = NextFree(cursor);
+            if (rank < 0)
+            {
+                rank = NextFree(0);
+            }
+            freeBits[rank >> 6] &= ~(1UL << (rank & 63));
+            cursor = rank + 1;
+            Count--;
+            return trees[rank];
+        }
+
+        private int NextFree(int from)
+        {
+            int words = (born + 63) >> 6;
+            int w = from >> 6;
+            if (w >= words)
+            {
+                return -1;
+            }
+            ulong bits = freeBits[w] & (~0UL << (from & 63));
+            while (true)
+            {
+                if (bits != 0)
+                {
+                    return (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                }
+                if (++w >= words)
+                {
+                    return -1;
+                }
+                bits = freeBits[w];
+            }
+        }
+
+        // Drops the places of forgotten trees, keeping the order of the rest.
+        private void Pack()
+        {
+            int kept = 0;
+            var bits = new ulong[freeBits.Length];
+            for (int i = 0; i < born; i++)
+            {
+                var t = trees[i];
+                if (t == null)
+                {
+                    continue;
+                }
+                if ((freeBits[i >> 6] & (1UL << (i & 63))) != 0)
+                {
+                    bits[kept >> 6] |= 1UL << (kept & 63);
+                }
+                t.Rank = kept;
+                trees[kept++] = t;
+            }
+            Array.Clear(trees, kept, born - kept);
+            freeBits = bits;
+            cursor = 0;
+            born = kept;
+            forgotten = 0;
+        }
     }
 }

@@ -155,7 +155,11 @@ public sealed class World
                 {
                     TreePool.CountBuilt();
                 }
-                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent) == null)
+                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent) is { } born)
+                {
+                    TreePool.Born(born);
+                }
+                else if (recycles)
                 {
                     template.cannotRecycle = true;
                     Log.Error($"Template {template.Name} builds objects outside its tree: it is built afresh each time.");

@@ -314,13 +314,49 @@ public class TreePoolTests : EngineTest
         Retire(gone);
         Assert.Equal(0, World.TreePool.Count);
 
-        // Its pool is dry, so this one is built afresh; the lists then let the waiting tree go.
+        // Its pool is dry, so this one is built afresh; the lists then let the waiting tree go
+        // (the colliders' at the next physics step).
         var built = World.Instantiate(shot);
         Assert.NotSame(gone, built);
-        PhysicsFrame();
-        Runner.Step();
+        PhysicsFrame(2);
 
         Assert.Same(gone, World.Instantiate(shot));
+    }
+
+    [Fact]
+    public void Trees_are_handed_out_in_the_order_they_were_built_sweeping_on_from_the_last_one_taken()
+    {
+        // Forty keep the lists far from crowded; the five under test are built after them.
+        for (int i = 0; i < 40; i++)
+        {
+            World.Instantiate(shot);
+        }
+        var built = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            built.Add(World.Instantiate(shot));
+        }
+        Runner.Step();
+        // Retired last first: the pool must not hand them out in the order they came back.
+        for (int i = 4; i >= 0; i--)
+        {
+            World.Destroy(built[i]);
+        }
+        var extra = World.Instantiate(shot);
+        Retire(extra);
+        Assert.Equal(6, World.TreePool.Count);
+
+        var first = new[] { World.Instantiate(shot), World.Instantiate(shot), World.Instantiate(shot) };
+        Assert.Equal(built.Take(3), first);
+        World.Destroy(first[0]);
+        Runner.Step();
+
+        // On from the last taken; once the first is back (the pool ran dry), round to the start again.
+        var next = new[] { World.Instantiate(shot), World.Instantiate(shot), World.Instantiate(shot) };
+        Assert.Equal(new[] { built[3], built[4], extra }, next);
+        Assert.DoesNotContain(World.Instantiate(shot), built);
+        PhysicsFrame(2);
+        Assert.Same(built[0], World.Instantiate(shot));
     }
 
     [Fact]
