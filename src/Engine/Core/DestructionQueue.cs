@@ -20,6 +20,8 @@ internal sealed class DestructionQueue
     // Trees of recycling templates that have left, for their pool at the end of the pass.
     private readonly List<TreeRecord> leftTrees = [];
     private readonly Queue<TreeRecord> cooling = new();
+    // The list changes when the waiting trees were last looked at.
+    private int lookedAt = -1;
     // Trees held back longer than this many go to no pool (a list that is never compacted).
     private const int MaxCooling = 8192;
     // Objects that have left and still hold their child and component lists: they go back to the
@@ -260,7 +262,15 @@ internal sealed class DestructionQueue
         p.Cameras.CompactIfCrowded(all);
         p.Canvases.CompactIfCrowded(all);
         // Every waiting tree is looked at, in order: one held back by a list that is slow to
-        // drop its leavers (a quiet registry) does not keep the others from their pools.
+        // drop its leavers (a quiet registry) does not keep the others from their pools. Only
+        // once a list has let go of something since the last look: till then none can go (a tree
+        // that just left is still in the lists).
+        int version = ListChanges.Version;
+        if (version == lookedAt)
+        {
+            return;
+        }
+        lookedAt = version;
         int waiting = cooling.Count;
         for (int i = 0; i < waiting; i++)
         {
@@ -354,6 +364,7 @@ internal sealed class DestructionQueue
             return false;
         }
         o.listed = false;
+        ListChanges.Bump();
         return true;
     }
 

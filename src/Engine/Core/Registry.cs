@@ -90,6 +90,7 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
             else
             {
                 item.registryState = RegistryState.None;
+                ListChanges.Bump();
             }
         }
         items.RemoveRange(kept, items.Count - kept);

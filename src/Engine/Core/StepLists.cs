@@ -56,6 +56,10 @@ internal sealed class StepLists
             {
                 var c = startQueue[i];
                 c.startQueued = false;
+                if (c.destroyed)
+                {
+                    ListChanges.Bump();
+                }
                 // An object destroyed earlier in this frame counts as absent: it never starts.
                 if (c.started || c.destroyed || !c.enabledState || c.Owner.IsDestroyed)
                 {
@@ -163,6 +167,7 @@ internal sealed class StepLists
             return false;
         }
         c.startQueued = false;
+        ListChanges.Bump();
         return true;
     }
 
@@ -173,6 +178,7 @@ internal sealed class StepLists
             return false;
         }
         c.stepListings--;
+        ListChanges.Bump();
         return true;
     }
 

@@ -142,6 +142,7 @@ public sealed class PhysicsWorld
             return false;
         }
         c.inList = false;
+        ListChanges.Bump();
         return true;
     }
 
@@ -346,7 +347,13 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < joinedSinceStep.Count; i++)
         {
-            joinedSinceStep[i].joinedPending = false;
+            var joined = joinedSinceStep[i];
+            joined.joinedPending = false;
+            if (!joined.registered)
+            {
+                // It left again before this step: its tree may be waiting for this.
+                ListChanges.Bump();
+            }
         }
         joinedSinceStep.Clear();
         liveCount = 0;
