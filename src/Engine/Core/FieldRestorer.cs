@@ -13,6 +13,16 @@ internal sealed class KeptAcrossLivesAttribute : Attribute
 }
 
 /// <summary>
+/// Marks a collection field whose collection is only ever replaced whole, never written into (a
+/// renderer's material array, which may be shared by many): a restore puts back the reference
+/// and records no contents for it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class ReplacedWholeAttribute : Attribute
+{
+}
+
+/// <summary>
 /// Puts a component's own fields (every field declared below <see cref="Component"/>, private,
 /// readonly and inherited ones included) back to a pristine copy of it, so that a template that
 /// recycles needs no hand-written reset. One per component type, made once: the copy is a
@@ -92,7 +102,8 @@ internal sealed class FieldRestorer
         {
             var t = f.FieldType;
             bool never = t.IsValueType || t == typeof(string) || typeof(Delegate).IsAssignableFrom(t)
-                || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || typeof(Template).IsAssignableFrom(t);
+                || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || typeof(Template).IsAssignableFrom(t)
+                || f.GetCustomAttribute<ReplacedWholeAttribute>() != null;
             if (!never)
             {
                 mayOwn.Add(f);

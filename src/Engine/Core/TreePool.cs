@@ -40,14 +40,23 @@ internal sealed class TreeRecord
         this.preorder = preorder;
         childCounts = new int[preorder.Length];
         componentCounts = new int[preorder.Length];
-        var comps = new List<Component>();
+        shapeComponents = new Component[wakeOrder.Length];
+        int next = 0;
         for (int i = 0; i < preorder.Length; i++)
         {
             childCounts[i] = preorder[i].ChildCount;
-            componentCounts[i] = preorder[i].Components.Count;
-            comps.AddRange(preorder[i].Components);
+            var comps = preorder[i].Components;
+            componentCounts[i] = comps.Count;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                shapeComponents[next++] = comps[c];
+            }
         }
-        shapeComponents = [.. comps];
+        // Components in tree order are the woken ones in another order: one array if it is the same.
+        if (shapeComponents.AsSpan().SequenceEqual(wakeOrder))
+        {
+            shapeComponents = wakeOrder;
+        }
     }
 
     public Template Template { get; }
@@ -77,8 +86,20 @@ internal sealed class TreeRecord
     /// </summary>
     public static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent)
     {
-        var order = new List<SceneObject>();
-        Walk(root, order);
+        var order = walkScratch ??= [];
+        try
+        {
+            Walk(root, order);
+            return Capture(template, root, objects, firstObject, pending, firstComponent, order);
+        }
+        finally
+        {
+            order.Clear();
+        }
+    }
+
+    private static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, List<SceneObject> order)
+    {
         int createdCount = objects.Count - firstObject;
         int componentCount = 0;
         foreach (var o in order)
@@ -90,6 +111,7 @@ internal sealed class TreeRecord
             return null;
         }
         var created = new SceneObject[createdCount];
+        bool inTreeOrder = true;
         for (int i = 0; i < createdCount; i++)
         {
             created[i] = objects[firstObject + i];
@@ -97,6 +119,7 @@ internal sealed class TreeRecord
             {
                 return null;
             }
+            inTreeOrder &= created[i] == order[i];
         }
         var woke = new Component[componentCount];
         for (int i = 0; i < componentCount; i++)
@@ -107,13 +130,18 @@ internal sealed class TreeRecord
                 return null;
             }
         }
-        var record = new TreeRecord(template, root, created, woke, [.. order]);
+        // Most builders make their objects in tree order: then one array serves both.
+        var record = new TreeRecord(template, root, created, woke, inTreeOrder ? created : [.. order]);
         foreach (var o in created)
         {
             o.tree = record;
         }
         return record;
     }
+
+    // The tree-order walk of a capture, kept for the next one (worlds run one per thread).
+    [ThreadStatic]
+    private static List<SceneObject>? walkScratch;
 
     private static void Walk(SceneObject o, List<SceneObject> order)
     {

@@ -23,6 +23,8 @@ public enum Shape
 /// </summary>
 public sealed class ShapeRenderer : Component, IRegisteredComponent
 {
+    // Never written into: own copies go into an array of the renderer's own (see GetOwnMaterial).
+    [ReplacedWhole]
     private Material[] materials = [];
 
     public Shape Shape { get; set; } = Shape.Cube;
