@@ -10,7 +10,8 @@ namespace Orbit.WindowBench;
 /// beams) with all seven skills at level 5, a fresh wave called every quarter second (the debug
 /// key C), the ship kept alive and every skill offer taken. It is played headless for a lead-in
 /// so the arena is as crowded as the headless benchmark's, then every frame (simulation and
-/// drawing, no frame cap) is timed in the window while the waves keep coming. Prints the median,
+/// drawing, no frame cap, each a 60th of a second of play) is timed in the window while the waves
+/// keep coming. Prints the median,
 /// 95th and 99th percentile and the longest frame against the 16.7 ms of a 60 fps frame.
 /// </summary>
 internal static class HeaviestBattleBench
@@ -66,6 +67,9 @@ internal static class HeaviestBattleBench
         var clock = new Stopwatch();
         int maxObjects = 0, maxBullets = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Orbit.Desktop.Rendering.FrameProfile.Frames.Clear();
+        Array.Clear(Orbit.Desktop.Rendering.FrameProfile.DrawMs);
+        Array.Clear(Orbit.Desktop.Rendering.FrameProfile.DrawItems);
         for (int i = 0; i < MeasuredFrames; i++)
         {
             if (screenshot != null && i == MeasuredFrames - 1)
@@ -74,7 +78,8 @@ internal static class HeaviestBattleBench
             }
             Play();
             clock.Restart();
-            window.RunFrame(world);
+            // A 60 fps frame's step whatever the frame took: the same battle every run, so runs compare.
+            window.RunFrame(world, 1.0 / 60);
             clock.Stop();
             times[i] = clock.Elapsed.TotalMilliseconds;
             if (i % 60 == 0)
@@ -87,6 +92,7 @@ internal static class HeaviestBattleBench
         Array.Sort(times);
         double p99 = RenderBench.Quantile(times, 0.99);
         Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in, up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
+        Orbit.Desktop.Rendering.FrameProfile.Print();
         Console.WriteLine($"p99 {p99:F2} ms against 16.7 ms (goal: at most 16.7): {(p99 <= 16.7 ? "met" : "not met")}");
         return window.ScreenshotsOk ? 0 : 1;
     }

@@ -169,16 +169,22 @@ internal sealed class GameWindow : IDisposable
     public bool ScreenshotsOk => !screenshotFailed;
 
     /// <summary>One window frame: input, the world's frame (which draws), then the frame's sounds.</summary>
-    public void RunFrame(World w)
+    public void RunFrame(World w) => RunFrame(w, Raylib.GetFrameTime());
+
+    /// <summary>One window frame that advances the world by this many seconds, whatever the frame took.</summary>
+    public void RunFrame(World w, double delta)
     {
         world = w;
+        FrameProfile.Start();
         input.Read(w);
         WindowKeys();
         UpdateScreen(w);
-        w.Frame(Raylib.GetFrameTime(), drawFrame);
+        w.Frame(delta, drawFrame);
         // After the frame, so the sounds of its destroy callbacks and scene switches play too.
         sound.PlayFrame(w);
         music.Update(w);
+        FrameProfile.Lap(13, false);
+        FrameProfile.EndFrame();
     }
 
     /// <summary>
@@ -213,6 +219,7 @@ internal sealed class GameWindow : IDisposable
     private void DrawFrame()
     {
         var w = world!;
+        FrameProfile.Lap(0);
         Raylib.BeginDrawing();
         try
         {
@@ -236,6 +243,7 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            FrameProfile.Lap(12);
         }
     }
 

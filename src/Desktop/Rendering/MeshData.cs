@@ -24,6 +24,8 @@ public enum MeshKind
     ArrowGlow,
     /// <summary>The finest sphere, for planet-sized ones: a smooth outline and shading at any window size.</summary>
     PlanetSphere,
+    /// <summary>A coarse sphere for ones a few pixels across, where the facets cannot show.</summary>
+    TinySphere,
 }
 
 /// <summary>
@@ -84,6 +86,9 @@ internal sealed class MeshData
                 break;
             case MeshKind.Sphere:
                 m.AddSphere(rings: 8, slices: 12);
+                break;
+            case MeshKind.TinySphere:
+                m.AddSphere(rings: 5, slices: 8);
                 break;
             case MeshKind.SmoothSphere:
                 m.AddSphere(rings: 16, slices: 28);

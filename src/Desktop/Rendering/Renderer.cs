@@ -18,12 +18,20 @@ internal sealed class Renderer : IDisposable
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         Raylib.ClearBackground(Palette.ToColor(camera.IsLive() ? camera.Background : Rgba.Black));
-        sky.Draw(world, width, height);
+        if (!FrameProfile.Skip("sky"))
+        {
+            sky.Draw(world, width, height);
+        }
+        FrameProfile.Lap(1);
         if (camera.IsLive())
         {
             scene.Draw(world, camera);
         }
-        ui.Draw(world, height);
+        if (!FrameProfile.Skip("ui"))
+        {
+            ui.Draw(world, height);
+        }
+        FrameProfile.Lap(11);
     }
 
     public void Dispose()

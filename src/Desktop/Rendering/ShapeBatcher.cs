@@ -164,6 +164,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     {
         frame++;
         Rlgl.DrawRenderBatchActive();
+        if (Environment.GetEnvironmentVariable("ORBIT_SCISSOR") == "1")
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, 1, 1);
+        }
         int calls = 0, total = 0;
         for (int g = 0; g < GroupCount; g++)
         {
@@ -177,7 +182,19 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             {
                 Rlgl.SetBlendMode(BlendMode.Additive);
             }
-            calls += DrawFlats(g, ref total);
+            if (group == BlendGroup.Opaque)
+            {
+                // Nothing shows through a solid: writing its colour straight spares reading back every pixel under it.
+                Rlgl.DisableColorBlend();
+            }
+            if (!FrameProfile.Skip("flats"))
+            {
+                calls += DrawFlats(g, ref total);
+            }
+            else
+            {
+                Array.Clear(flatCounts);
+            }
             for (int variant = 0; variant < 2; variant++)
             {
                 for (int k = 0; k < KindCount; k++)
@@ -189,12 +206,19 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                         continue;
                     }
                     bool flat = MeshData.IsFlat((MeshKind)k);
+                    if (FrameProfile.Skip("solids"))
+                    {
+                        counts[slot] = 0;
+                        continue;
+                    }
                     if (flat)
                     {
                         Rlgl.DisableBackfaceCulling();
                     }
                     total += n;
+                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     calls += Draw(variant == 0 ? plain : cracked, meshes[k], masks[k], instances[slot], n, flat);
+                    FrameProfile.Draw(1, g, k, n, t0);
                     if (flat)
                     {
                         Rlgl.EnableBackfaceCulling();
@@ -202,9 +226,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                     counts[slot] = 0;
                 }
             }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.DisableScissorTest();
         DrawCallsLastFrame = calls;
         InstancesLastFrame = total;
     }
@@ -227,6 +254,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
             var list = flats[slot];
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = masks[k];
             for (int start = 0; start < n; start += FlatMesh.MaxCapacity)
             {
@@ -261,6 +289,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 }
                 mesh.Draw(count, flatMaterial);
             }
+            FrameProfile.Draw(0, group, k, n, t0);
             total += n;
             runs++;
             flatCounts[slot] = 0;
