@@ -26,6 +26,8 @@ public enum MeshKind
     PlanetSphere,
     /// <summary>A coarse sphere for ones a few pixels across, where the facets cannot show.</summary>
     TinySphere,
+    /// <summary>A sphere between the tiny and the plain one, for ones a dozen or so pixels across.</summary>
+    SmallSphere,
 }
 
 /// <summary>
@@ -86,6 +88,9 @@ internal sealed class MeshData
                 break;
             case MeshKind.Sphere:
                 m.AddSphere(rings: 8, slices: 12);
+                break;
+            case MeshKind.SmallSphere:
+                m.AddSphere(rings: 6, slices: 10);
                 break;
             case MeshKind.TinySphere:
                 m.AddSphere(rings: 5, slices: 8);

@@ -19,6 +19,9 @@ internal sealed class ScenePainter : IDisposable
     /// <summary>Spheres whose radius spans fewer pixels than this on the screen use the coarse mesh.</summary>
     public const float TinySpherePixels = 5f;
 
+    /// <summary>Spheres whose radius spans fewer pixels than this (but not fewer than the tiny ones') use the small mesh.</summary>
+    public const float SmallSpherePixels = 10f;
+
     /// <summary>The ball round a unit shape (every mesh fits the unit cube) has half its scale's length as radius.</summary>
     public static float BoundingRadius(Vector3 scale) => 0.5f * scale.Length();
 
@@ -117,12 +120,15 @@ internal sealed class ScenePainter : IDisposable
                 float size = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
                 kind = size >= PlanetSphereSize ? MeshKind.PlanetSphere
                     : size >= SmoothSphereSize ? MeshKind.SmoothSphere
-                    : view.PixelRadius(position, size * 0.5f) < TinySpherePixels ? MeshKind.TinySphere
-                    : kind;
+                    : SphereFor(view.PixelRadius(position, size * 0.5f));
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }
     }
+
+    /// <summary>The sphere mesh for a sphere whose radius spans this many pixels: fewer triangles where the facets cannot show.</summary>
+    public static MeshKind SphereFor(float pixelRadius)
+        => pixelRadius < TinySpherePixels ? MeshKind.TinySphere : pixelRadius < SmallSpherePixels ? MeshKind.SmallSphere : MeshKind.Sphere;
 
     private void QueueParticles(World world, Quaternion camRotation, ViewBounds view)
     {
@@ -164,5 +170,9 @@ internal sealed class ScenePainter : IDisposable
         }
     }
 
-    public void Dispose() => batcher.Dispose();
+    public void Dispose()
+    {
+        batcher.Dispose();
+        lines.Dispose();
+    }
 }
