@@ -10,9 +10,9 @@ namespace Orbit.WindowBench;
 /// beams) with all seven skills at level 5, a fresh wave called every quarter second (the debug
 /// key C), the ship kept alive and every skill offer taken. It is played headless for a lead-in
 /// so the arena is as crowded as the headless benchmark's, then every frame (simulation and
-/// drawing, no frame cap, each a 60th of a second of play) is timed in the window while the waves
-/// keep coming. Prints the median,
-/// 95th and 99th percentile and the longest frame against the 16.7 ms of a 60 fps frame.
+/// drawing, no frame cap, each a 60th of a second of play, so every run plays the same battle) is
+/// timed in the window while the waves keep coming. Prints the median, 95th and 99th percentile
+/// and the longest frame against the 16.7 ms of a 60 fps frame.
 /// </summary>
 internal static class HeaviestBattleBench
 {
@@ -67,9 +67,6 @@ internal static class HeaviestBattleBench
         var clock = new Stopwatch();
         int maxObjects = 0, maxBullets = 0;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        Orbit.Desktop.Rendering.FrameProfile.Frames.Clear();
-        Array.Clear(Orbit.Desktop.Rendering.FrameProfile.DrawMs);
-        Array.Clear(Orbit.Desktop.Rendering.FrameProfile.DrawItems);
         for (int i = 0; i < MeasuredFrames; i++)
         {
             if (screenshot != null && i == MeasuredFrames - 1)
@@ -92,7 +89,6 @@ internal static class HeaviestBattleBench
         Array.Sort(times);
         double p99 = RenderBench.Quantile(times, 0.99);
         Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in, up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
-        Orbit.Desktop.Rendering.FrameProfile.Print();
         Console.WriteLine($"p99 {p99:F2} ms against 16.7 ms (goal: at most 16.7): {(p99 <= 16.7 ? "met" : "not met")}");
         return window.ScreenshotsOk ? 0 : 1;
     }

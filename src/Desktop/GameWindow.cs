@@ -175,7 +175,6 @@ internal sealed class GameWindow : IDisposable
     public void RunFrame(World w, double delta)
     {
         world = w;
-        FrameProfile.Start();
         input.Read(w);
         WindowKeys();
         UpdateScreen(w);
@@ -183,8 +182,6 @@ internal sealed class GameWindow : IDisposable
         // After the frame, so the sounds of its destroy callbacks and scene switches play too.
         sound.PlayFrame(w);
         music.Update(w);
-        FrameProfile.Lap(13, false);
-        FrameProfile.EndFrame();
     }
 
     /// <summary>
@@ -219,7 +216,6 @@ internal sealed class GameWindow : IDisposable
     private void DrawFrame()
     {
         var w = world!;
-        FrameProfile.Lap(0);
         Raylib.BeginDrawing();
         try
         {
@@ -243,7 +239,6 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             Raylib.EndDrawing();
-            FrameProfile.Lap(12);
         }
     }
 

@@ -19,20 +19,12 @@ internal sealed class Renderer : IDisposable
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         Raylib.ClearBackground(Palette.ToColor(camera.IsLive() ? camera.Background : Rgba.Black));
-        if (!FrameProfile.Skip("sky"))
-        {
-            sky.Draw(world, width, height);
-        }
-        FrameProfile.Lap(1);
+        sky.Draw(world, width, height);
         if (camera.IsLive())
         {
             scene.Draw(world, camera);
         }
-        if (!FrameProfile.Skip("ui"))
-        {
-            ui.Draw(world, height);
-        }
-        FrameProfile.Lap(11);
+        ui.Draw(world, height);
     }
 
     public void Dispose()

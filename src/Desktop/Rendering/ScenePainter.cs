@@ -40,28 +40,11 @@ internal sealed class ScenePainter : IDisposable
         try
         {
             var view = new ViewBounds(cam.Position, camRotation, camera.FieldOfView, camera.Near, camera.Far, world.Screen.Width, world.Screen.Height);
-            if (!FrameProfile.Skip("shapes"))
-            {
-                QueueShapes(world, view);
-            }
-            FrameProfile.Lap(2, false);
-            if (!FrameProfile.Skip("particles"))
-            {
-                QueueParticles(world, camRotation, view);
-            }
-            FrameProfile.Lap(3, false);
+            QueueShapes(world, view);
+            QueueParticles(world, camRotation, view);
             batcher.Flush();
-            FrameProfile.Lap(4);
-            if (!FrameProfile.Skip("lines"))
-            {
-                lines.Draw(world, cam.Position);
-            }
-            FrameProfile.Lap(5);
-            if (!FrameProfile.Skip("trails"))
-            {
-                TrailPainter.Draw(world, cam.Position);
-            }
-            FrameProfile.Lap(6);
+            lines.Draw(world, cam.Position);
+            TrailPainter.Draw(world, cam.Position);
         }
         finally
         {

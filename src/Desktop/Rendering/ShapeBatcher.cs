@@ -164,11 +164,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     {
         frame++;
         Rlgl.DrawRenderBatchActive();
-        if (Environment.GetEnvironmentVariable("ORBIT_SCISSOR") == "1")
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(0, 0, 1, 1);
-        }
         int calls = 0, total = 0;
         for (int g = 0; g < GroupCount; g++)
         {
@@ -187,14 +182,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 // Nothing shows through a solid: writing its colour straight spares reading back every pixel under it.
                 Rlgl.DisableColorBlend();
             }
-            if (!FrameProfile.Skip("flats"))
-            {
-                calls += DrawFlats(g, ref total);
-            }
-            else
-            {
-                Array.Clear(flatCounts);
-            }
+            calls += DrawFlats(g, ref total);
             for (int variant = 0; variant < 2; variant++)
             {
                 for (int k = 0; k < KindCount; k++)
@@ -206,19 +194,12 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                         continue;
                     }
                     bool flat = MeshData.IsFlat((MeshKind)k);
-                    if (FrameProfile.Skip("solids"))
-                    {
-                        counts[slot] = 0;
-                        continue;
-                    }
                     if (flat)
                     {
                         Rlgl.DisableBackfaceCulling();
                     }
                     total += n;
-                    long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     calls += Draw(variant == 0 ? plain : cracked, meshes[k], masks[k], instances[slot], n, flat);
-                    FrameProfile.Draw(1, g, k, n, t0);
                     if (flat)
                     {
                         Rlgl.EnableBackfaceCulling();
@@ -231,7 +212,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
-        Rlgl.DisableScissorTest();
         DrawCallsLastFrame = calls;
         InstancesLastFrame = total;
     }
@@ -254,7 +234,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
             var list = flats[slot];
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = masks[k];
             for (int start = 0; start < n; start += FlatMesh.MaxCapacity)
             {
@@ -289,7 +268,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 }
                 mesh.Draw(count, flatMaterial);
             }
-            FrameProfile.Draw(0, group, k, n, t0);
             total += n;
             runs++;
             flatCounts[slot] = 0;

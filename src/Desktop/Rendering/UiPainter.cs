@@ -38,12 +38,6 @@ internal sealed unsafe class UiPainter
         for (int i = 0; i < list.Count; i++)
         {
             var widget = list[i];
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if ((widget is Slider && FrameProfile.Skip("sliders")) || (widget is Label && FrameProfile.Skip("labels")) || (widget is Panel && FrameProfile.Skip("panels")))
-            {
-                continue;
-            }
-            int section = widget is Panel ? 7 : widget is Label ? 8 : widget is Slider ? 9 : 10;
             switch (widget)
             {
                 case Panel panel:
@@ -65,31 +59,9 @@ internal sealed unsafe class UiPainter
                     DrawJoystick(stick, screenHeight);
                     break;
             }
-            FrameProfile.Add(section, t0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        if (FrameProfile.Enabled && Environment.GetEnvironmentVariable("ORBIT_UIDUMP") == "1" && (long)(time * 60) % 600 == 0)
-        {
-            var area = new Dictionary<string, (int N, double A)>();
-            for (int i = 0; i < list.Count; i++)
-            {
-                var w = list[i];
-                var r = w.ScreenRect;
-                double a = Math.Max(0, Math.Min(r.X + r.W, 540) - Math.Max(r.X, 0)) * Math.Max(0, Math.Min(r.Y + r.H, 960) - Math.Max(r.Y, 0));
-                string key = w.GetType().Name + (w is Label l ? (l.Outline.A > 0 ? " outlined" : "") + " " + l.FontSize : "");
-                area.TryGetValue(key, out var v);
-                area[key] = (v.N + 1, v.A + a);
-                if (a > 20000)
-                {
-                    Console.WriteLine($"   big {w.GetType().Name} {w.Owner.Name} {r} {(w is Label ll ? ll.Text : "")} color {w.Color}");
-                }
-            }
-            foreach (var kv in area)
-            {
-                Console.WriteLine($"   ui {kv.Key}: {kv.Value.N} widgets, {kv.Value.A:F0} px");
-            }
-        }
     }
 
     /// <summary>A widget rectangle (bottom-left origin) as a raylib rectangle (top-left origin).</summary>
