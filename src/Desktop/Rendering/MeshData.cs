@@ -93,7 +93,7 @@ internal sealed class MeshData
                 m.AddSphere(rings: 6, slices: 10);
                 break;
             case MeshKind.TinySphere:
-                m.AddSphere(rings: 5, slices: 8);
+                m.AddSphere(rings: 4, slices: 6);
                 break;
             case MeshKind.SmoothSphere:
                 m.AddSphere(rings: 16, slices: 28);

@@ -17,7 +17,7 @@ internal sealed class ScenePainter : IDisposable
     private const float PlanetSphereSize = 6f;
 
     /// <summary>Spheres whose radius spans fewer pixels than this on the screen use the coarse mesh.</summary>
-    public const float TinySpherePixels = 5f;
+    public const float TinySpherePixels = 4f;
 
     /// <summary>Spheres whose radius spans fewer pixels than this (but not fewer than the tiny ones') use the small mesh.</summary>
     public const float SmallSpherePixels = 10f;

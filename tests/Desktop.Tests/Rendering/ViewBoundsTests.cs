@@ -71,8 +71,8 @@ public sealed class ViewBoundsTests
 
     [Theory]
     [InlineData(1f, MeshKind.TinySphere)]
-    [InlineData(4.9f, MeshKind.TinySphere)]
-    [InlineData(5f, MeshKind.SmallSphere)]
+    [InlineData(3.9f, MeshKind.TinySphere)]
+    [InlineData(4f, MeshKind.SmallSphere)]
     [InlineData(9.9f, MeshKind.SmallSphere)]
     [InlineData(10f, MeshKind.Sphere)]
     [InlineData(80f, MeshKind.Sphere)]
