@@ -10,8 +10,9 @@ namespace Orbit.WindowBench;
 /// beams) with all seven skills at level 5, a fresh wave called every quarter second (the debug
 /// key C), the ship kept alive and every skill offer taken. It is played headless for a lead-in
 /// so the arena is as crowded as the headless benchmark's, then every frame (simulation and
-/// drawing, no frame cap) is timed in the window while the waves keep coming. Prints the median,
-/// 95th and 99th percentile and the longest frame against the 16.7 ms of a 60 fps frame.
+/// drawing, no frame cap, each a 60th of a second of play, so every run plays the same battle) is
+/// timed in the window while the waves keep coming. Prints the median, 95th and 99th percentile
+/// and the longest frame against the 16.7 ms of a 60 fps frame.
 /// </summary>
 internal static class HeaviestBattleBench
 {
@@ -74,7 +75,8 @@ internal static class HeaviestBattleBench
             }
             Play();
             clock.Restart();
-            window.RunFrame(world);
+            // A 60 fps frame's step whatever the frame took: the same battle every run, so runs compare.
+            window.RunFrame(world, 1.0 / 60);
             clock.Stop();
             times[i] = clock.Elapsed.TotalMilliseconds;
             if (i % 60 == 0)

@@ -169,13 +169,16 @@ internal sealed class GameWindow : IDisposable
     public bool ScreenshotsOk => !screenshotFailed;
 
     /// <summary>One window frame: input, the world's frame (which draws), then the frame's sounds.</summary>
-    public void RunFrame(World w)
+    public void RunFrame(World w) => RunFrame(w, Raylib.GetFrameTime());
+
+    /// <summary>One window frame that advances the world by this many seconds, whatever the frame took.</summary>
+    public void RunFrame(World w, double delta)
     {
         world = w;
         input.Read(w);
         WindowKeys();
         UpdateScreen(w);
-        w.Frame(Raylib.GetFrameTime(), drawFrame);
+        w.Frame(delta, drawFrame);
         // After the frame, so the sounds of its destroy callbacks and scene switches play too.
         sound.PlayFrame(w);
         music.Update(w);

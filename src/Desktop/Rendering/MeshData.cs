@@ -24,6 +24,10 @@ public enum MeshKind
     ArrowGlow,
     /// <summary>The finest sphere, for planet-sized ones: a smooth outline and shading at any window size.</summary>
     PlanetSphere,
+    /// <summary>A coarse sphere for ones a few pixels across, where the facets cannot show.</summary>
+    TinySphere,
+    /// <summary>A sphere between the tiny and the plain one, for ones a dozen or so pixels across.</summary>
+    SmallSphere,
 }
 
 /// <summary>
@@ -84,6 +88,12 @@ internal sealed class MeshData
                 break;
             case MeshKind.Sphere:
                 m.AddSphere(rings: 8, slices: 12);
+                break;
+            case MeshKind.SmallSphere:
+                m.AddSphere(rings: 6, slices: 10);
+                break;
+            case MeshKind.TinySphere:
+                m.AddSphere(rings: 4, slices: 6);
                 break;
             case MeshKind.SmoothSphere:
                 m.AddSphere(rings: 16, slices: 28);

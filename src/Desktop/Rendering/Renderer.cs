@@ -6,6 +6,7 @@ namespace Orbit.Desktop.Rendering;
 /// <summary>Turns a world into a picture, in order: sky, the 3D view from the main camera, then the UI.</summary>
 internal sealed class Renderer : IDisposable
 {
+    private readonly VertexBatch vertices = new();
     private readonly SkyPainter sky = new();
     private readonly ScenePainter scene = new();
     private readonly UiPainter ui = new();
@@ -30,5 +31,6 @@ internal sealed class Renderer : IDisposable
     {
         sky.Dispose();
         scene.Dispose();
+        vertices.Dispose();
     }
 }

@@ -16,6 +16,15 @@ internal sealed class ScenePainter : IDisposable
     /// <summary>Spheres at least this big are planets and use the finest mesh.</summary>
     private const float PlanetSphereSize = 6f;
 
+    /// <summary>Spheres whose radius spans fewer pixels than this on the screen use the coarse mesh.</summary>
+    public const float TinySpherePixels = 4f;
+
+    /// <summary>Spheres whose radius spans fewer pixels than this (but not fewer than the tiny ones') use the small mesh.</summary>
+    public const float SmallSpherePixels = 10f;
+
+    /// <summary>The ball round a unit shape (every mesh fits the unit cube) has half its scale's length as radius.</summary>
+    public static float BoundingRadius(Vector3 scale) => 0.5f * scale.Length();
+
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
@@ -30,8 +39,9 @@ internal sealed class ScenePainter : IDisposable
         Raylib.BeginMode3D(Space.Camera(cam.Position, camRotation, camera.FieldOfView));
         try
         {
-            QueueShapes(world);
-            QueueParticles(world, camRotation);
+            var view = new ViewBounds(cam.Position, camRotation, camera.FieldOfView, camera.Near, camera.Far, world.Screen.Width, world.Screen.Height);
+            QueueShapes(world, view);
+            QueueParticles(world, camRotation, view);
             batcher.Flush();
             lines.Draw(world, cam.Position);
             TrailPainter.Draw(world, cam.Position);
@@ -42,7 +52,7 @@ internal sealed class ScenePainter : IDisposable
         }
     }
 
-    private void QueueShapes(World world)
+    private void QueueShapes(World world, ViewBounds view)
     {
         var shapes = world.Presentation.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -53,15 +63,21 @@ internal sealed class ScenePainter : IDisposable
                 continue;
             }
             var owner = shape.Owner;
+            var kind = MeshData.KindOf(shape.Shape);
+            Vector3 position = owner.Position;
+            Vector3 scale = owner.LossyScale;
+            // Flat shapes may wear a halo round them, which the ball must hold too.
+            float radius = BoundingRadius(scale) * (MeshData.IsFlat(kind) ? ShapeMask.HaloScale : 1f);
+            if (!view.Sees(position, radius))
+            {
+                continue;
+            }
             var look = ShapeLook.Of(shape);
             if (look.Color.A <= 0f && look.Crack <= 0f)
             {
                 continue;
             }
-            var kind = MeshData.KindOf(shape.Shape);
-            Vector3 position = owner.Position;
             Quaternion rotation = owner.Rotation;
-            Vector3 scale = owner.LossyScale;
             if (MeshData.IsFlat(kind) && look.Crack <= 0f)
             {
                 Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
@@ -85,13 +101,19 @@ internal sealed class ScenePainter : IDisposable
             if (kind == MeshKind.Sphere)
             {
                 float size = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                kind = size >= PlanetSphereSize ? MeshKind.PlanetSphere : size >= SmoothSphereSize ? MeshKind.SmoothSphere : kind;
+                kind = size >= PlanetSphereSize ? MeshKind.PlanetSphere
+                    : size >= SmoothSphereSize ? MeshKind.SmoothSphere
+                    : SphereFor(view.PixelRadius(position, size * 0.5f));
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }
     }
 
-    private void QueueParticles(World world, Quaternion camRotation)
+    /// <summary>The sphere mesh for a sphere whose radius spans this many pixels: fewer triangles where the facets cannot show.</summary>
+    public static MeshKind SphereFor(float pixelRadius)
+        => pixelRadius < TinySpherePixels ? MeshKind.TinySphere : pixelRadius < SmallSpherePixels ? MeshKind.SmallSphere : MeshKind.Sphere;
+
+    private void QueueParticles(World world, Quaternion camRotation, ViewBounds view)
     {
         // Particles are glow discs turned to face the camera.
         Vector3 right = Vector3.Transform(Vector3.UnitX, camRotation);
@@ -121,10 +143,19 @@ internal sealed class ScenePainter : IDisposable
                 }
                 Vector3 at = origin + Vector3.Transform(s.Offset, rotation);
                 float size = s.Size * 1.6f;
+                // The glow's quad is size across: its corners lie size / sqrt 2 from the middle.
+                if (!view.Sees(at, size * 0.7072f))
+                {
+                    continue;
+                }
                 batcher.AddFlat(MeshKind.GlowDisc, BlendGroup.Additive, at, right * size, up * size, s.Color, true);
             }
         }
     }
 
-    public void Dispose() => batcher.Dispose();
+    public void Dispose()
+    {
+        batcher.Dispose();
+        lines.Dispose();
+    }
 }

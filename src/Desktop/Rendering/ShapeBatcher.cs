@@ -177,6 +177,11 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             {
                 Rlgl.SetBlendMode(BlendMode.Additive);
             }
+            if (group == BlendGroup.Opaque)
+            {
+                // Nothing shows through a solid: writing its colour straight spares reading back every pixel under it.
+                Rlgl.DisableColorBlend();
+            }
             calls += DrawFlats(g, ref total);
             for (int variant = 0; variant < 2; variant++)
             {
@@ -202,6 +207,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                     counts[slot] = 0;
                 }
             }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }

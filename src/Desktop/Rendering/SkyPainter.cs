@@ -34,6 +34,52 @@ internal sealed class SkyPainter : IDisposable
     private Rgba fieldStarColor;
     private RenderTexture2D farLayer;
     private bool layersLoaded;
+    private Shader backdrop;
+    private bool backdropTried;
+    private bool backdropValid;
+    private int backdropTop;
+    private int backdropBottom;
+    private int backdropHeight;
+
+    /// <summary>
+    /// The sky's gradient (bottom to top of the window) under the far layer's premultiplied colour,
+    /// as one fragment stage.
+    /// </summary>
+    public const string BackdropFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 top;
+        uniform vec4 bottom;
+        uniform float height;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sky = mix(bottom, top, gl_FragCoord.y / height);
+            vec4 layer = texture(texture0, fragTexCoord);
+            finalColor = vec4(layer.rgb + (sky.rgb * (1.0 - layer.a)), 1.0);
+        }
+        """;
+
+    private static System.Numerics.Vector4 ToVector(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    /// <summary>The one-pass backdrop shader, loaded on first use; null where it does not compile (the sky is then painted in two passes).</summary>
+    private Shader? Backdrop()
+    {
+        if (!backdropTried)
+        {
+            backdropTried = true;
+            backdrop = Raylib.LoadShaderFromMemory(null, BackdropFragment);
+            backdropValid = Raylib.IsShaderValid(backdrop) && backdrop.Id != Rlgl.GetShaderIdDefault();
+            if (backdropValid)
+            {
+                backdropTop = Raylib.GetShaderLocation(backdrop, "top");
+                backdropBottom = Raylib.GetShaderLocation(backdrop, "bottom");
+                backdropHeight = Raylib.GetShaderLocation(backdrop, "height");
+            }
+        }
+        return backdropValid ? backdrop : null;
+    }
 
     /// <summary>Draws the sky; false when the scene has none (the camera's background colour then shows).</summary>
     public bool Draw(World world, int width, int height)
@@ -65,12 +111,31 @@ internal sealed class SkyPainter : IDisposable
             PaintLayers(field, sky, width, height);
         }
 
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Palette.ToColor(sky.Top), Palette.ToColor(sky.Bottom));
-
         double time = world.Time.UnscaledTime;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawScrolled(farLayer, width, height, Drift(time, FarSpeed, height));
-        Raylib.EndBlendMode();
+        var top = Palette.ToColor(sky.Top);
+        var bottom = Palette.ToColor(sky.Bottom);
+        float farDrift = Drift(time, FarSpeed, height);
+        if (top.A == 255 && bottom.A == 255 && Backdrop() is { } backdrop)
+        {
+            // The gradient and the far layer over it in one opaque pass: the screen is filled once
+            // and nothing under it is read back.
+            Raylib.SetShaderValue(backdrop, backdropTop, ToVector(top), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(backdrop, backdropBottom, ToVector(bottom), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(backdrop, backdropHeight, (float)Math.Max(1, Raylib.GetRenderHeight()), ShaderUniformDataType.Float);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(backdrop);
+            DrawScrolled(farLayer, width, height, farDrift);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            DrawScrolled(farLayer, width, height, farDrift);
+            Raylib.EndBlendMode();
+        }
 
         float middle = Drift(time, MiddleSpeed, height);
         float near = Drift(time, NearSpeed, height);
@@ -191,5 +256,13 @@ internal sealed class SkyPainter : IDisposable
         layersLoaded = false;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        if (backdropValid)
+        {
+            Raylib.UnloadShader(backdrop);
+            backdropValid = false;
+        }
+    }
 }
