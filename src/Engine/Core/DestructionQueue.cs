@@ -93,10 +93,12 @@ internal sealed class DestructionQueue
         var record = obj.tree;
         bool member = record != null && record == keeping;
         bool treeRoot = record != null && !record.Broken && record.Root == obj;
-        if (record != null && !member && !treeRoot)
+        if (record != null && !member && !treeRoot && !record.Broken)
         {
-            // A part of a recycled tree leaves on its own: the tree is not reused.
+            // A part of a recycled tree leaves on its own: the tree is not reused, and its pool
+            // lets go of it now (its root will not come back through the pool to be dropped).
             record.Broken = true;
+            world.TreePool.Forget(record);
         }
         var childKeeping = treeRoot ? record : member ? keeping : null;
         obj.removed = true;
@@ -137,7 +139,16 @@ internal sealed class DestructionQueue
         else if (treeRoot)
         {
             obj.DetachFromParent();
-            leftTrees.Add(record!);
+            if (record!.ShapeKept())
+            {
+                leftTrees.Add(record);
+            }
+            else
+            {
+                // Left without its shape (a part moved out of it): its pool lets go of it now.
+                record.Broken = true;
+                world.TreePool.Forget(record);
+            }
         }
         else
         {

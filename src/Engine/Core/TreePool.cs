@@ -160,13 +160,7 @@ internal sealed class TreeRecord
     /// </summary>
     public bool Intact()
     {
-        if (Broken || Root.Parent != null)
-        {
-            return false;
-        }
-        int next = 0;
-        int comp = 0;
-        if (!Matches(Root, ref next, ref comp) || next != preorder.Length)
+        if (!ShapeKept(addedGone: true))
         {
             return false;
         }
@@ -177,7 +171,23 @@ internal sealed class TreeRecord
         return true;
     }
 
-    private bool Matches(SceneObject o, ref int next, ref int comp)
+    /// <summary>
+    /// Whether the tree still has the objects and components it was built with, in their places
+    /// (and, with <paramref name="addedGone"/>, whatever its life added has let go of every list).
+    /// A tree leaving without its shape will never be reused.
+    /// </summary>
+    public bool ShapeKept(bool addedGone = false)
+    {
+        if (Broken || Root.Parent != null)
+        {
+            return false;
+        }
+        int next = 0;
+        int comp = 0;
+        return Matches(Root, ref next, ref comp, addedGone) && next == preorder.Length;
+    }
+
+    private bool Matches(SceneObject o, ref int next, ref int comp, bool addedGone)
     {
         if (next >= preorder.Length || preorder[next] != o)
         {
@@ -196,7 +206,7 @@ internal sealed class TreeRecord
                 return false;
             }
         }
-        for (int i = componentCounts[at]; i < comps.Count; i++)
+        for (int i = componentCounts[at]; addedGone && i < comps.Count; i++)
         {
             if (!comps[i].destroyed || !DestructionQueue.LetGo(comps[i]))
             {
@@ -205,7 +215,7 @@ internal sealed class TreeRecord
         }
         for (int i = 0; i < o.ChildCount; i++)
         {
-            if (!Matches(o.GetChild(i), ref next, ref comp))
+            if (!Matches(o.GetChild(i), ref next, ref comp, addedGone))
             {
                 return false;
             }
@@ -286,6 +296,9 @@ internal sealed class TreePool
         Count++;
     }
 
+    /// <summary>The trees of a template its pool still keeps a hold of, free or in play (for tests).</summary>
+    internal int Holding(Template template) => shelves.TryGetValue(template, out var shelf) ? shelf.Holding : 0;
+
     /// <summary>A tree that will not come back (its shape changed, or it was held back too long) leaves its shelf.</summary>
     internal void Forget(TreeRecord record) => ShelfOf(record.Template).Forget(record);
 
@@ -316,6 +329,8 @@ internal sealed class TreePool
         private int cursor;
 
         public int Count { get; private set; }
+
+        public int Holding => born - forgotten;
 
         public void Born(TreeRecord record)
         {

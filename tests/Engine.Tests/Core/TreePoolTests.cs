@@ -256,6 +256,8 @@ public class TreePoolTests : EngineTest
         }
         Runner.Step();
         Retire(first);
+        // The pool keeps no hold of a tree it will never hand out again.
+        Assert.Equal(0, World.TreePool.Holding(shot));
 
         var next = World.Instantiate(shot);
         Runner.Step();
@@ -357,6 +359,55 @@ public class TreePoolTests : EngineTest
         Assert.DoesNotContain(World.Instantiate(shot), built);
         PhysicsFrame(2);
         Assert.Same(built[0], World.Instantiate(shot));
+    }
+
+    [Fact]
+    public void Over_many_lives_with_broken_trees_the_pool_hands_out_only_whole_trees_and_every_whole_one_again()
+    {
+        // Each round breaks every other tree's shape: those are forgotten, and the shelf packs
+        // the places they leave once they are half of it.
+        var whole = new HashSet<SceneObject>();
+        for (int round = 0; round < 12; round++)
+        {
+            var batch = new List<SceneObject>();
+            for (int i = 0; i < 24; i++)
+            {
+                batch.Add(World.Instantiate(shot));
+            }
+            Runner.Step();
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Assert.Equal(2, batch[i].ChildCount);
+                Assert.True(batch[i].IsLive());
+                if (i % 2 == 0)
+                {
+                    World.Destroy(batch[i].GetChild(0));
+                    whole.Remove(batch[i]);
+                }
+                else
+                {
+                    whole.Add(batch[i]);
+                }
+            }
+            Runner.Step();
+            foreach (var o in batch)
+            {
+                World.Destroy(o);
+            }
+            PhysicsFrame(4);
+        }
+
+        // What the pool holds now is exactly the trees whose last life kept their shape.
+        int pooled = World.TreePool.Count;
+        var handedOut = new HashSet<SceneObject>();
+        for (int i = 0; i < pooled; i++)
+        {
+            var next = World.Instantiate(shot);
+            Assert.Equal(2, next.ChildCount);
+            handedOut.Add(next);
+        }
+        Assert.Equal(whole, handedOut);
+        Assert.Empty(Errors);
     }
 
     [Fact]
