@@ -31,13 +31,15 @@ internal sealed class ReplacedWholeAttribute : Attribute
 internal sealed class FieldRestorer
 {
     private readonly Action<object, object> copy;
+    private readonly Func<object, object, bool> same;
     private readonly Action<object, object?[]> readMayOwn;
     // Where the values of those fields are read into, one capture at a time.
     private readonly object?[] mayOwnValues;
 
-    private FieldRestorer(Action<object, object> copy, Action<object, object?[]> readMayOwn, int mayOwnCount)
+    private FieldRestorer(Action<object, object> copy, Func<object, object, bool> same, Action<object, object?[]> readMayOwn, int mayOwnCount)
     {
         this.copy = copy;
+        this.same = same;
         this.readMayOwn = readMayOwn;
         mayOwnValues = new object?[mayOwnCount];
     }
@@ -57,6 +59,9 @@ internal sealed class FieldRestorer
 
     /// <summary>Copies every restored field of the source into the target (both of the same type).</summary>
     public void Copy(Component target, Component source) => copy(target, source);
+
+    /// <summary>Whether every restored field of the two (of the same type) holds the same value: the same object, or equal values.</summary>
+    public bool Same(Component a, Component b) => same(a, b);
 
     /// <summary>The fields a restore puts back, from the type itself up to just below <see cref="Component"/>.</summary>
     private static List<FieldInfo> RestoredFields(Type type)
@@ -109,7 +114,52 @@ internal sealed class FieldRestorer
                 mayOwn.Add(f);
             }
         }
-        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), Reader(type, mayOwn), mayOwn.Count);
+        return new FieldRestorer(method.CreateDelegate<Action<object, object>>(), Comparer(type, fields), Reader(type, mayOwn), mayOwn.Count);
+    }
+
+    // A generated method that tells whether two components' restored fields all hold the same
+    // values: references by identity, values by their own equality (no boxing).
+    private static Func<object, object, bool> Comparer(Type type, List<FieldInfo> fields)
+    {
+        var method = new DynamicMethod("Same" + type.Name, typeof(bool), [typeof(object), typeof(object)], typeof(FieldRestorer).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var a = il.DeclareLocal(type);
+        var b = il.DeclareLocal(type);
+        var differ = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, a);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, b);
+        foreach (var f in fields)
+        {
+            var t = f.FieldType;
+            if (!t.IsValueType || t.IsPrimitive || t.IsEnum)
+            {
+                il.Emit(OpCodes.Ldloc, a);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldloc, b);
+                il.Emit(OpCodes.Ldfld, f);
+                // Unequal (or a NaN) reads as different: at worst a snapshot is not shared.
+                il.Emit(OpCodes.Bne_Un, differ);
+                continue;
+            }
+            var comparer = typeof(EqualityComparer<>).MakeGenericType(t);
+            il.Emit(OpCodes.Call, comparer.GetProperty(nameof(EqualityComparer<int>.Default))!.GetMethod!);
+            il.Emit(OpCodes.Ldloc, a);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldloc, b);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Callvirt, comparer.GetMethod(nameof(EqualityComparer<int>.Equals), [t, t])!);
+            il.Emit(OpCodes.Brfalse, differ);
+        }
+        il.Emit(OpCodes.Ldc_I4_1);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(differ);
+        il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object, bool>>();
     }
 
     // A generated method that reads the given fields into an array, in order (no reflection per capture).
@@ -319,10 +369,31 @@ internal sealed class ComponentSnapshot
     private readonly BuiltContents[] contents;
     private readonly FieldRestorer restorer;
 
-    public ComponentSnapshot(Component component, FieldRestorer restorer)
+    private ComponentSnapshot(Component component, FieldRestorer restorer, BuiltContents[] contents)
     {
         this.restorer = restorer;
         pristine = component.Pristine();
+        this.contents = contents;
+    }
+
+    /// <summary>
+    /// The snapshot of a component just built. One that owns no collection and holds just what
+    /// the same component of the template's last tree held (every reference to the same shared
+    /// object, every value equal) shares that tree's snapshot: nothing of it refers to its own tree.
+    /// </summary>
+    public static ComponentSnapshot Of(Component component, FieldRestorer restorer, ComponentSnapshot? previous)
+    {
+        var contents = Contents(component, restorer);
+        if (contents.Length == 0 && previous != null && previous.contents.Length == 0 && previous.restorer == restorer
+            && restorer.Same(component, previous.pristine))
+        {
+            return previous;
+        }
+        return new ComponentSnapshot(component, restorer, contents);
+    }
+
+    private static BuiltContents[] Contents(Component component, FieldRestorer restorer)
+    {
         var values = restorer.ReadMayOwnCollections(component);
         int count = 0;
         BuiltContents? first = null;
@@ -342,7 +413,7 @@ internal sealed class ComponentSnapshot
             }
             values[i] = null;
         }
-        contents = count == 0 ? [] : more != null ? [.. more] : [first!];
+        return count == 0 ? [] : more != null ? [.. more] : [first!];
     }
 
     public void Restore(Component component)

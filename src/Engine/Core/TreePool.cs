@@ -19,7 +19,7 @@ internal sealed class TreeRecord
     private readonly Component[] shapeComponents;
     private readonly int[] componentCounts;
 
-    private TreeRecord(Template template, SceneObject root, SceneObject[] created, Component[] wakeOrder, SceneObject[] preorder)
+    private TreeRecord(Template template, SceneObject root, SceneObject[] created, Component[] wakeOrder, SceneObject[] preorder, TreeRecord? previous)
     {
         Template = template;
         Root = root;
@@ -35,7 +35,11 @@ internal sealed class TreeRecord
         for (int i = 0; i < wakeOrder.Length; i++)
         {
             Enabled[i] = wakeOrder[i].EnabledSwitch;
-            Snapshots[i] = new ComponentSnapshot(wakeOrder[i], wakeOrder[i].traits.Restorer);
+            // The template's last tree, where its components match this one's, may share its snapshots.
+            var before = previous != null && previous.WakeOrder.Length == wakeOrder.Length && previous.WakeOrder[i].GetType() == wakeOrder[i].GetType()
+                ? previous.Snapshots[i]
+                : null;
+            Snapshots[i] = ComponentSnapshot.Of(wakeOrder[i], wakeOrder[i].traits.Restorer, before);
         }
         this.preorder = preorder;
         childCounts = new int[preorder.Length];
@@ -84,13 +88,13 @@ internal sealed class TreeRecord
     /// Records a tree just built, before any of its components woke; null (and the template
     /// stops recycling) if the builder made objects or components outside the tree.
     /// </summary>
-    public static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent)
+    public static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, TreeRecord? previous)
     {
         var order = walkScratch ??= [];
         try
         {
             Walk(root, order);
-            return Capture(template, root, objects, firstObject, pending, firstComponent, order);
+            return Capture(template, root, objects, firstObject, pending, firstComponent, order, previous);
         }
         finally
         {
@@ -98,7 +102,7 @@ internal sealed class TreeRecord
         }
     }
 
-    private static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, List<SceneObject> order)
+    private static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, List<SceneObject> order, TreeRecord? previous)
     {
         int createdCount = objects.Count - firstObject;
         int componentCount = 0;
@@ -131,7 +135,7 @@ internal sealed class TreeRecord
             }
         }
         // Most builders make their objects in tree order: then one array serves both.
-        var record = new TreeRecord(template, root, created, woke, inTreeOrder ? created : [.. order]);
+        var record = new TreeRecord(template, root, created, woke, inTreeOrder ? created : [.. order], previous);
         foreach (var o in created)
         {
             o.tree = record;
@@ -263,6 +267,9 @@ internal sealed class TreePool
         return was;
     }
 
+    /// <summary>The template's tree built last, whose snapshots a new one may share; null before the first.</summary>
+    internal TreeRecord? LastBorn(Template template) => shelves.TryGetValue(template, out var shelf) ? shelf.Last : null;
+
     /// <summary>A tree just built from a recycling template takes its place on the template's shelf, after the older ones.</summary>
     internal void Born(TreeRecord record) => ShelfOf(record.Template).Born(record);
 
@@ -332,6 +339,8 @@ internal sealed class TreePool
 
         public int Holding => born - forgotten;
 
+        public TreeRecord? Last { get; private set; }
+
         public void Born(TreeRecord record)
         {
             if (born == trees.Length)
@@ -348,6 +357,7 @@ internal sealed class TreePool
             }
             record.Rank = born;
             trees[born++] = record;
+            Last = record;
         }
 
         public void Put(TreeRecord record)
@@ -362,6 +372,10 @@ internal sealed class TreePool
             {
                 trees[record.Rank] = null;
                 forgotten++;
+            }
+            if (Last == record)
+            {
+                Last = null;
             }
         }
 

@@ -155,7 +155,7 @@ public sealed class World
                 {
                     TreePool.CountBuilt();
                 }
-                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent) is { } born)
+                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent, TreePool.LastBorn(template)) is { } born)
                 {
                     TreePool.Born(born);
                 }

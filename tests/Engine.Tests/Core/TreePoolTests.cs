@@ -411,6 +411,34 @@ public class TreePoolTests : EngineTest
     }
 
     [Fact]
+    public void Trees_of_a_template_share_the_snapshots_that_hold_only_shared_values_and_each_comes_back_as_built()
+    {
+        var first = World.Instantiate(shot);
+        var second = World.Instantiate(shot);
+        string fresh = Describe(second);
+        var a = first.tree!;
+        var b = second.tree!;
+        for (int i = 0; i < a.WakeOrder.Length; i++)
+        {
+            // The shot and the probe hold a list (its contents are recorded per tree); the collider
+            // and the looks hold nothing of their own tree.
+            bool ownsContents = a.WakeOrder[i] is Shot or Probe;
+            Assert.Equal(!ownsContents, ReferenceEquals(a.Snapshots[i], b.Snapshots[i]));
+        }
+        Runner.Step();
+        first.GetComponent<SphereCollider>()!.Radius = 3;
+        second.GetComponent<SphereCollider>()!.Radius = 5;
+        second.GetChild(0).GetComponent<ShapeRenderer>()!.Shape = Shape.Cube;
+        World.Destroy(first);
+        Retire(second);
+
+        var again = new[] { World.Instantiate(shot), World.Instantiate(shot) };
+
+        Assert.Equal(new[] { first, second }, again);
+        Assert.All(again, o => Assert.Equal(fresh, Describe(o)));
+    }
+
+    [Fact]
     public void With_recycling_off_every_instance_is_a_new_tree()
     {
         World.RecyclesTrees = false;
