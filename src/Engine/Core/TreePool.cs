@@ -9,8 +9,9 @@ internal readonly record struct ObjectState(
 /// <summary>
 /// One tree built from a template that recycles: its objects in creation order with what the
 /// builder set on them, its shape (objects and components in tree order), its components in
-/// the order they woke and a snapshot of each as built. A tree whose shape changed in its life (a child or component added,
-/// destroyed or moved) goes back to no pool.
+/// the order they woke and a snapshot of each as built. A tree that lost a part in its life (an
+/// object or component destroyed, an object moved out) goes back to no pool; what its life added
+/// leaves with it.
 /// </summary>
 internal sealed class TreeRecord
 {
@@ -323,9 +324,10 @@ internal sealed class TreePool
     /// One template's trees in the order they were built, with the free ones marked. Taking sweeps
     /// forward from where the last take stopped and wraps around, so the trees handed out one
     /// after another were built one after another: they lie close together in memory, and the
-    /// lists that take them in that order are walked nearly in memory order (taking the last tree
-    /// returned instead scatters every list over the heap, which costs most of a frame's time at
-    /// ten thousand bullets).
+    /// lists that take them in that order are walked nearly in memory order. Taking the last tree
+    /// returned instead scatters every list over the heap: at ten thousand bullets the physics
+    /// step took 1.4 ms that way against 1.0 ms by sweeping (still more than freshly built trees,
+    /// which the allocator lays out in exactly the order the lists take them).
     /// </summary>
     private sealed class Shelf
     {
