@@ -23,7 +23,7 @@ internal sealed class BulletsScenario : IScenario
     // small batches. A shorter warm-up measures the pool still filling.
     private const int Warmup = 3000;
     private const int Frames = 300;
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public string Name => "bullets";
 
@@ -95,7 +95,7 @@ internal sealed class BulletsScenario : IScenario
 
         private readonly World world;
         private readonly HeadlessRunner runner;
-        private readonly List<EnemyBullet> live = [];
+        private readonly List<Handle<EnemyBullet>> live = [];
         private readonly int size;
         private long spawned;
 
@@ -114,16 +114,17 @@ internal sealed class BulletsScenario : IScenario
 
         private void TopUp()
         {
-            for (int i = live.Count - 1; i >= 0; i--)
+            // Each bullet has one collider and nothing else here has any, so the physics' count is
+            // the live population: topping up walks no list (the game never walks all its bullets).
+            int missing = size - world.Physics.ColliderCount;
+            // The spawned list only serves the final teardown; it drops the lives that have ended
+            // now and then, rarely enough to cost nothing per frame.
+            if (live.Count + missing > 4 * size)
             {
-                if (live[i].IsDestroyed)
-                {
-                    live[i] = live[^1];
-                    live.RemoveAt(live.Count - 1);
-                }
+                live.RemoveAll(static b => !b.IsLive());
             }
             var rng = world.Random;
-            while (live.Count < size)
+            for (int i = 0; i < missing; i++)
             {
                 var at = new Vector3(rng.Range(MinX, MaxX), 0, rng.Range(MinZ, MaxZ));
                 var turn = MathX.Euler(0, rng.Range(0f, 360f), 0);
@@ -181,7 +182,10 @@ internal sealed class BulletsScenario : IScenario
         {
             for (int i = 0; i < live.Count; i++)
             {
-                world.Destroy(live[i].Owner);
+                if (live[i].TryGet(out var bullet))
+                {
+                    world.Destroy(bullet.Owner);
+                }
             }
             var sw = Stopwatch.StartNew();
             runner.Step();

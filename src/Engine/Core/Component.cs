@@ -22,6 +22,10 @@ public abstract class Component
     // How many of the frame, physics and after-frame lists hold the component (departed ones
     // stay until a list is compacted).
     internal byte stepListings;
+    // Its place in the step lists, given at its first start and kept across a recycled tree's lives
+    // (see RankedList); 0 until then.
+    [KeptAcrossLives]
+    internal long stepRank;
     internal RegistryState registryState;
     internal ComponentTraits traits = null!;
 

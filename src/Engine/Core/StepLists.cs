@@ -2,18 +2,21 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// The components that take steps: the start queue, and the frame, physics and after-frame lists
-/// a component joins once it has started (each only if its type overrides that step), in start
-/// order. Where these run within a frame is written on <see cref="World.Frame"/>.
+/// a component joins once it has started (each only if its type overrides that step), in the order
+/// components first started: a recycled tree's components go back to their first life's places (see
+/// <see cref="RankedList{T}"/>). Where these run within a frame is written on <see cref="World.Frame"/>.
 /// <para>Nothing leaves a list while a pass walks it: a destroyed component is skipped, and the
 /// lists drop their leavers in one pass once a quarter of an entry has left, outside every pass.</para>
 /// </summary>
 internal sealed class StepLists
 {
+    private const int PrefetchAhead = 16;
     private readonly World world;
     private readonly List<Component> startQueue = [];
-    private readonly List<Component> frameList = [];
-    private readonly List<Component> physicsList = [];
-    private readonly List<Component> afterFrameList = [];
+    private readonly RankedList<Component> frameList = new();
+    private readonly RankedList<Component> physicsList = new();
+    private readonly RankedList<Component> afterFrameList = new();
+    private long nextRank = 1;
     private readonly Dictionary<Type, ComponentTraits> traitsByType = [];
     private int frameLeft;
     private int physicsLeft;
@@ -67,19 +70,23 @@ internal sealed class StepLists
                 }
                 c.started = true;
                 world.Call(c, static x => x.OnStart(), "start");
+                if (c.stepRank == 0)
+                {
+                    c.stepRank = nextRank++;
+                }
                 if (c.traits.Frame)
                 {
-                    frameList.Add(c);
+                    frameList.Add(c, c.stepRank);
                     c.stepListings++;
                 }
                 if (c.traits.Physics)
                 {
-                    physicsList.Add(c);
+                    physicsList.Add(c, c.stepRank);
                     c.stepListings++;
                 }
                 if (c.traits.AfterFrame)
                 {
-                    afterFrameList.Add(c);
+                    afterFrameList.Add(c, c.stepRank);
                     c.stepListings++;
                 }
             }
@@ -89,6 +96,13 @@ internal sealed class StepLists
         {
             passDepth--;
         }
+        // Recycled components that started go back to their first lives' places before any step.
+        if (passDepth == 0)
+        {
+            frameList.MergeLateJoiners();
+            physicsList.MergeLateJoiners();
+            afterFrameList.MergeLateJoiners();
+        }
     }
 
     public void RunPhysicsSteps() => Run(physicsList, static c => c.OnPhysicsStep(), "physics step");
@@ -97,7 +111,7 @@ internal sealed class StepLists
 
     public void RunAfterFrameSteps() => Run(afterFrameList, static c => c.OnAfterFrame(), "after-frame step");
 
-    private void Run(List<Component> list, Action<Component> step, string phase)
+    private void Run(RankedList<Component> list, Action<Component> step, string phase)
     {
         // New components join these lists only in the start pass, and nothing leaves them while a
         // pass runs, so the count is stable here.
@@ -107,6 +121,15 @@ internal sealed class StepLists
         {
             for (int i = 0; i < count; i++)
             {
+                // A few components ahead, then their objects once the components are in.
+                if (i + PrefetchAhead < count)
+                {
+                    CachePrefetch.Object(list[i + PrefetchAhead]);
+                }
+                if (i + (PrefetchAhead / 2) < count)
+                {
+                    CachePrefetch.Object(list[i + (PrefetchAhead / 2)].Owner);
+                }
                 var c = list[i];
                 if (c.enabledState && !c.destroyed && !c.Owner.IsDestroyed)
                 {
@@ -185,7 +208,7 @@ internal sealed class StepLists
     /// <summary>Whether no list or queue holds the departed component any more, so that it may join them afresh.</summary>
     public static bool LetGo(Component c) => c.stepListings == 0 && !c.startQueued;
 
-    private static void Compact(List<Component> list, ref int left, bool all)
+    private static void Compact(RankedList<Component> list, ref int left, bool all)
     {
         if (left > 0 && (all || left * 4 > list.Count))
         {

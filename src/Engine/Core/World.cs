@@ -455,7 +455,8 @@ public sealed class World
     /// <item><see cref="Component.OnEnabled"/> / <see cref="Component.OnDisabled"/>: whenever it becomes active
     /// and enabled, or stops being so;</item>
     /// <item><see cref="Component.OnStart"/>: once, in the first start pass after it is enabled;</item>
-    /// <item>its steps, every frame as above, only while started, active and enabled; a component whose
+    /// <item>its steps, every frame as above, only while started, active and enabled, components in the
+    /// order they first started (a recycled tree's take their first life's places); a component whose
     /// object was destroyed takes no further step, not even later in the same frame, and one destroyed
     /// before its start pass never starts;</item>
     /// <item>leaving, at the end of the frame it was destroyed in (at once for <see cref="DestroyImmediate"/>

@@ -20,6 +20,9 @@ public abstract class Collider : Component, IRegisteredComponent
     // Among the colliders that joined since the last step.
     [KeptAcrossLives]
     internal bool joinedPending;
+    // Its place in the physics' list, given when it first joins (see RankedList); 0 until then.
+    [KeptAcrossLives]
+    internal long listRank;
     internal float minX, maxX, minY, maxY, minZ, maxZ;
 
     public bool IsTrigger { get; set; } = true;

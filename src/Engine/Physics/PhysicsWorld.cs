@@ -16,9 +16,11 @@ namespace Orbit.Engine;
 public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
+    private const int PrefetchAhead = 16;
 
     private readonly World world;
-    private readonly List<Collider> colliders = [];
+    private readonly RankedList<Collider> colliders = new();
+    private long nextRank = 1;
     private readonly uint[] layerMasks = new uint[LayerCount];
     private int removedPending;
     // Set when departed trees wait for this list: the next step drops every removed collider.
@@ -109,7 +111,11 @@ public sealed class PhysicsWorld
         }
         c.registered = true;
         c.id = NextId();
-        colliders.Add(c);
+        if (c.listRank == 0)
+        {
+            c.listRank = nextRank++;
+        }
+        colliders.Add(c, c.listRank);
         c.inList = true;
         c.joinedPending = true;
         joinedSinceStep.Add(c);
@@ -152,6 +158,8 @@ public sealed class PhysicsWorld
     // quarter of it, so that a removal costs the same however many colliders stay.
     private void CompactRemoved()
     {
+        // Recycled colliders that joined again go back to their first lives' places.
+        colliders.MergeLateJoiners();
         if (removedPending > 0 && (compactAllSoon || removedPending * 4 > colliders.Count))
         {
             compactAllSoon = false;
@@ -171,7 +179,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Every live, enabled collider on an active object, on a layer in the mask, whose shape
-    /// overlaps the sphere, in the order the colliders were added. Results are appended.
+    /// overlaps the sphere, in the order the colliders first joined (a recycled tree's collider keeps
+    /// its first life's place). Results are appended.
     /// <para>The query sees the world as the last physics step took it: each collider's shape and
     /// layer as of that step, which is also what that step's contacts were found from. Colliders
     /// that have gone since (destroyed, switched off, deactivated) are left out; colliders added
@@ -372,8 +381,18 @@ public sealed class PhysicsWorld
         }
         Array.Clear(gridPopulation);
         Array.Clear(layerStart);
-        for (int i = 0; i < colliders.Count; i++)
+        int count = colliders.Count;
+        for (int i = 0; i < count; i++)
         {
+            // A few colliders ahead, then their objects once the colliders are in.
+            if (i + PrefetchAhead < count)
+            {
+                CachePrefetch.Object(colliders[i + PrefetchAhead]);
+            }
+            if (i + (PrefetchAhead / 2) < count)
+            {
+                CachePrefetch.Object(colliders[i + (PrefetchAhead / 2)].Owner);
+            }
             var c = colliders[i];
             if (!Participates(c))
             {

@@ -149,6 +149,53 @@ public class TreePoolTests : EngineTest
         Assert.True(other.IsLive());
     }
 
+    // The step lists and the colliders walk trees in the order they were first built, which is the
+    // order memory holds them in: a recycled tree takes its first life's place from its first step
+    // on. Without recycling every newcomer is a new tree and joins at the end, as before.
+    [Theory]
+    [InlineData(true, new[] { "e", "c", "d" })]
+    [InlineData(false, new[] { "c", "d", "e" })]
+    public void A_recycled_tree_steps_and_is_found_in_its_first_lifes_place(bool recycles, string[] expected)
+    {
+        World.RecyclesTrees = recycles;
+        var steps = new List<string>();
+        var ranked = new Template<Probe>("Ranked", world =>
+        {
+            var root = world.CreateObject("Ranked");
+            var probe = root.AddComponent<Probe>();
+            probe.Quiet = true;
+            probe.OnFrameDo = p => steps.Add(p.Owner.Name + " frame");
+            probe.OnPhysicsDo = p => steps.Add(p.Owner.Name + " physics");
+            root.AddComponent<SphereCollider>().Radius = 0.5f;
+            return root;
+        })
+        {
+            Recycles = true,
+        };
+        SceneObject Spawn(string name)
+        {
+            var o = World.Instantiate(ranked, new Vector3(steps.Count * 0.01f, 0, 0), Quaternion.Identity).Owner;
+            o.Name = name;
+            return o;
+        }
+        var a = Spawn("a");
+        var b = Spawn("b");
+        Spawn("c");
+        Spawn("d");
+        PhysicsFrame();
+        // Half leave, so the lists drop them and the trees go back to the pool.
+        World.Destroy(a);
+        World.Destroy(b);
+        PhysicsFrame(4);
+        var e = Spawn("e");
+        Assert.Equal(recycles, ReferenceEquals(e, a) || ReferenceEquals(e, b));
+        steps.Clear();
+        PhysicsFrame();
+
+        Assert.Equal(expected.Select(n => n + " physics").Concat(expected.Select(n => n + " frame")), steps);
+        Assert.Equal(expected, World.Physics.OverlapSphere(Vector3.Zero, 5).Select(c => c.Owner.Name));
+    }
+
     [Fact]
     public void A_handle_from_the_last_life_answers_gone_and_nothing_taken_then_reaches_the_new_life()
     {
