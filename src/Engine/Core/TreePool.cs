@@ -25,34 +25,46 @@ internal sealed class TreeRecord
         Template = template;
         Root = root;
         Created = created;
-        States = new ObjectState[created.Length];
-        for (int i = 0; i < created.Length; i++)
-        {
-            States[i] = created[i].Capture();
-        }
         WakeOrder = wakeOrder;
-        Enabled = new bool[wakeOrder.Length];
-        Snapshots = new ComponentSnapshot[wakeOrder.Length];
+        this.preorder = preorder;
+        // Trees of one template are alike: what is the same as in its last tree is that tree's
+        // array, so a fresh build allocates only what is its own (its objects and components).
+        var alike = previous != null && previous.Created.Length == created.Length && previous.WakeOrder.Length == wakeOrder.Length ? previous : null;
+        States = alike != null && SameStates(created, alike.States) ? alike.States : CaptureStates(created);
+        // Filled in a scratch array first: a new one is made only if they differ from the last tree's.
+        var snapshots = snapshotScratch is { } scratch && scratch.Length >= wakeOrder.Length ? scratch : snapshotScratch = new ComponentSnapshot[Math.Max(wakeOrder.Length, 16)];
+        bool sameSnapshots = alike != null;
+        bool sameEnabled = alike != null;
         for (int i = 0; i < wakeOrder.Length; i++)
         {
-            Enabled[i] = wakeOrder[i].EnabledSwitch;
             // The template's last tree, where its components match this one's, may share its snapshots.
-            var before = previous != null && previous.WakeOrder.Length == wakeOrder.Length && previous.WakeOrder[i].GetType() == wakeOrder[i].GetType()
-                ? previous.Snapshots[i]
-                : null;
-            Snapshots[i] = ComponentSnapshot.Of(wakeOrder[i], wakeOrder[i].traits.Restorer, before);
+            var before = alike != null && alike.WakeOrder[i].GetType() == wakeOrder[i].GetType() ? alike.Snapshots[i] : null;
+            snapshots[i] = ComponentSnapshot.Of(wakeOrder[i], wakeOrder[i].traits.Restorer, before);
+            sameSnapshots &= snapshots[i] == before;
+            sameEnabled &= alike != null && alike.Enabled[i] == wakeOrder[i].EnabledSwitch;
         }
-        this.preorder = preorder;
-        childCounts = new int[preorder.Length];
-        componentCounts = new int[preorder.Length];
+        Snapshots = sameSnapshots ? alike!.Snapshots : snapshots.AsSpan(0, wakeOrder.Length).ToArray();
+        Array.Clear(snapshots, 0, wakeOrder.Length);
+        if (sameEnabled)
+        {
+            Enabled = alike!.Enabled;
+        }
+        else
+        {
+            Enabled = new bool[wakeOrder.Length];
+            for (int i = 0; i < wakeOrder.Length; i++)
+            {
+                Enabled[i] = wakeOrder[i].EnabledSwitch;
+            }
+        }
+        childCounts = alike != null && SameCounts(preorder, alike.childCounts, components: false) ? alike.childCounts : Counts(preorder, components: false);
+        componentCounts = alike != null && SameCounts(preorder, alike.componentCounts, components: true) ? alike.componentCounts : Counts(preorder, components: true);
         shapeComponents = new Component[wakeOrder.Length];
         int next = 0;
         for (int i = 0; i < preorder.Length; i++)
         {
-            childCounts[i] = preorder[i].ChildCount;
             var comps = preorder[i].Components;
-            componentCounts[i] = comps.Count;
-            for (int c = 0; c < comps.Count; c++)
+            for (int c = 0; c < componentCounts[i]; c++)
             {
                 shapeComponents[next++] = comps[c];
             }
@@ -62,6 +74,54 @@ internal sealed class TreeRecord
         {
             shapeComponents = wakeOrder;
         }
+    }
+
+    private static ObjectState[] CaptureStates(SceneObject[] created)
+    {
+        var states = new ObjectState[created.Length];
+        for (int i = 0; i < created.Length; i++)
+        {
+            states[i] = created[i].Capture();
+        }
+        return states;
+    }
+
+    private static bool SameStates(SceneObject[] created, ObjectState[] states)
+    {
+        for (int i = 0; i < created.Length; i++)
+        {
+            if (created[i].Capture() != states[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static int[] Counts(SceneObject[] preorder, bool components)
+    {
+        var counts = new int[preorder.Length];
+        for (int i = 0; i < preorder.Length; i++)
+        {
+            counts[i] = components ? preorder[i].Components.Count : preorder[i].ChildCount;
+        }
+        return counts;
+    }
+
+    private static bool SameCounts(SceneObject[] preorder, int[] counts, bool components)
+    {
+        if (counts.Length != preorder.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < preorder.Length; i++)
+        {
+            if (counts[i] != (components ? preorder[i].Components.Count : preorder[i].ChildCount))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public Template Template { get; }
@@ -147,6 +207,8 @@ internal sealed class TreeRecord
     // The tree-order walk of a capture, kept for the next one (worlds run one per thread).
     [ThreadStatic]
     private static List<SceneObject>? walkScratch;
+    [ThreadStatic]
+    private static ComponentSnapshot[]? snapshotScratch;
 
     private static void Walk(SceneObject o, List<SceneObject> order)
     {

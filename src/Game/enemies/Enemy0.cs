@@ -13,6 +13,9 @@ public sealed class Enemy0 : RegularEnemy
     {
         yield return OpeningWait;
         VolleyAlongBody(BulletDamage);
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 }

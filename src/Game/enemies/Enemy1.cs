@@ -54,6 +54,9 @@ public sealed class Enemy1 : RegularEnemy
                 turret.Fire();
             }
         }
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 }

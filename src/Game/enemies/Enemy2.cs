@@ -36,7 +36,10 @@ public sealed class Enemy2 : RegularEnemy
                 Shoot(point.Position, point.Rotation, BulletDamage);
             }
         }
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 
     protected override void AfterDestroyed()

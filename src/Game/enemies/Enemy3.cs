@@ -20,6 +20,9 @@ public sealed class Enemy3 : RegularEnemy
                 Shoot(point.Position, Rotation, BulletDamage, id: i, left: i % 2 == 0);
             }
         }
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 }

@@ -49,6 +49,9 @@ public sealed class Enemy6 : RegularEnemy
             Shoot(muzzle, rotation, BulletDamage, Owner);
         }
         yield return AfterFanWait;
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 }

@@ -69,7 +69,10 @@ public sealed class Enemy7 : RegularEnemy
             yield return DroneWait;
         }
         RotateTime = false;
-        yield return Wait.Run(AfterVolley());
+        if (AfterVolley() is { } leaving)
+        {
+            yield return leaving;
+        }
     }
 
     private void LaunchDrone()

@@ -198,18 +198,20 @@ public abstract class RegularEnemy : EnemyMain
     }
 
     /// <summary>
-    /// After the volley: one volley fewer; with none left the enemy turns away and leaves,
-    /// otherwise it roams to a random arena point and fires again on arrival.
+    /// After the volley: one volley fewer; with none left the enemy turns away and leaves (the
+    /// wait to yield, run inline), otherwise it roams to a random arena point and fires again on
+    /// arrival, and there is nothing to wait for. A plain call, so a volley starts no routine of
+    /// its own: only the last one does.
     /// </summary>
-    protected IEnumerator<Wait?> AfterVolley()
+    protected Wait? AfterVolley()
     {
         fireCount -= 1;
         if (fireCount < 1)
         {
-            yield return Wait.Run(LeaveArena());
-            yield break;
+            return Wait.Run(LeaveArena());
         }
         Roam();
+        return null;
     }
 
     /// <summary>Waits fireSpeed, picks a way out and, 0.3 s later, flies off along its turning forward axis.</summary>

@@ -149,6 +149,52 @@ public class TreePoolTests : EngineTest
         Assert.True(other.IsLive());
     }
 
+    // Trees of a template share what they have alike with the template's last tree (object states,
+    // switches, snapshots, counts); a builder that makes each tree a little different must still
+    // get each one back as it built it.
+    [Fact]
+    public void Trees_built_differently_come_back_each_as_built()
+    {
+        int builds = 0;
+        var varied = new Template("Varied", world =>
+        {
+            builds++;
+            var root = world.CreateObject("Varied");
+            var child = world.CreateObject("c" + builds, root);
+            child.LocalPosition = new Vector3(builds, 0, 0);
+            child.Layer = builds;
+            var probe = child.AddComponent<Probe>();
+            probe.Quiet = true;
+            probe.Label = "p" + builds;
+            probe.Enabled = builds % 2 == 1;
+            return root;
+        })
+        {
+            Recycles = true,
+        };
+        var trees = Enumerable.Range(0, 3).Select(_ => World.Instantiate(varied)).ToList();
+        var built = trees.Select(t => Describe(t)).ToList();
+        foreach (var t in trees)
+        {
+            var probe = t.GetComponentInChildren<Probe>(includeInactive: true)!;
+            probe.Label = "used";
+            probe.Enabled = !probe.Enabled;
+            t.GetChild(0).Name = "renamed";
+            t.GetChild(0).Layer = 9;
+            World.Destroy(t);
+        }
+        PhysicsFrame(4);
+
+        var again = Enumerable.Range(0, 3).Select(_ => World.Instantiate(varied)).ToList();
+
+        Assert.Equal(3, builds);
+        Assert.Equal(trees, again);
+        Assert.Equal(built, again.Select(t => Describe(t)));
+        Assert.Equal(["p1", "p2", "p3"], again.Select(t => t.GetComponentInChildren<Probe>(includeInactive: true)!.Label));
+        Assert.Equal([true, false, true], again.Select(t => t.GetComponentInChildren<Probe>(includeInactive: true)!.Enabled));
+        Assert.Equal([1, 2, 3], again.Select(t => t.GetChild(0).Layer));
+    }
+
     // The step lists and the colliders walk trees in the order they were first built, which is the
     // order memory holds them in: a recycled tree takes its first life's place from its first step
     // on. Without recycling every newcomer is a new tree and joins at the end, as before.
