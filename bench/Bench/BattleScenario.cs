@@ -15,6 +15,10 @@ namespace Orbit.Bench;
 /// each generation are counted over the measured frames, and so are the trees of recycling
 /// templates built afresh (their pool had none: the crowd grew) and taken from a pool; "B/frame
 /// without builds" counts only the frames that built no such tree, what steady spawning costs.
+/// The crowded battles grow for their whole length (more enemies arrive than the ship kills), so
+/// each new peak builds trees; "crowd held" calls a wave each second only while fewer than 60
+/// enemies are in the arena, a large crowd that churns without growing once its pools have filled:
+/// what spawning costs in steady play.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {
@@ -27,12 +31,15 @@ internal sealed class BattleScenario : IScenario
         var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
+        Measure(table, "crowd held", extraWaveEvery: 1, warmupSeconds: 120, measureSeconds: 300, holdEnemies: HeldCrowd);
         Measure(table, "heaviest", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "heaviest + skills", extraWaveEvery: 0.25, warmupSeconds: 25, measureSeconds: 300, allSkills: true, startWave: 10);
         table.Write(output);
     }
 
-    private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds, bool allSkills = false, int startWave = 1)
+    private const int HeldCrowd = 60;
+
+    private static void Measure(Table table, string name, double extraWaveEvery, double warmupSeconds, double measureSeconds, bool allSkills = false, int startWave = 1, int holdEnemies = 0)
     {
         // Each world starts from a fresh process state (managers, tables, services, the id counter).
         PlaySession.ResetProcessState();
@@ -71,7 +78,10 @@ internal sealed class BattleScenario : IScenario
             if (extraWaveEvery > 0 && world.Time.Time >= nextWave)
             {
                 nextWave += extraWaveEvery;
-                world.Input.Press(Key.C);
+                if (holdEnemies == 0 || (CreateManager.Instance is { } director && director.enemyList.Count < holdEnemies))
+                {
+                    world.Input.Press(Key.C);
+                }
             }
         }
 
