@@ -20,7 +20,7 @@ internal sealed class RankedList<T>
     private T[] items = new T[16];
     private long[] ranks = new long[16];
     private int count;
-    // Members [0, sortedCount) are in rank order; the rest joined out of order since the last compaction.
+    // Members [0, sortedCount) are in rank order; the rest joined out of order since the last merge.
     private int sortedCount;
     private T[] tailItems = [];
     private long[] tailRanks = [];

@@ -198,10 +198,9 @@ public abstract class RegularEnemy : EnemyMain
     }
 
     /// <summary>
-    /// After the volley: one volley fewer; with none left the enemy turns away and leaves (the
-    /// wait to yield, run inline), otherwise it roams to a random arena point and fires again on
-    /// arrival, and there is nothing to wait for. A plain call, so a volley starts no routine of
-    /// its own: only the last one does.
+    /// After the volley: one volley fewer. With none left, returns the leaving routine to yield
+    /// (run inline); otherwise the enemy roams to a random arena point, fires again on arrival, and
+    /// there is nothing to wait for (null). A plain call, so only the last volley starts a routine.
     /// </summary>
     protected Wait? AfterVolley()
     {

@@ -220,7 +220,7 @@ public class TreePoolTests : EngineTest
         };
         SceneObject Spawn(string name)
         {
-            var o = World.Instantiate(ranked, new Vector3(steps.Count * 0.01f, 0, 0), Quaternion.Identity).Owner;
+            var o = World.Instantiate(ranked, Vector3.Zero, Quaternion.Identity).Owner;
             o.Name = name;
             return o;
         }
