@@ -18,7 +18,9 @@ namespace Orbit.Bench;
 /// The crowded battles grow for their whole length (more enemies arrive than the ship kills), so
 /// each new peak builds trees; "crowd held" calls a wave each second only while fewer than 60
 /// enemies are in the arena, a large crowd that churns without growing once its pools have filled:
-/// what spawning costs in steady play.
+/// what spawning costs in steady play. "garbage B/frame" is what the measured frames allocated
+/// less what is still reachable after them (a full collection before and after): the part the
+/// collector must clear, apart from the trees and lists the growing crowd still holds.
 /// </summary>
 internal sealed class BattleScenario : IScenario
 {
@@ -28,7 +30,7 @@ internal sealed class BattleScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
+        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "garbage B/frame", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "crowd held", extraWaveEvery: 1, warmupSeconds: 120, measureSeconds: 300, holdEnemies: HeldCrowd);
@@ -98,6 +100,7 @@ internal sealed class BattleScenario : IScenario
         int framesWithoutBuilds = 0;
         int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
         var sw = new Stopwatch();
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         long builtBefore = world.TreePool.Built, reusedBefore = world.TreePool.Reused;
         for (int i = 0; i < frames; i++)
@@ -128,6 +131,7 @@ internal sealed class BattleScenario : IScenario
         gen0 = GC.CollectionCount(0) - gen0;
         gen1 = GC.CollectionCount(1) - gen1;
         gen2 = GC.CollectionCount(2) - gen2;
+        long garbage = bytes - (GC.GetTotalMemory(forceFullCollection: true) - heapBefore);
         Array.Sort(ms);
         table.Add(
             name,
@@ -137,6 +141,7 @@ internal sealed class BattleScenario : IScenario
             ms[^1].ToString("0.000"),
             (bytes / frames).ToString(),
             (bytesWithoutBuilds / Math.Max(1, framesWithoutBuilds)).ToString(),
+            Math.Max(0, garbage / frames).ToString(),
             gen0.ToString(),
             gen1.ToString(),
             gen2.ToString(),
