@@ -37,6 +37,8 @@ public sealed class GameWindowTests
             output.WriteLine(log);
             Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{log}");
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
+            // Frames are flushed part by part; without the flush a software GL draws them far slower.
+            Assert.DoesNotContain("GL flush unavailable", log);
 
             var png = PngImage.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

@@ -19,10 +19,13 @@ internal sealed class Renderer : IDisposable
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         Raylib.ClearBackground(Palette.ToColor(camera.IsLive() ? camera.Background : Rgba.Black));
+        // Each part is flushed as it is done, so a software GL rasterizes it while the next is prepared.
         sky.Draw(world, width, height);
+        GpuFlush.Now();
         if (camera.IsLive())
         {
             scene.Draw(world, camera);
+            GpuFlush.Now();
         }
         ui.Draw(world, height);
     }

@@ -207,7 +207,8 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                     counts[slot] = 0;
                 }
             }
-            Rlgl.DrawRenderBatchActive();
+            // The GL fills this group while the next one is prepared.
+            GpuFlush.Now();
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
