@@ -9,7 +9,8 @@ namespace Orbit.WindowBench;
 /// The heaviest battle in the window: the real battle from the tenth wave (the boss's spirals and
 /// beams) with all seven skills at level 5, a fresh wave called every quarter second (the debug
 /// key C), the ship kept alive and every skill offer taken. It is played headless for a lead-in
-/// so the arena is as crowded as the headless benchmark's, then every frame (simulation and
+/// so the arena is as crowded as the headless benchmark's (its last 2 seconds drawn in the window,
+/// unmeasured, so the drawing code is compiled and warm), then every frame (simulation and
 /// drawing, no frame cap, each a 60th of a second of play, so every run plays the same battle) is
 /// timed in the window while the waves keep coming. Prints the median, 95th and 99th percentile
 /// and the longest frame against the 16.7 ms of a 60 fps frame.
@@ -18,6 +19,7 @@ internal static class HeaviestBattleBench
 {
     public const int MeasuredFrames = 1800;
     public const double LeadSeconds = 40;
+    public const double WarmSeconds = 2;
     private const double WaveEvery = 0.25;
     private const int OfferPressFrames = 20;
 
@@ -57,10 +59,18 @@ internal static class HeaviestBattleBench
             }
         }
         var runner = new HeadlessRunner(world);
-        for (int i = 0; i < (int)(LeadSeconds * 60); i++)
+        int leadFrames = (int)(LeadSeconds * 60), warmFrames = (int)(WarmSeconds * 60);
+        for (int i = 0; i < leadFrames - warmFrames; i++)
         {
             Play();
             runner.Step();
+        }
+        // The lead-in's last seconds are drawn, unmeasured: the drawing code's first calls compile
+        // (in .NET and in a software GL's shaders), which the game pays once when a battle opens.
+        for (int i = 0; i < warmFrames; i++)
+        {
+            Play();
+            window.RunFrame(world, 1.0 / 60);
         }
 
         var times = new double[MeasuredFrames];
@@ -88,7 +98,7 @@ internal static class HeaviestBattleBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         double p99 = RenderBench.Quantile(times, 0.99);
-        Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in, up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
+        Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in (the last {WarmSeconds:F0} s drawn), up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
         Console.WriteLine($"p99 {p99:F2} ms against 16.7 ms (goal: at most 16.7): {(p99 <= 16.7 ? "met" : "not met")}");
         return window.ScreenshotsOk ? 0 : 1;
     }
