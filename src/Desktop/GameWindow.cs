@@ -34,6 +34,7 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotTaken;
     private bool screenshotFailed;
     private string? userShot;
+    private bool presentDue;
 
     private GameWindow(Renderer renderer, SoundPlayer sound, int targetFps)
     {
@@ -117,11 +118,18 @@ internal sealed class GameWindow : IDisposable
             {
                 break;
             }
-            w.Frame(delta, drawFrame);
-            session.FinishFrame();
-            // After the frame, so the sounds of its destroy callbacks and scene switches play too.
-            sound.PlayFrame(w);
-            music.Update(w);
+            try
+            {
+                w.Frame(delta, drawFrame);
+                session.FinishFrame();
+                // After the frame, so the sounds of its destroy callbacks and scene switches play too.
+                sound.PlayFrame(w);
+                music.Update(w);
+            }
+            finally
+            {
+                Present();
+            }
             WindowSettings.Apply(GameSettings.Current);
             store.SaveChanges();
             frames++;
@@ -178,10 +186,31 @@ internal sealed class GameWindow : IDisposable
         input.Read(w);
         WindowKeys();
         UpdateScreen(w);
-        w.Frame(delta, drawFrame);
-        // After the frame, so the sounds of its destroy callbacks and scene switches play too.
-        sound.PlayFrame(w);
-        music.Update(w);
+        try
+        {
+            w.Frame(delta, drawFrame);
+            // After the frame, so the sounds of its destroy callbacks and scene switches play too.
+            sound.PlayFrame(w);
+            music.Update(w);
+        }
+        finally
+        {
+            Present();
+        }
+    }
+
+    /// <summary>
+    /// Shows the frame drawn in this window frame, if one was. The world draws in the middle of its
+    /// frame; its end (the teardown, scene switches) and the frame's sounds run first, while a
+    /// software GL still rasterizes what was flushed, since presenting waits for the picture.
+    /// </summary>
+    private void Present()
+    {
+        if (presentDue)
+        {
+            presentDue = false;
+            Raylib.EndDrawing();
+        }
     }
 
     /// <summary>
@@ -216,6 +245,8 @@ internal sealed class GameWindow : IDisposable
     private void DrawFrame()
     {
         var w = world!;
+        // A second drawing before the first was shown (never in one window frame): show the first.
+        Present();
         Raylib.BeginDrawing();
         try
         {
@@ -238,7 +269,8 @@ internal sealed class GameWindow : IDisposable
         }
         finally
         {
-            Raylib.EndDrawing();
+            GpuFlush.Now();
+            presentDue = true;
         }
     }
 
