@@ -48,7 +48,7 @@ internal static unsafe class GpuFlush
         {
             why = e.Message;
         }
-        Console.Error.WriteLine($"GL flush unavailable ({why}): each frame is rasterized only when it is presented.");
+        Console.Error.WriteLine($"GL flush unavailable ({why}): a frame goes to the GL in one piece when it is presented.");
         return null;
     }
 }
