@@ -6,6 +6,7 @@ namespace Orbit.Desktop.Rendering;
 /// <summary>Turns a world into a picture, in order: sky, the 3D view from the main camera, then the UI.</summary>
 internal sealed class Renderer : IDisposable
 {
+    // Made first: from here on raylib's immediate-mode drawing goes through its ring of buffers.
     private readonly VertexBatch vertices = new();
     private readonly SkyPainter sky = new();
     private readonly ScenePainter scene = new();

@@ -6,7 +6,7 @@ namespace Orbit.Engine;
 /// components first started: a recycled tree's components go back to their first life's places (see
 /// <see cref="RankedList{T}"/>). Where these run within a frame is written on <see cref="World.Frame"/>.
 /// <para>Nothing leaves a list while a pass walks it: a destroyed component is skipped, and the
-/// lists drop their leavers in one pass once a quarter of an entry has left, outside every pass.</para>
+/// lists drop their leavers in one pass once a quarter of a list has left, outside every pass.</para>
 /// </summary>
 internal sealed class StepLists
 {
