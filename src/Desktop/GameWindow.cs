@@ -19,8 +19,8 @@ internal sealed class GameWindow : IDisposable
     public const string Title = "Orbit Strike";
 
     /// <summary>The window never gets smaller than this, so the HUD and the arena stay readable.</summary>
-    public const int MinWidth = 360;
-    public const int MinHeight = 640;
+    public const int MinWidth = HostOptions.MinWidth;
+    public const int MinHeight = HostOptions.MinHeight;
 
     private readonly Renderer renderer;
     private readonly SoundPlayer sound;
@@ -46,11 +46,11 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window (and the sound device, if there is one); null when no window can be opened.</summary>
-    public static GameWindow? Open(int targetFps = TargetFps)
+    public static GameWindow? Open(int targetFps = TargetFps, (int Width, int Height)? size = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Could not open a window (is there a display?).");

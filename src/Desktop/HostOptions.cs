@@ -8,7 +8,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
-        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats]\n" +
+        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -21,7 +21,8 @@ internal sealed record HostOptions
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
-        "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live";
+        "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
+        "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -37,6 +38,9 @@ internal sealed record HostOptions
     public int? Wave { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The window's size at opening; null is the default portrait size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Print the run's frame-time median, p95, p99 and max at exit.</summary>
     public bool Stats { get; init; }
@@ -107,7 +111,7 @@ internal sealed record HostOptions
                 options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
                 continue;
             }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills"))
+            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills" or "--size"))
             {
                 error = $"Unknown option \"{arg}\".";
                 return false;
@@ -146,6 +150,14 @@ internal sealed record HostOptions
                         return false;
                     }
                     options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out var size))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT in pixels, at least {MinWidth}x{MinHeight}, such as 1280x720, not \"{value}\".";
+                        return false;
+                    }
+                    options = options with { WindowSize = size };
                     break;
                 case "--skills":
                     if (!TryParseSkills(value, out var skills, out error))
@@ -196,6 +208,10 @@ internal sealed record HostOptions
         {
             error = "--headless needs --frames N (or --replay FILE), or it would never end.";
         }
+        else if (o.Headless && o.WindowSize != null)
+        {
+            error = "--headless opens no window: it goes without --size.";
+        }
         else if (o.Headless && o.Screenshot != null)
         {
             error = "--headless draws nothing: it goes without --screenshot.";
@@ -205,6 +221,26 @@ internal sealed record HostOptions
             error = "--record and --replay play the battle as a player meets it: they go with neither --skills nor --wave.";
         }
         return error.Length == 0;
+    }
+
+    /// <summary>The smallest window the game lays out for.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
+    /// <summary>Reads "WIDTHxHEIGHT"; both at least the smallest window, at most 16384.</summary>
+    public static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < MinWidth || h < MinHeight || w > 16384 || h > 16384)
+        {
+            return false;
+        }
+        size = (w, h);
+        return true;
     }
 
     /// <summary>Reads "id:level" pairs separated by commas; "all:level" stands for every skill.</summary>

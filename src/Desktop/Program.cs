@@ -32,7 +32,7 @@ internal static class WindowHost
         {
             return 1;
         }
-        using var window = GameWindow.Open();
+        using var window = GameWindow.Open(size: options.WindowSize);
         if (window == null)
         {
             return 1;

@@ -87,6 +87,29 @@ public sealed class HostOptionsTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("--size 1280x720", 1280, 720)]
+    [InlineData("--size=360X640", 360, 640)]
+    [InlineData("--size 2560x1080", 2560, 1080)]
+    public void Reads_the_window_size(string line, int width, int height)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal((width, height), options.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--size 359x640", "at least 360x640")]
+    [InlineData("--size 1280", "WIDTHxHEIGHT")]
+    [InlineData("--size x720", "WIDTHxHEIGHT")]
+    [InlineData("--size 1280x-720", "WIDTHxHEIGHT")]
+    [InlineData("--size 99999x720", "WIDTHxHEIGHT")]
+    [InlineData("--headless --frames 5 --size 800x900", "opens no window")]
+    public void Refuses_a_window_size_it_cannot_open(string line, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+    }
+
     [Fact]
     public void Help_is_a_request_not_an_error()
     {
