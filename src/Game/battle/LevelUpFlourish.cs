@@ -3,12 +3,12 @@ using Orbit.Engine;
 
 /// <summary>
 /// The level-up's ring of light: two bright rings that swell out from the ship and fade, in real
-/// time, while the level-up sounds. The offer panel opens once it has played. Made on the ship the
-/// first time and kept there, hidden between level-ups.
+/// time, while the level-up sounds. It plays over the stopped battle as the offer panel opens.
+/// Made on the ship the first time and kept there, hidden between level-ups.
 /// </summary>
 public sealed class LevelUpFlourish : Component
 {
-    /// <summary>Seconds of real time the flourish plays before the offer opens.</summary>
+    /// <summary>Seconds of real time the flourish plays.</summary>
     public const float Seconds = 0.6f;
 
     private static readonly Rgba RingColor = new(0.55f, 1f, 0.85f, 0.9f);

@@ -62,7 +62,7 @@ public static class BattleScene
         ScreenFlash.Build(world, canvasObj);
 
         var ui = BattleHud.Build(world, canvasObj);
-        ui.flourishTime = LevelUpFlourish.Seconds;
+        ui.playsFlourish = true;
         MatchClockUi.Build(world, canvasObj);
 
         var rig = PlayerRig.Build(world, canvasObj);

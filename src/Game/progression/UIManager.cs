@@ -31,12 +31,14 @@ public sealed class UIManager : Singleton<UIManager>
     public Slider? _bossHp;
     public int upCount;
 
-    /// <summary>Seconds of real time the level-up flourish plays before a set opens; 0 opens it at once.</summary>
-    public float flourishTime;
+    /// <summary>
+    /// A set opens with the level-up flourish playing over it (in real time, over the stopped
+    /// battle). The set itself never waits for it: the frame after a level-up the game is stopped.
+    /// </summary>
+    public bool playsFlourish;
 
     private readonly List<ButtonHandler> shown = [];
     private bool choiceMade;
-    private float flourishLeft = -1f;
 
     /// <summary>The offer panel shows (open or closing).</summary>
     public bool IsPanelShown => _selectPanel.IsLive() && _selectPanel.Owner.ActiveSelf;
@@ -65,33 +67,12 @@ public sealed class UIManager : Singleton<UIManager>
         {
             return;
         }
-        if (flourishTime > 0f && !FlourishDone())
-        {
-            return;
-        }
         DrawOffer();
-    }
-
-    /// <summary>The level-up flourish is counting down before the next set opens.</summary>
-    public bool IsFlourishing => flourishLeft >= 0f;
-
-    // Starts the flourish for the waiting set, or counts it down; true once it has played.
-    private bool FlourishDone()
-    {
-        if (flourishLeft < 0f)
+        if (playsFlourish && IsPanelShown)
         {
-            flourishLeft = flourishTime;
             var skills = SkillManager.Instance;
             LevelUpFlourish.PlayOn(skills.IsLive() ? skills.player : null);
-            return false;
         }
-        flourishLeft -= Time.UnscaledDeltaTime;
-        if (flourishLeft > 0f)
-        {
-            return false;
-        }
-        flourishLeft = -1f;
-        return true;
     }
 
     /// <summary>Queues one offer, as a level gained does.</summary>

@@ -11,33 +11,35 @@ public sealed class LevelUpFlourishTests : GameTest
     }
 
     [Fact]
-    public void The_flourish_plays_on_the_ship_for_its_time_then_the_set_opens()
+    public void The_set_opens_over_a_stopped_game_the_frame_after_the_level_up_while_the_flourish_plays()
     {
         var (skills, ui, ship) = ProgressionFixture.Build(World);
         ShieldTemplates.Fill(skills);
-        ui.flourishTime = LevelUpFlourish.Seconds;
+        ui.playsFlourish = true;
         Frames(1);
 
         ui.ShowSelectPanel();
         var heard = new List<SoundPlay>();
         World.Frame(Runner.FrameSeconds, () => heard.AddRange(World.Audio.Pending));
 
-        Assert.Contains(heard, p => p.Clip == Sounds.LevelUp);
-        var ring = ship.GetComponentInChildren<LevelUpFlourish>();
-        Assert.NotNull(ring);
-        Assert.True(ring.IsPlaying);
-        Assert.False(ui.IsPanelShown);
-        Assert.Equal(1, World.Time.TimeScale);
-
-        Seconds(LevelUpFlourish.Seconds * 0.8);
-        Assert.False(ui.IsPanelShown);
-
-        Seconds(LevelUpFlourish.Seconds * 0.4);
+        // No stretch of running game between the level-up and the cards.
         Assert.True(ui.IsPanelShown);
         Assert.Equal(3, ui.ShownButtons.Count);
         Assert.Equal(0, World.Time.TimeScale);
         Assert.Equal(0, ui.upCount);
+        Assert.Contains(heard, p => p.Clip == Sounds.LevelUp);
+        var ring = ship.GetComponentInChildren<LevelUpFlourish>();
+        Assert.NotNull(ring);
+        Assert.True(ring.IsPlaying);
+
+        // The flourish runs in real time over the stopped battle, and ends on its own.
+        double gameTime = World.Time.Time;
+        Seconds(LevelUpFlourish.Seconds * 0.8);
+        Assert.True(ring.IsPlaying);
+        Seconds(LevelUpFlourish.Seconds * 0.4);
         Assert.False(ring.IsPlaying);
+        Assert.True(ui.IsPanelShown);
+        Assert.Equal(gameTime, World.Time.Time);
     }
 
     [Theory]

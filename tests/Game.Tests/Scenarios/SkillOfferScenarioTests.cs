@@ -174,7 +174,6 @@ public sealed class SkillOfferScenarioTests : GameTest
         {
             World.FindFirst<OtherMenu>()!.PuaseBtn();
         }
-        // Past the level-up flourish that plays before an offer opens.
         Frames(45);
         Assert.Equal(0, World.Time.TimeScale);
 
