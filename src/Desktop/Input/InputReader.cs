@@ -109,7 +109,7 @@ internal sealed class InputReader
             stickX,
             stickY);
 
-        if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused)
+        if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetFrameTime()) is { } paused)
         {
             world.App.ReportPause(paused);
         }

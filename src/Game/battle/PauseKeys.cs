@@ -4,7 +4,9 @@ using Orbit.Engine;
 /// The pause menu's keys and the window's focus: Esc opens the menu and closes it again, and the
 /// window going to the background (focus lost or minimised) opens it. Everything goes through the
 /// menu's own handlers, so an open skill offer (a modal layer) keeps the menu shut, and a lost
-/// run (the lose panel showing) is never paused over.
+/// run (the lose panel showing) is never paused over. A battle that starts while the window is
+/// away (it loaded behind a minimised window, or was restarted just before) opens the menu on its
+/// first frame: the report of going away came before the battle could hear it.
 /// </summary>
 public sealed class PauseKeys : Component
 {
@@ -12,8 +14,20 @@ public sealed class PauseKeys : Component
 
     private bool MenuOpen => menu.IsLive() && menu.puaseUI.IsLive() && menu.puaseUI.ActiveSelf;
 
+    private bool heardOfAway;
+
     protected override void OnFrame()
     {
+        // On the first frame, after every start step (the battle's own start sets time running).
+        if (!heardOfAway)
+        {
+            heardOfAway = true;
+            if (World.App.IsPaused)
+            {
+                OnApplicationPause(true);
+                return;
+            }
+        }
         if (Input.WasPressed(Key.Escape))
         {
             Toggle();
