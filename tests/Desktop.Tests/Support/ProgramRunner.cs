@@ -3,7 +3,11 @@ using System.Text;
 
 namespace Orbit.Desktop.Tests.Support;
 
-/// <summary>Runs the built game program in a process of its own and collects what it prints.</summary>
+/// <summary>
+/// Runs the built game program in a process of its own and collects what it prints. The process
+/// gets a home and a config folder of its own inside its work folder, so no test run reads the
+/// developer's settings (a saved fullscreen would change the window) or writes their records.
+/// </summary>
 internal static class ProgramRunner
 {
     /// <summary>The game program beside the tests.</summary>
@@ -19,6 +23,13 @@ internal static class ProgramRunner
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        string home = Path.Combine(workDir, "home");
+        Directory.CreateDirectory(Path.Combine(home, ".config"));
+        start.Environment["HOME"] = home;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
+        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(home, "Pictures");
+        start.Environment["APPDATA"] = Path.Combine(home, "AppData");
+        start.Environment["USERPROFILE"] = home;
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");
