@@ -56,7 +56,7 @@ public sealed class EndOfRunTests : GameTest
         Assert.InRange(figures.Kills, kills, kills + 1);
         Assert.Equal(figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture), end.killsText!.Text);
         Assert.False(end.IsNewBest);
-        Assert.Equal("BEST  83:20   wave 40   level 30   900 kills", end.bestText!.Text);
+        Assert.Equal("BEST  83:20   wave 40   LV 30   900 kills", end.bestText!.Text);
         Assert.Equal(2, RunRecords.Current.Runs);
 
         // The figures stay as taken, while the battle goes on behind the panel.
