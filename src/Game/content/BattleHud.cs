@@ -4,9 +4,10 @@ using Orbit.Engine;
 /// <summary>
 /// The battle HUD on the scene's canvas: the experience bar across the top edge with the two
 /// level labels at its ends, the boss bar (hidden), the ship's shield and hull bars in a small
-/// group that the ship keeps under itself, the joystick at the bottom left, and the skill-offer
-/// panel on a canvas of its own (SkillOffers). The lose panel (EndOfRunPanel)
-/// sits on a canvas of its own above everything else and is hidden until the ship is lost.
+/// group that the ship keeps under itself, the joystick at the bottom left, the wave caption and
+/// the boss-kill banner (BattleCaptions), and the skill-offer panel on a canvas of its own
+/// (SkillOffers). The lose panel (EndOfRunPanel) sits on a canvas of its own above everything
+/// else and is hidden until the ship is lost.
 /// Every widget is anchored to a screen edge or the centre, so it keeps its place when the window
 /// is resized. The band below the experience bar is left free for the wave label (top left), the
 /// clock (top centre) and the pause button (top right).
@@ -63,6 +64,7 @@ public static class BattleHud
 
         BuildShipBars(world, canvas);
         BuildJoystick(world, canvas);
+        BattleCaptions.Build(world, canvas);
         SkillOffers.Build(world, ui);
         EndOfRunPanel.Build(world, ui, OverlaySortOrder);
         return ui;
