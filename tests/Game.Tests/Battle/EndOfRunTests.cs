@@ -69,6 +69,31 @@ public sealed class EndOfRunTests : GameTest
     }
 
     [Fact]
+    public void While_the_panel_shows_the_HUDs_clock_and_wave_are_hidden_behind_it_and_the_battle_goes_on()
+    {
+        using var session = Battle(300);
+        var canvas = session.World.Find("Canvas")!;
+        var clock = canvas.FindChild(MatchClockUi.ClockName)!.GetComponent<TimeData>()!;
+        var hud = new List<Label>();
+        clock.Owner.GetComponentsInChildren(hud);
+        canvas.FindChild(EnemyRoster.LevelTextName)!.GetComponentsInChildren(hud);
+        Assert.Equal(3, hud.Count); // the clock, the wave label and its caption
+        Assert.All(hud, l => Assert.True(l.IsActiveAndEnabled));
+
+        Kill(session);
+        session.World.Frame(PlaySession.FrameSeconds);
+        Assert.All(hud, l => Assert.False(l.IsActiveAndEnabled, l.Text + " shows behind the lose panel"));
+
+        int counted = clock.TotalTime;
+        for (int i = 0; i < 120; i++)
+        {
+            session.World.Frame(PlaySession.FrameSeconds);
+        }
+        Assert.True(clock.TotalTime > counted, "the clock counts on behind the panel");
+        Assert.All(hud, l => Assert.False(l.IsActiveAndEnabled));
+    }
+
+    [Fact]
     public void A_first_run_is_the_new_best_and_the_pause_menu_cannot_open_over_the_panel()
     {
         using var session = Battle(300);
