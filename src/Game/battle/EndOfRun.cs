@@ -128,7 +128,7 @@ public sealed class EndOfRun : Component
         }
     }
 
-    /// <summary>The best-run line under the figures.</summary>
+    /// <summary>The best-run line under the figures; the player's level reads "LV", as on the HUD's badge.</summary>
     public static string BestLine(RunRecords records, bool newBest)
     {
         if (newBest)
@@ -136,7 +136,7 @@ public sealed class EndOfRun : Component
             return "NEW BEST RUN!";
         }
         var b = records.Best;
-        return $"BEST  {b.ClockText}   wave {b.Wave}   level {b.Level}   {b.Kills} kills";
+        return $"BEST  {b.ClockText}   wave {b.Wave}   LV {b.Level}   {b.Kills} kills";
     }
 
     private static void SetText(Label? label, string text)

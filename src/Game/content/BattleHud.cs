@@ -4,9 +4,10 @@ using Orbit.Engine;
 /// <summary>
 /// The battle HUD on the scene's canvas: the experience bar across the top edge with the two
 /// level labels at its ends, the boss bar (hidden), the ship's shield and hull bars in a small
-/// group that the ship keeps under itself, the joystick at the bottom left, and the skill-offer
-/// panel on a canvas of its own (SkillOffers). The lose panel (EndOfRunPanel)
-/// sits on a canvas of its own above everything else and is hidden until the ship is lost.
+/// group that the ship keeps under itself, the joystick at the bottom left, the wave caption and
+/// the boss-kill banner (BattleCaptions), and the skill-offer panel on a canvas of its own
+/// (SkillOffers). The lose panel (EndOfRunPanel) sits on a canvas of its own above everything
+/// else and is hidden until the ship is lost.
 /// Every widget is anchored to a screen edge or the centre, so it keeps its place when the window
 /// is resized. The band below the experience bar is left free for the wave label (top left), the
 /// clock (top centre) and the pause button (top right).
@@ -36,6 +37,13 @@ public static class BattleHud
     public const string StripName = "HudStrip";
     public const string LevelBadgeName = "LevelBadge";
 
+    /// <summary>
+    /// The wave reads in cool blue wherever it shows (the wave label, the wave captions) and the
+    /// player's level in gold (the badge), so that neither number passes for the other.
+    /// </summary>
+    public static readonly Rgba WaveColor = new(0.7f, 0.9f, 1f);
+    public static readonly Rgba LevelGold = new(1f, 0.85f, 0.4f);
+
     public static readonly Rgba ShieldColor = new(0.3f, 0.6f, 1f);
     public static readonly Rgba HullColor = new(0.35f, 0.95f, 0.4f);
     public static readonly Rgba HullLostColor = new(0.6f, 0.08f, 0.08f, 0.9f);
@@ -56,6 +64,7 @@ public static class BattleHud
 
         BuildShipBars(world, canvas);
         BuildJoystick(world, canvas);
+        BattleCaptions.Build(world, canvas);
         SkillOffers.Build(world, ui);
         EndOfRunPanel.Build(world, ui, OverlaySortOrder);
         return ui;
@@ -134,7 +143,7 @@ public static class BattleHud
     }
 
     /// <summary>
-    /// The player's level as a round gold badge at the left of the first row ("LV" over the
+    /// The player's level as a round gold badge at the left of the first row ("LV" in gold over the
     /// number), the experience bar beside it in a frame, and the next level's number at its end.
     /// </summary>
     private static void BuildExpBar(World world, SceneObject canvas, UIManager ui)
@@ -152,16 +161,18 @@ public static class BattleHud
 
         var badge = world.CreateObject(LevelBadgeName, canvas).AddComponent<Panel>();
         badge.Anchor = new Vector2(0.5f, 1f);
-        // Kept clear of the wave row's caption below it, down to the smallest window.
-        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 4);
+        // Clear of the top edge and of the wave row's caption below it, down to the smallest window.
+        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 2);
         badge.Size = new Vector2(40, 40);
         badge.Roundness = 1f;
         badge.Color = new Rgba(0.35f, 0.22f, 0.02f, 0.95f);
         badge.BorderColor = new Rgba(1f, 0.82f, 0.35f);
         badge.BorderWidth = 2.5f;
         badge.RaycastTarget = false;
-        Caption(world, badge.Owner, "LV", new Vector2(0, 11), new Vector2(0.5f, 0.5f), TextAlign.Center);
-        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset), 22, new Rgba(1f, 0.92f, 0.6f), "0");
+        var lv = Caption(world, badge.Owner, "LV", new Vector2(0, 11), new Vector2(0.5f, 0.5f), TextAlign.Center);
+        lv.FontSize = 13;
+        lv.Color = LevelGold;
+        ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset - 2), 22, new Rgba(1f, 0.92f, 0.6f), "0");
         ui._expLevle2 = LevelLabel(world, canvas, "ExpNextLevel", new Vector2(226, FirstRowOffset), 20, new Rgba(0.75f, 1f, 0.7f), "1");
     }
 

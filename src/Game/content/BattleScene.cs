@@ -63,7 +63,7 @@ public static class BattleScene
 
         var ui = BattleHud.Build(world, canvasObj);
         ui.playsFlourish = true;
-        MatchClockUi.Build(world, canvasObj);
+        var clock = MatchClockUi.BuildParts(world, canvasObj).Clock;
 
         var rig = PlayerRig.Build(world, canvasObj);
 
@@ -80,5 +80,14 @@ public static class BattleScene
         createManager.player = rig.Player;
         createManager.moveCtr = rig.Controller;
         EnemyRoster.Fill(world, createManager, canvasObj);
+
+        // The lose panel tells the run's time and wave; the HUD's own give way while it shows.
+        var behind = canvasObj.AddComponent<HudBehindLosePanel>();
+        behind.losePanel = ui._losePanel;
+        behind.pieces.Add(clock.Owner);
+        if (createManager.levelText != null)
+        {
+            behind.pieces.Add(createManager.levelText.Owner);
+        }
     }
 }

@@ -38,8 +38,9 @@ public static class EndOfRunPanel
         var end = panel.AddComponent<EndOfRun>();
         end.tally = tally;
         end.timeText = Row(world, panel, "Time survived", 115);
-        end.waveText = Row(world, panel, "Wave", 75);
-        end.levelText = Row(world, panel, "Level", 35);
+        // Named apart, as the HUD's wave label and level badge are: the wave reached, the player's level.
+        end.waveText = Row(world, panel, "Wave reached", 75);
+        end.levelText = Row(world, panel, "Player level", 35);
         end.killsText = Row(world, panel, "Kills", -5);
         end.bestText = Text(world, panel, "Best", 0, -55, new Vector2(390, 28), 20, EndOfRun.BestColor, TextAlign.Center);
 

@@ -39,10 +39,14 @@ public static class EnemyRoster
         label.Size = new Vector2(160, 30);
         label.Align = TextAlign.Left;
         label.FontSize = 24;
-        label.Color = new Rgba(1f, 0.85f, 0.6f);
+        // In the wave's blue, apart from the gold of the player's level: the text itself says "Level".
+        label.Color = BattleHud.WaveColor;
         label.Outline = new Rgba(0, 0, 0, 0.85f);
         label.Text = "Level:0";
-        BattleHud.Caption(world, label.Owner, "WAVE", new Vector2(2, 20), new Vector2(0f, 0.5f), TextAlign.Left);
+        var caption = BattleHud.Caption(world, label.Owner, "WAVE", new Vector2(2, 21), new Vector2(0f, 0.5f), TextAlign.Left);
+        caption.Size = new Vector2(60, 18);
+        caption.FontSize = 15;
+        caption.Color = BattleHud.WaveColor;
         return label;
     }
 

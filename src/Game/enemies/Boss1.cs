@@ -125,6 +125,7 @@ public sealed class Boss1 : RegularEnemy
         outward.Y = 0;
         var bullet = World.Instantiate(enemyBullet, at, MathX.LookRotation(outward));
         bullet.damage = BulletDamage;
+        bullet.shooterId = myId;
         bullet.Init();
     }
 
@@ -181,8 +182,8 @@ public sealed class Boss1 : RegularEnemy
         }
     }
 
-    // Killed, flown out or the scene closing: the orb only for a kill, and the HUD bar hidden
-    // (it belongs to the HUD and serves the next boss).
+    // Killed, flown out or the scene closing: the orb and the kill's payoff only for a kill, and
+    // the HUD bar hidden (it belongs to the HUD and serves the next boss).
     protected override void OnDestroyed()
     {
         var director = CreateManager.Instance;
@@ -197,6 +198,8 @@ public sealed class Boss1 : RegularEnemy
             {
                 skills.CreateExpObj(Position, OrbValue);
             }
+            // After the drop, so that the boss's own orb is drawn in with the rest.
+            BossKillPayoff.Play(this);
         }
         director.Leave(this);
         if (_mSliderHP.TryGet(out var bar))

@@ -30,6 +30,9 @@ public class EnemyBullet : Component
     public AudioClip? boom;
     public int bulletID;
 
+    /// <summary>The run-wide id (myId) of the enemy that fired it; 0 when no enemy fired it.</summary>
+    public int shooterId;
+
 #pragma warning disable IDE1006 // named as the other projectile fields are
     /// <summary>The object's sound source, if it has one.</summary>
     public AudioSource? audioSource => GetComponent<AudioSource>();
@@ -104,6 +107,24 @@ public class EnemyBullet : Component
     /// <summary>After the ship has been hurt, before the burst; the bouncing kind pushes the ship away here.</summary>
     protected virtual void OnShipHit()
     {
+    }
+
+    /// <summary>
+    /// Bursts into sparks where it is, hurting nothing: it counts as gone from this moment, so it
+    /// touches nothing from the next physics step on. Silent, as a whole volley bursts at once.
+    /// </summary>
+    public void Fizzle()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        var effects = EffectManager.Instance;
+        if (effects.IsLive())
+        {
+            _hitEffect = EffectSpawner.Spawn(World, effects._enemy0HitEffect, Position, effects.Owner, HitEffectSeconds);
+        }
+        World.Destroy(Owner);
     }
 
     private void Burst(Template<ParticleEffect>? effect, SceneObject? parent)

@@ -176,6 +176,7 @@ public abstract class RegularEnemy : EnemyMain
         }
         var bullet = World.Instantiate(enemyBullet, position, rotation, parent);
         bullet.damage = damage;
+        bullet.shooterId = myId;
         if (id != 0)
         {
             bullet.bulletID = id;

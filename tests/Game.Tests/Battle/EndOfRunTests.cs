@@ -56,7 +56,7 @@ public sealed class EndOfRunTests : GameTest
         Assert.InRange(figures.Kills, kills, kills + 1);
         Assert.Equal(figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture), end.killsText!.Text);
         Assert.False(end.IsNewBest);
-        Assert.Equal("BEST  83:20   wave 40   level 30   900 kills", end.bestText!.Text);
+        Assert.Equal("BEST  83:20   wave 40   LV 30   900 kills", end.bestText!.Text);
         Assert.Equal(2, RunRecords.Current.Runs);
 
         // The figures stay as taken, while the battle goes on behind the panel.
@@ -66,6 +66,31 @@ public sealed class EndOfRunTests : GameTest
         }
         Assert.Equal(figures, end.Figures);
         Assert.Equal("00:30", end.timeText.Text);
+    }
+
+    [Fact]
+    public void While_the_panel_shows_the_HUDs_clock_and_wave_are_hidden_behind_it_and_the_battle_goes_on()
+    {
+        using var session = Battle(300);
+        var canvas = session.World.Find("Canvas")!;
+        var clock = canvas.FindChild(MatchClockUi.ClockName)!.GetComponent<TimeData>()!;
+        var hud = new List<Label>();
+        clock.Owner.GetComponentsInChildren(hud);
+        canvas.FindChild(EnemyRoster.LevelTextName)!.GetComponentsInChildren(hud);
+        Assert.Equal(3, hud.Count); // the clock, the wave label and its caption
+        Assert.All(hud, l => Assert.True(l.IsActiveAndEnabled));
+
+        Kill(session);
+        session.World.Frame(PlaySession.FrameSeconds);
+        Assert.All(hud, l => Assert.False(l.IsActiveAndEnabled, l.Text + " shows behind the lose panel"));
+
+        int counted = clock.TotalTime;
+        for (int i = 0; i < 120; i++)
+        {
+            session.World.Frame(PlaySession.FrameSeconds);
+        }
+        Assert.True(clock.TotalTime > counted, "the clock counts on behind the panel");
+        Assert.All(hud, l => Assert.False(l.IsActiveAndEnabled));
     }
 
     [Fact]
