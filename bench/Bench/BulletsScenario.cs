@@ -131,7 +131,7 @@ internal sealed class BulletsScenario : IScenario
                 var bullet = world.Instantiate(BulletTemplates.Plain, at, turn);
                 bullet.damage = 15;
                 bullet.Init();
-                live.Add(bullet);
+                live.Add(world.HandleOf(bullet));
                 spawned++;
             }
         }

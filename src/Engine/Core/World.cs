@@ -43,12 +43,13 @@ public sealed class World
         App = new AppInfo(this);
         Screen = new ScreenInfo();
         MainThread = new MainThreadContext();
-        current = this;
     }
 
     /// <summary>
-    /// The world running on this thread: set by the last world created here and during each frame.
-    /// Game code that has no component at hand (static tables, utilities) reaches the log and assets through it.
+    /// The world running on this thread: set for the length of each frame and of each
+    /// <see cref="Enter"/> scope, and put back to exactly what it was (none included) after them.
+    /// Constructing a world does not change it. Game code that has no component at hand (static
+    /// tables, utilities) reaches the log and assets through it.
     /// </summary>
     public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
 
@@ -407,6 +408,19 @@ public sealed class World
     /// <summary>Destroys now, running the callbacks before returning. For scene teardown and tests.</summary>
     public void DestroyImmediate(SceneObject obj) => destruction.DestroyImmediate(obj);
 
+    // ----- handles -----
+
+    /// <summary>
+    /// A handle of the object's current life; an empty one for null, for an object already
+    /// destroyed, or for one of another world. Keep one for any object held beyond the frame it
+    /// was found in: a plain reference cannot tell a recycled tree's new life from the old.
+    /// </summary>
+    public ObjectHandle HandleOf(SceneObject? obj) => obj != null && obj.World == this && !obj.IsDestroyed ? new ObjectHandle(obj) : default;
+
+    /// <summary>A handle of the component's current life; an empty one for null, a destroyed component or one of another world.</summary>
+    public Handle<T> HandleOf<T>(T? component) where T : Component
+        => component != null && component.Owner.World == this && !component.IsDestroyed ? new Handle<T>(component) : default;
+
     // ----- lookup -----
 
     /// <summary>The first live, active object with this name.</summary>
@@ -482,7 +496,7 @@ public sealed class World
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            current = previousWorld ?? this;
+            current = previousWorld;
         }
     }
 
@@ -604,7 +618,7 @@ public sealed class World
         public void Dispose()
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            current = previousWorld ?? current;
+            current = previousWorld;
         }
     }
 }

@@ -247,8 +247,8 @@ public class TreePoolTests : EngineTest
     {
         var first = World.Instantiate(shot);
         Runner.Step();
-        var handle = ObjectHandle.Of(first);
-        var shotHandle = Handle<Shot>.Of(first.GetComponent<Shot>());
+        var handle = World.HandleOf(first);
+        var shotHandle = World.HandleOf(first.GetComponent<Shot>());
         var s = first.GetComponent<Shot>()!;
         // Taken in the first life: a delayed destroy, a tween, a scheduled call and a sequence.
         World.Destroy(first, 0.5f);
@@ -268,7 +268,7 @@ public class TreePoolTests : EngineTest
 
         Assert.False(handle.IsLive());
         Assert.False(shotHandle.IsLive());
-        Assert.True(ObjectHandle.Of(second).IsLive());
+        Assert.True(World.HandleOf(second).IsLive());
         Assert.True(second.IsLive());
         Assert.Equal(Vector3.Zero, second.Position);
         Assert.False(tween.IsActive);

@@ -111,7 +111,7 @@ public class TemplateRecyclingTests : GameTest
             World.RecyclesTrees = recycles;
             var looks = new List<string>();
             var first = World.Instantiate(template, Spawn, Quaternion.Identity);
-            var kept = ObjectHandle.Of(first);
+            var kept = World.HandleOf(first);
             int generation = first.Generation;
             Frames(1);
             LiveADirtyLife(first);
@@ -122,7 +122,7 @@ public class TemplateRecyclingTests : GameTest
             Assert.Equal(recycles, ReferenceEquals(first, second));
             Assert.Equal(recycles ? generation + 1 : 0, second.Generation);
             Assert.False(kept.IsLive());
-            Assert.True(ObjectHandle.Of(second).IsLive());
+            Assert.True(World.HandleOf(second).IsLive());
             looks.Add(Describe(second));
             looks.Add(Routines(second));
             // Its start pass, then a second of its new life.
@@ -350,7 +350,7 @@ public class TemplateRecyclingTests : GameTest
     // a particle effect seeds itself from its object's identity.
     private static readonly HashSet<string> Skipped =
     [
-        "tree", "<Generation>k__BackingField", "traits", "stepListings", "registryState", "<Seed>k__BackingField",
+        "tree", "<Generation>k__BackingField", "generation", "traits", "stepListings", "registryState", "<Seed>k__BackingField",
     ];
 
     private static string Fields(object target, Dictionary<object, string> paths, int depth)

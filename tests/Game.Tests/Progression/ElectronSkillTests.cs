@@ -47,7 +47,7 @@ public sealed class ElectronSkillTests : GameTest
     {
         var electron = World.Instantiate(LightTemplates.Electron);
         electron.fireCount = fireCount;
-        electron.targetPos = ship;
+        electron.targetPos = World.HandleOf(ship);
         electron.damage = damage;
         if (!bursts)
         {
