@@ -19,7 +19,10 @@ public sealed class World
     private readonly StepLists steps;
     private readonly DestructionQueue destruction;
     private readonly SceneQueries queries;
+    private readonly ScenePools pools = new();
     private int constructionDepth;
+    // The pooled tree a recycling template's builder is making right now.
+    private PooledTree? building;
 
     internal ObjectStorage Storage { get; } = new();
 
@@ -121,8 +124,10 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
+        // Made by a recycling template's builder: a member of the tree being built.
+        obj.tree = building;
         objects.Add(obj);
-        obj.listed = true;
+        obj.tree?.Hold();
         if (parent != null)
         {
             obj.SetParent(parent, false);
@@ -132,9 +137,10 @@ public sealed class World
 
     /// <summary>
     /// Creates an object tree from a template, named after it with "(Clone)" appended. A template
-    /// that recycles hands out a tree of its pool when it has one, put back as its builder made it
-    /// (see <see cref="Template.Recycles"/>); its components then go through the same steps, in the
-    /// same order, as a fresh tree's.
+    /// that recycles hands out a tree of its pool in the running scene when it has one, put back
+    /// as its builder made it (see <see cref="Template.Recycles"/>); its objects and components
+    /// then join every list at the end and go through the same steps, in the same order, as a
+    /// fresh tree's. A template instantiated inside another's builder is part of that tree.
     /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
@@ -142,29 +148,19 @@ public sealed class World
         SceneObject root;
         try
         {
-            bool recycles = template.Recycles && RecyclesTrees && !template.cannotRecycle;
-            if (recycles && TreePool.TryTake(template, out var record))
+            var pool = template.Recycles && RecyclesTrees && !template.cannotRecycle && building == null ? pools.For(template) : null;
+            if (pool != null && pool.TryTake(out var tree))
             {
-                root = Revive(record);
+                pools.CountReused();
+                root = Revive(tree);
+            }
+            else if (pool != null)
+            {
+                root = BuildPooled(template, pool);
             }
             else
             {
-                int firstObject = objects.Count;
-                int firstComponent = pendingCreated.Count;
                 root = template.Build(this);
-                if (recycles)
-                {
-                    TreePool.CountBuilt();
-                }
-                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent, TreePool.LastBorn(template)) is { } born)
-                {
-                    TreePool.Born(born);
-                }
-                else if (recycles)
-                {
-                    template.cannotRecycle = true;
-                    Log.Error($"Template {template.Name} builds objects outside its tree: it is built afresh each time.");
-                }
             }
             root.Name = template.CloneName;
             if (parent != null)
@@ -181,35 +177,70 @@ public sealed class World
         return root;
     }
 
-    private SceneObject Revive(TreeRecord record)
+    // A fresh tree for the pool: every object made while it is built belongs to it.
+    private SceneObject BuildPooled(Template template, TreePool pool)
     {
-        var created = record.Created;
+        int firstObject = objects.Count;
+        int firstComponent = pendingCreated.Count;
+        var tree = new PooledTree(pool);
+        building = tree;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+        }
+        catch
+        {
+            tree.Discard();
+            throw;
+        }
+        finally
+        {
+            building = null;
+        }
+        pools.CountBuilt();
+        if (!tree.Capture(root, objects, firstObject, pendingCreated, firstComponent, out string? refusal))
+        {
+            template.cannotRecycle = true;
+            Log.Error($"Template {template.Name} cannot recycle its trees ({refusal}): it builds each one afresh.");
+        }
+        return root;
+    }
+
+    // Taken from its pool, which put it back as built when it returned: it joins the lists anew.
+    private SceneObject Revive(PooledTree tree)
+    {
+        var created = tree.Objects;
         for (int i = 0; i < created.Length; i++)
         {
-            created[i].Revive(record.States[i]);
+            created[i].Revive();
             objects.Add(created[i]);
-            created[i].listed = true;
+            tree.Hold();
         }
-        var woke = record.WakeOrder;
-        for (int i = 0; i < woke.Length; i++)
+        var attached = tree.Components;
+        for (int i = 0; i < attached.Length; i++)
         {
-            var c = woke[i];
-            c.Revive(record.Enabled[i]);
-            record.Snapshots[i].Restore(c);
+            var c = attached[i];
+            c.Revive();
             if (c is IRegisteredComponent registered)
             {
                 registered.Register(this);
             }
             pendingCreated.Add(c);
         }
-        record.Template.Reset?.Invoke(record.Root);
-        return record.Root;
+        return tree.Root;
     }
 
     /// <summary>Whether templates that recycle do so in this world (on by default; off builds every tree afresh).</summary>
     public bool RecyclesTrees { get; set; } = true;
 
-    internal TreePool TreePool { get; } = new();
+    /// <summary>Pools the running scene has (one per recycling template it instantiated) and the trees they hold, in play, leaving or free.</summary>
+    public (int Pools, int Trees) PoolCounts => (pools.Count, pools.Trees);
+
+    internal ScenePools Pools => pools;
+
+    /// <summary>The scene unloads: its pools go with it, and so does every tree in them.</summary>
+    internal void DropPools() => pools.DropAll();
 
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
@@ -455,8 +486,8 @@ public sealed class World
     /// <item>continuations posted to the main thread run;</item>
     /// <item>the UI lays out its widgets against the screen;</item>
     /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
-    /// <item>destroyed objects and components leave (see below); trees of recycling templates that every
-    /// list has let go of go back to their templates' pools, their objects' generations one up;</item>
+    /// <item>destroyed objects and components leave (see below); a tree of a recycling template returns to
+    /// its pool once the last world list that held it has dropped it, its objects' generations one up;</item>
     /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
     /// included, and the new scene is built;</item>
     /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
@@ -470,7 +501,7 @@ public sealed class World
     /// and enabled, or stops being so;</item>
     /// <item><see cref="Component.OnStart"/>: once, in the first start pass after it is enabled;</item>
     /// <item>its steps, every frame as above, only while started, active and enabled, components in the
-    /// order they first started (a recycled tree's take their first life's places); a component whose
+    /// order they started (a recycled tree's as a fresh tree's would); a component whose
     /// object was destroyed takes no further step, not even later in the same frame, and one destroyed
     /// before its start pass never starts;</item>
     /// <item>leaving, at the end of the frame it was destroyed in (at once for <see cref="DestroyImmediate"/>
@@ -478,7 +509,7 @@ public sealed class World
     /// <see cref="Component.OnDestroyed"/>, then the children do the same, last child first.</item>
     /// </list>
     /// A tree taken from a template's pool meets the same life again from the top, in the order its
-    /// components were first attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
+    /// components were attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
     /// Sequences stop when their component is destroyed or its object deactivated; calls scheduled by name
     /// are dropped with it. Between frames, <see cref="ReportApplicationPause"/> gives enabled components
     /// their <see cref="Component.OnApplicationPause"/> and then runs posted continuations.

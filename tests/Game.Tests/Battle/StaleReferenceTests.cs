@@ -25,7 +25,6 @@ public sealed class StaleReferenceTests : GameTest
     })
     {
         Recycles = true,
-        Reset = root => root.GetComponent<TestEnemy>()!.Hits.Clear(),
     };
 
     private readonly CreateManager director;

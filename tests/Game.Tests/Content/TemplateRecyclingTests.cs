@@ -85,7 +85,6 @@ public class TemplateRecyclingTests : GameTest
     {
         var template = Table[name]();
         Assert.True(template.Recycles);
-        Assert.Null(template.Reset);
         // The same battle twice from the same seed: in one the second instance comes from the
         // pool, in the other it is built afresh. Every look at the two must read the same.
         List<string> recycled, fresh;
