@@ -237,6 +237,9 @@ public sealed class World
     /// <summary>Pools the running scene has (one per recycling template it instantiated) and the trees they hold, in play, leaving or free.</summary>
     public (int Pools, int Trees) PoolCounts => (pools.Count, pools.Trees);
 
+    /// <summary>Trees taken from a pool instead of built, over the world's life.</summary>
+    public long TreesReused => pools.Reused;
+
     internal ScenePools Pools => pools;
 
     /// <summary>The scene unloads: its pools go with it, and so does every tree in them.</summary>
