@@ -10,7 +10,8 @@ namespace Orbit.Bench;
 /// is read. A battle that ends earlier counts the level the ship died with (it can only have
 /// grown had the ship lived, so a death never flatters the figure); a battle that reaches the
 /// frame cap counts the level then. Per seed: the level, how the battle ended, the wave then, the
-/// experience collected in all and the orbs still in the arena; then each policy's median.
+/// experience collected in all, the orbs still in the arena and the experience they hold (orbs
+/// never vanish, so the two experiences add up to all that was dropped); then each policy's median.
 /// </summary>
 internal sealed class LevelsScenario : IScenario
 {
@@ -27,14 +28,14 @@ internal sealed class LevelsScenario : IScenario
 
     public string Description => $"the player's level when wave {TargetWave} starts, per pilot policy, over {Seeds} seeds (median)";
 
-    private readonly record struct Outcome(int Level, string End, int Wave, float Experience, int OrbsLeft, double GameSeconds);
+    private readonly record struct Outcome(int Level, string End, int Wave, float Experience, int OrbsLeft, float ExperienceLeft, double GameSeconds);
 
     public void Run(TextWriter output)
     {
         output.WriteLine($"One battle per seed (1..{Seeds}) until wave {TargetWave} starts; a death before it counts the level the ship died with; cap {FrameCap} frames.");
         var total = Stopwatch.StartNew();
         var levels = new Dictionary<PilotPolicy, List<int>>();
-        var table = new Table("policy", "seed", "level", "end", "wave", "exp collected", "orbs left", "game s");
+        var table = new Table("policy", "seed", "level", "end", "wave", "exp collected", "orbs left", "exp left", "game s");
         foreach (var policy in Policies)
         {
             var list = new List<int>();
@@ -51,6 +52,7 @@ internal sealed class LevelsScenario : IScenario
                     o.Wave.ToString(CultureInfo.InvariantCulture),
                     o.Experience.ToString("0", CultureInfo.InvariantCulture),
                     o.OrbsLeft.ToString(CultureInfo.InvariantCulture),
+                    o.ExperienceLeft.ToString("0", CultureInfo.InvariantCulture),
                     o.GameSeconds.ToString("0", CultureInfo.InvariantCulture));
             }
         }
@@ -94,12 +96,18 @@ internal sealed class LevelsScenario : IScenario
         var d = CreateManager.Instance;
         var orbs = new List<SceneObject>();
         session.World.FindWithTag(Tags.ExpObj, orbs);
+        float left = 0;
+        for (int i = 0; i < orbs.Count; i++)
+        {
+            left += orbs[i].GetComponent<ExpObj>()?.expValue ?? 0;
+        }
         var outcome = new Outcome(
             skills.IsLive() ? skills.level : 0,
             end,
             d.IsLive() ? d.levelCount : 0,
             skills.IsLive() ? CollectedExperience(skills) : 0,
             orbs.Count,
+            left,
             session.World.Time.Time);
         session.Finish();
         return outcome;
