@@ -83,7 +83,7 @@ internal sealed class GameWindow : IDisposable
         Console.WriteLine($"Seed: {seed}");
         using var session = replay != null
             ? PlaySession.Play(replay, QuietLog)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart);
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart, options.Pilot);
         var w = session.World;
         world = w;
         // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.

@@ -36,7 +36,7 @@ internal static class HeadlessHost
                 }
             };
         }
-        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart);
+        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot);
         output.WriteLine($"Seed: {seed}");
         long limit = options.Frames ?? long.MaxValue;
         while (session.FramesRun < limit && !session.World.App.QuitRequested && session.Step())

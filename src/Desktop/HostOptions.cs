@@ -8,7 +8,7 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
-        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
+        "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
         "  --scene NAME       start in this scene (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -19,6 +19,7 @@ internal sealed record HostOptions
         "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
+        "  --autoplay=low     the pilot stays in the lower third of the ship's bounds and never chases orbs\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
@@ -66,6 +67,9 @@ internal sealed record HostOptions
     /// <summary>The built-in pilot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the pilot flies: forward by default, low with --autoplay=low.</summary>
+    public PilotPolicy Pilot { get; init; }
+
     /// <summary>Write a replay to this file.</summary>
     public string? Record { get; init; }
 
@@ -101,14 +105,24 @@ internal sealed record HostOptions
                 options = options with { Stats = true };
                 continue;
             }
-            if (name is "--headless" or "--autoplay")
+            if (name == "--autoplay")
+            {
+                if (value is not (null or "low" or "forward"))
+                {
+                    error = $"--autoplay takes no value (the forward pilot), \"forward\" or \"low\", not \"{value}\".";
+                    return false;
+                }
+                options = options with { Autoplay = true, Pilot = value == "low" ? PilotPolicy.Low : PilotPolicy.Forward };
+                continue;
+            }
+            if (name == "--headless")
             {
                 if (value != null)
                 {
                     error = $"{name} takes no value.";
                     return false;
                 }
-                options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
+                options = options with { Headless = true };
                 continue;
             }
             if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills" or "--size"))

@@ -74,6 +74,23 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay", PilotPolicy.Forward)]
+    [InlineData("--autoplay=forward", PilotPolicy.Forward)]
+    [InlineData("--headless --autoplay=low --frames 60", PilotPolicy.Low)]
+    public void Reads_which_pilot_plays(string line, PilotPolicy pilot)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal((true, pilot), (options.Autoplay, options.Pilot));
+    }
+
+    [Fact]
+    public void Refuses_a_pilot_it_does_not_know()
+    {
+        Assert.False(HostOptions.TryParse(Split("--autoplay=fast"), out _, out string error));
+        Assert.Contains("\"forward\" or \"low\", not \"fast\"", error);
+    }
+
+    [Theory]
     [InlineData("--headless", "needs --frames")]
     [InlineData("--headless=yes --frames 5", "takes no value")]
     [InlineData("--headless --frames 5 --screenshot a.png", "draws nothing")]

@@ -57,10 +57,11 @@ public sealed class PlaySession : IDisposable
     /// <summary>
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
     /// prepare sees the fresh world before it boots (to quiet its log, say); dev holds the
-    /// development switches (never recorded: a replay plays the battle as a player meets it).
+    /// development switches (never recorded: a replay plays the battle as a player meets it);
+    /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed).
     /// </summary>
-    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null)
-        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed) : null, null, record, prepare, dev);
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev);
 
     /// <summary>Plays a recorded run back.</summary>
     public static PlaySession Play(Replay replay, Action<World>? prepare = null) => new(replay.Header, null, replay, null, prepare);
