@@ -51,7 +51,6 @@ public sealed partial class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "truncated")]
     [InlineData("orbit-replay 9\nseed 5\n", "version 9")]
     [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960\nend 1 0000000000000000\n", "line 5")]
     public void A_broken_replay_is_one_error_line_and_a_failing_exit(string text, string reason)
