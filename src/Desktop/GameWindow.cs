@@ -45,9 +45,15 @@ internal sealed class GameWindow : IDisposable
         drawFrame = DrawFrame;
     }
 
-    /// <summary>Opens the window (and the sound device, if there is one); null when no window can be opened.</summary>
+    /// <summary>Opens the window (and the sound device, if there is one); null, with one line said, when no window can be opened.</summary>
     public static GameWindow? Open(int targetFps = TargetFps, (int Width, int Height)? size = null)
     {
+        // Without a display raylib crashes the process rather than fail: ask first.
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
@@ -110,6 +116,7 @@ internal sealed class GameWindow : IDisposable
                 input.Read(w);
                 WindowKeys();
             }
+            KeepMinimumSize();
             if (replay == null)
             {
                 UpdateScreen(w);
@@ -163,7 +170,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.EndDrawing();
             }
         }
-        return screenshotFailed ? 1 : code;
+        return screenshotFailed || session.RecordingFailed ? ReplayHost.FailedExit : code;
     }
 
     /// <summary>Writes the next drawn frame to this PNG file.</summary>
@@ -185,6 +192,7 @@ internal sealed class GameWindow : IDisposable
         world = w;
         input.Read(w);
         WindowKeys();
+        KeepMinimumSize();
         UpdateScreen(w);
         try
         {
@@ -233,6 +241,23 @@ internal sealed class GameWindow : IDisposable
             string folder = Path.Combine(ScreenshotFolder.Pictures(), ScreenshotFolder.FolderName);
             // Screenshot.Save logs where it went (or why it could not).
             userShot = ScreenshotFolder.NextFile(folder);
+        }
+    }
+
+    /// <summary>
+    /// Grows the window back to its smallest size when it is smaller: the size limit given to the
+    /// window manager is only a request, and some pass a smaller resize through.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < MinWidth || height < MinHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
         }
     }
 

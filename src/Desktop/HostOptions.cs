@@ -9,14 +9,14 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "  --scene NAME       start in this scene (default: the login screen)\n" +
+        "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
         "                     (ids 1 rebound shield, 2 blades, 3 sabers, 4 light turret, 5 homing bombs,\n" +
         "                     6 molten shield, 7 electron chain; levels 1 to 5)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
-        "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
+        "  --wave N           the battle opens with wave N, 1 to 9999 (10: the boss warning, 5: a hard wave)\n" +
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
         "  --autoplay=low     the pilot stays in the lower third of the ship's bounds and never chases orbs\n" +
@@ -79,11 +79,21 @@ internal sealed record HostOptions
     /// <summary>The scene to start in: the one asked for, else the battle for the pilot, else the login screen.</summary>
     public string StartScene => Scene ?? (Autoplay ? BattleScene.Name : LoginScene.Name);
 
-    /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
+    /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
+    public const int MaxWave = 9999;
+
+    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay"];
+    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
+
+    /// <summary>
+    /// Reads the arguments ("--name value" or "--name=value"); on failure, error says why. Each
+    /// switch may be given once: a second one is refused, not quietly obeyed over the first.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
         error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -95,15 +105,20 @@ internal sealed record HostOptions
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            if (name is "--help" or "-h")
+            if (name == "-h")
             {
-                options = options with { ShowHelp = true };
-                continue;
+                name = "--help";
             }
-            if (name == "--stats")
+            bool flag = Flags.Contains(name);
+            if (!flag && !ValueOptions.Contains(name))
             {
-                options = options with { Stats = true };
-                continue;
+                error = Glued(arg) ?? $"Unknown option \"{arg}\".";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given twice: give each option once.";
+                return false;
             }
             if (name == "--autoplay")
             {
@@ -115,20 +130,20 @@ internal sealed record HostOptions
                 options = options with { Autoplay = true, Pilot = value == "low" ? PilotPolicy.Low : PilotPolicy.Forward };
                 continue;
             }
-            if (name == "--headless")
+            if (flag)
             {
                 if (value != null)
                 {
-                    error = $"{name} takes no value.";
+                    error = $"{name} takes no value, not \"{arg}\".";
                     return false;
                 }
-                options = options with { Headless = true };
+                options = name switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--stats" => options with { Stats = true },
+                    _ => options with { Headless = true },
+                };
                 continue;
-            }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills" or "--size"))
-            {
-                error = $"Unknown option \"{arg}\".";
-                return false;
             }
             if (value == null)
             {
@@ -150,9 +165,9 @@ internal sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--wave":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int wave) || wave < 1)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int wave) || wave < 1 || wave > MaxWave)
                     {
-                        error = $"--wave needs a wave number of at least 1, not \"{value}\".";
+                        error = $"--wave needs a wave number from 1 to {MaxWave}, not \"{value}\".";
                         return false;
                     }
                     options = options with { Wave = wave };
@@ -203,11 +218,50 @@ internal sealed record HostOptions
                         error = "--scene needs a scene name.";
                         return false;
                     }
-                    options = options with { Scene = value };
+                    if (SceneNamed(value) is not { } scene)
+                    {
+                        error = $"--scene needs one of the game's scenes ({string.Join(", ", GameScenes.Names)}), not \"{value}\".";
+                        return false;
+                    }
+                    options = options with { Scene = scene };
                     break;
             }
         }
         return Check(options, out error);
+    }
+
+    // The game's scene of this name, in any case.
+    private static string? SceneNamed(string value)
+    {
+        foreach (string scene in GameScenes.Names)
+        {
+            if (scene.Equals(value, StringComparison.OrdinalIgnoreCase))
+            {
+                return scene;
+            }
+        }
+        return null;
+    }
+
+    // "--frames90": a known option with its value glued on. Says how to write it, or null.
+    private static string? Glued(string arg)
+    {
+        foreach (string name in ValueOptions)
+        {
+            if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal))
+            {
+                string value = arg[name.Length..];
+                return $"Unknown option \"{arg}\": a value goes after a space or '=', as in {name} {value} or {name}={value}.";
+            }
+        }
+        foreach (string name in Flags)
+        {
+            if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal))
+            {
+                return $"Unknown option \"{arg}\": {name} takes no value.";
+            }
+        }
+        return null;
     }
 
     // Switches that make no sense together are refused rather than half obeyed.

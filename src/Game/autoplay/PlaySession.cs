@@ -32,7 +32,8 @@ public sealed class PlaySession : IDisposable
         World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');
         if (record != null)
         {
-            recorder = new ReplayWriter(record, header);
+            // A recording that stops early says so in one error line; the run goes on.
+            recorder = new ReplayWriter(record, header, World.Log.Error);
         }
         GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1);
     }
@@ -50,6 +51,9 @@ public sealed class PlaySession : IDisposable
     public Replay? Replay => replay;
 
     public long FramesRun { get; private set; }
+
+    /// <summary>A write to the record file failed and the recording stopped there (it said so in the log).</summary>
+    public bool RecordingFailed => recorder is { Failed: true };
 
     /// <summary>Every frame of the replay has been played.</summary>
     public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
@@ -106,10 +110,17 @@ public sealed class PlaySession : IDisposable
         }
         Pilot?.WriteInput(World);
         delta = hostDelta;
-        if (recorder != null)
+        if (recorder is { Recording: true })
         {
             string reports = pauses.Length == 0 ? "" : pauses.ToString();
-            recorder.Write(new ReplayFrame(delta, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports));
+            // The world never steps more than a tenth of a second, so a longer frame plays the same at the format's bound.
+            double recorded = Math.Min(delta, Replay.MaxDelta);
+            var frame = new ReplayFrame(recorded, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports);
+            if (recorder.TryWrite(frame) is { } why)
+            {
+                // The pilot and the host change the world only through its input, so this is the state the last recorded frame left.
+                recorder.EndEarly(BattleStateHash.Text(World), why);
+            }
         }
         pauses.Clear();
         return true;
