@@ -4,7 +4,7 @@ using Orbit.Engine;
 /// <summary>
 /// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, and the settings
 /// panel that opens over it (three volumes with minus and plus, then fullscreen, screen shake,
-/// damage numbers and the joystick's placement, and Back). Both sit on a canvas of their own
+/// damage numbers, the joystick's placement and reduce flashing, and Back). Both sit on a canvas of their own
 /// above the HUD and the skill offers, below the lose panel; the shade of each covers the whole
 /// window, so no press reaches what lies behind.
 /// </summary>
@@ -64,8 +64,8 @@ public static class PauseMenu
 
     private static (SettingsPanel Panel, Button Back) BuildSettings(World world, SceneObject pausePanel)
     {
-        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 580), 0.35f);
-        UiKit.Title(world, obj, "SETTINGS", 245, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
+        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 640), 0.35f);
+        UiKit.Title(world, obj, "SETTINGS", 270, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
         VolumeRow(world, obj, panel, VolumeKind.Master, "Master", 175);
@@ -76,8 +76,9 @@ public static class PauseMenu
         panel.screenShakeButton = ToggleRow(world, obj, "Screen shake", -55, panel.ToggleScreenShake);
         panel.damageNumbersButton = ToggleRow(world, obj, "Damage numbers", -110, panel.ToggleDamageNumbers);
         panel.joystickButton = ToggleRow(world, obj, "Joystick", -165, panel.ToggleJoystick);
+        panel.reduceFlashingButton = ToggleRow(world, obj, "Reduce flashing", -220, panel.ToggleReduceFlashing);
 
-        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -240, UiKit.ButtonBlue);
+        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -295, UiKit.ButtonBlue);
         panel.Refresh();
         return (panel, back);
     }

@@ -63,6 +63,7 @@ public sealed class SettingsStore
             Fullscreen = f.ReadBool(nameof(GameSettings.Fullscreen), d.Fullscreen),
             ScreenShake = f.ReadBool(nameof(GameSettings.ScreenShake), d.ScreenShake),
             DamageNumbers = f.ReadBool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
+            ReduceFlashing = f.ReadBool(nameof(GameSettings.ReduceFlashing), d.ReduceFlashing),
             Joystick = f.ReadEnum(nameof(GameSettings.Joystick), d.Joystick),
         };
     }

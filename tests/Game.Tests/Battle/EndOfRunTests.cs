@@ -181,6 +181,7 @@ public sealed class EndOfRunTests : GameTest
         panel.Louder(VolumeKind.Master);
         panel.ToggleJoystick();
         panel.ToggleScreenShake();
+        panel.ToggleReduceFlashing();
         for (int i = 0; i < 12; i++)
         {
             panel.Quieter(VolumeKind.Effects);
@@ -192,7 +193,10 @@ public sealed class EndOfRunTests : GameTest
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal(JoystickMode.Floating, s.Joystick);
         Assert.False(s.ScreenShake);
+        Assert.True(s.ReduceFlashing);
         Assert.Equal("50%", panel.volumeTexts[(int)VolumeKind.Music]!.Text);
+        Assert.Equal("On", panel.reduceFlashingButton!.Text);
+        Assert.Contains(panel.Owner.Children, c => c.GetComponent<Label>()?.Text == "Reduce flashing");
         Assert.Equal("Floating", panel.joystickButton!.Text);
         Assert.Equal("Off", panel.screenShakeButton!.Text);
         session.World.Frame(PlaySession.FrameSeconds);

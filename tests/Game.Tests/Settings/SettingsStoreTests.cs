@@ -33,9 +33,10 @@ public sealed class SettingsStoreTests : GameTest
         store.SaveChanges();
         Assert.False(File.Exists(SettingsPath), "nothing changed, nothing written");
 
-        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.3f, Joystick = JoystickMode.Floating };
+        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.3f, Joystick = JoystickMode.Floating, ReduceFlashing = true };
         RunRecords.Current = RunRecords.Current.After(new RunFigures(75.5, 4, 6, 33));
         store.SaveChanges();
+        Assert.Contains("\"ReduceFlashing\": true", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
 
         var again = Store();
         GameSettings.Current = new GameSettings();
@@ -43,6 +44,7 @@ public sealed class SettingsStoreTests : GameTest
         again.Load();
         Assert.Equal(0.3f, GameSettings.Current.MusicVolume);
         Assert.Equal(JoystickMode.Floating, GameSettings.Current.Joystick);
+        Assert.True(GameSettings.Current.ReduceFlashing);
         Assert.Equal(new RunFigures(75.5, 4, 6, 33), RunRecords.Current.Best);
         Assert.Equal(1, RunRecords.Current.Runs);
         Assert.Empty(ErrorLines);
@@ -56,6 +58,7 @@ public sealed class SettingsStoreTests : GameTest
     [InlineData("{\"ScreenShake\": 1, \"Joystick\": \"Floating\"}", 1f, 0.6f, true, JoystickMode.Floating, "\"ScreenShake\" is 1, not true or false")]
     [InlineData("{\"Joystick\": \"Sideways\", \"MusicVolume\": 0.2}", 1f, 0.2f, true, JoystickMode.Fixed, "\"Joystick\" is \"Sideways\", not Fixed or Floating")]
     [InlineData("{\"Joystick\": \"1\"}", 1f, 0.6f, true, JoystickMode.Fixed, "not Fixed or Floating")]
+    [InlineData("{\"ReduceFlashing\": \"yes\", \"ScreenShake\": false}", 1f, 0.6f, false, JoystickMode.Fixed, "\"ReduceFlashing\" is \"yes\", not true or false")]
     [InlineData("{\"MasterVolume\": -0.1, \"Colour\": \"red\"}", 1f, 0.6f, true, JoystickMode.Fixed, "unknown setting \"Colour\" ignored")]
     [InlineData("{\"MasterVolume\": 0.4, \"MusicVol", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
     [InlineData("", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
@@ -72,6 +75,7 @@ public sealed class SettingsStoreTests : GameTest
         Assert.Equal(music, s.MusicVolume);
         Assert.Equal(shake, s.ScreenShake);
         Assert.Equal(stick, s.Joystick);
+        Assert.False(s.ReduceFlashing);
         var line = Assert.Single(ErrorLines);
         Assert.Contains(SettingsPath, line, StringComparison.Ordinal);
         Assert.Contains(problem, line, StringComparison.Ordinal);
