@@ -118,7 +118,16 @@ public sealed class BadWaveTests : GameTest
             {
                 player.hp = player.maxhp;
             }
-            Seconds(1);
+            // The ship collects the orbs it stands among: take the first card of each offer, or
+            // the stopped game would never pass a wave.
+            for (int f = 0; f < 60; f++)
+            {
+                if (UIManager.Instance is { } ui && ui.IsLive() && ui.IsPanelShown && f % 20 == 0)
+                {
+                    World.Input.Press(Key.Digit1);
+                }
+                Frames(1);
+            }
         }
     }
 
