@@ -253,7 +253,7 @@ internal sealed class GameWindow : IDisposable
             renderer.Draw(w);
             if (showStats)
             {
-                StatsOverlay.Draw(w, frameStats);
+                StatsOverlay.Draw(w, frameStats, renderer.Text);
             }
             if (screenshotDue)
             {
