@@ -14,15 +14,23 @@ internal sealed unsafe class TextPainter : IDisposable, ITextWidth
     private readonly FontCache fonts;
     private readonly TextCache texts = new();
     private readonly List<TextLine> lines = [];
-    // The font and size the current text is measured with.
+    // The font, size and letter spacing the current text is measured with.
     private Font font;
     private float drawSize;
+    private float tracking;
 
     public TextPainter(FontCache? fonts = null) => this.fonts = fonts ?? new FontCache();
 
     public FontCache Fonts => fonts;
 
     public TextCache Texts => texts;
+
+    /// <summary>
+    /// The pixels set between letters of text of this size: small text is set a pixel apart, so
+    /// its letters keep clear of each other where the typeface's close fit would run them
+    /// together; larger text keeps the typeface's own spacing. Whole pixels keep glyphs on the grid.
+    /// </summary>
+    public static int Tracking(int size) => size < 24 ? 1 : 0;
 
     /// <summary>The gap between the lines of text of this pixel size.</summary>
     public static int LineGap(int size) => Math.Max(1, (int)MathF.Round(size * 0.15f));
@@ -70,12 +78,12 @@ internal sealed unsafe class TextPainter : IDisposable, ITextWidth
                         {
                             if (dx != 0 || dy != 0)
                             {
-                                Raylib.DrawTextEx(font, s, origin + new Vector2(dx * d, dy * d), drawSize, 0f, outline);
+                                Raylib.DrawTextEx(font, s, origin + new Vector2(dx * d, dy * d), drawSize, tracking, outline);
                             }
                         }
                     }
                 }
-                Raylib.DrawTextEx(font, s, origin, drawSize, 0f, ink);
+                Raylib.DrawTextEx(font, s, origin, drawSize, tracking, ink);
                 p[line.End] = kept;
                 end = new Vector2(origin.X + width, origin.Y);
             }
@@ -119,7 +127,7 @@ internal sealed unsafe class TextPainter : IDisposable, ITextWidth
         {
             byte kept = p[end];
             p[end] = 0;
-            float width = Raylib.MeasureTextEx(font, (sbyte*)(p + start), drawSize, 0f).X;
+            float width = Raylib.MeasureTextEx(font, (sbyte*)(p + start), drawSize, tracking).X;
             p[end] = kept;
             return width;
         }
@@ -132,5 +140,6 @@ internal sealed unsafe class TextPainter : IDisposable, ITextWidth
     {
         font = fonts.Get(size);
         drawSize = FontCache.PixelSize(size);
+        tracking = Tracking(size);
     }
 }
