@@ -14,8 +14,12 @@ internal sealed class FontCache : IDisposable
     /// <summary>The shipped typeface, beside the program (Inter, under the SIL Open Font License).</summary>
     public static readonly string DefaultFile = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Inter-SemiBold.otf");
 
-    /// <summary>A screen uses a dozen sizes; a popping panel passes through a few dozen more.</summary>
-    public const int MaxFonts = 48;
+    /// <summary>
+    /// A screen uses a dozen sizes; a skill offer popping open and its card pressed pass through
+    /// some forty more (50 in all at 1920x1080), which are then kept for the next offer.
+    /// Rasterising one takes 0.5 ms at 12-36 px, 2 ms at 72 px (llvmpipe).
+    /// </summary>
+    public const int MaxFonts = 64;
 
     public const int MinPixels = 4;
     public const int MaxPixels = 256;

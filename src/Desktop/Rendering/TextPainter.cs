@@ -140,6 +140,7 @@ internal sealed unsafe class TextPainter : IDisposable, ITextWidth
     {
         font = fonts.Get(size);
         drawSize = FontCache.PixelSize(size);
-        tracking = Tracking(size);
+        // raylib's default bitmap font, where ours cannot be used, is spaced as raylib sets it.
+        tracking = fonts.Usable ? Tracking(size) : MathF.Max(1f, drawSize / 10f);
     }
 }
