@@ -278,7 +278,7 @@ internal sealed class GameWindow : IDisposable
             renderer.Draw(w);
             if (showStats)
             {
-                StatsOverlay.Draw(w, frameStats);
+                StatsOverlay.Draw(w, frameStats, renderer.Text);
             }
             if (screenshotDue)
             {

@@ -37,15 +37,18 @@ public static class PauseMenu
         canvasUi.SortOrder = SortOrder;
         canvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
-        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 400), 0.55f);
+        // Tall enough that the last button keeps clear of the frame.
+        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 430), 0.55f);
         panel.AddComponent<Modal>();
-        UiKit.Title(world, panel, "PAUSED", 140, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
+        UiKit.Title(world, panel, "PAUSED", 150, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
         var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", 60, UiKit.ButtonBlue);
         var restart = UiKit.MenuButton(world, panel, RestartButtonName, "Restart", -15, QuietBlue);
         var settings = UiKit.MenuButton(world, panel, SettingsButtonName, "Settings", -90, QuietBlue);
         var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", -165, QuitRed);
 
         var (settingsPanel, back) = BuildSettings(world, panel);
+        UiKit.FitToWindow(canvasUi, panel);
+        UiKit.FitToWindow(canvasUi, settingsPanel.Owner);
 
         var menu = canvas.AddComponent<OtherMenu>();
         menu.puaseUI = panel;
@@ -85,7 +88,7 @@ public static class PauseMenu
 
     private static void VolumeRow(World world, SceneObject parent, SettingsPanel panel, VolumeKind kind, string name, float y)
     {
-        Text(world, parent, name, -125, y, new Vector2(150, 30), 21, TextAlign.Left).Text = name;
+        Text(world, parent, name, -125, y, new Vector2(150, 30), 24, TextAlign.Left).Text = name;
         var minus = SmallButton(world, parent, kind + "Quieter", "-", -30, y);
         minus.OnClick.AddListener(() => panel.Quieter(kind));
 
@@ -100,17 +103,17 @@ public static class PauseMenu
 
         var plus = SmallButton(world, parent, kind + "Louder", "+", 120, y);
         plus.OnClick.AddListener(() => panel.Louder(kind));
-        panel.volumeTexts[(int)kind] = Text(world, parent, kind + "Percent", 178, y, new Vector2(56, 30), 20, TextAlign.Right);
+        panel.volumeTexts[(int)kind] = Text(world, parent, kind + "Percent", 178, y, new Vector2(60, 30), 22, TextAlign.Right);
     }
 
     private static Button ToggleRow(World world, SceneObject parent, string name, float y, Action toggle)
     {
-        Text(world, parent, name, -95, y, new Vector2(210, 30), 21, TextAlign.Left).Text = name;
+        Text(world, parent, name, -95, y, new Vector2(210, 30), 24, TextAlign.Left).Text = name;
         var obj = world.CreateObject(name + "Toggle", parent);
         obj.LocalPosition = new Vector3(125, y, 0);
         var button = obj.AddComponent<Button>();
         button.Size = new Vector2(140, 44);
-        button.FontSize = 22;
+        button.FontSize = 24;
         button.Color = QuietBlue;
         button.OnClick.AddListener(toggle);
         return button;
