@@ -45,9 +45,15 @@ internal sealed class GameWindow : IDisposable
         drawFrame = DrawFrame;
     }
 
-    /// <summary>Opens the window (and the sound device, if there is one); null when no window can be opened.</summary>
+    /// <summary>Opens the window (and the sound device, if there is one); null, with one line said, when no window can be opened.</summary>
     public static GameWindow? Open(int targetFps = TargetFps, (int Width, int Height)? size = null)
     {
+        // Without a display raylib crashes the process rather than fail: ask first.
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight, Title);
@@ -87,7 +93,7 @@ internal sealed class GameWindow : IDisposable
         Console.WriteLine($"Seed: {seed}");
         using var session = replay != null
             ? PlaySession.Play(replay, QuietLog)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart);
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart, options.Pilot);
         var w = session.World;
         world = w;
         // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.
@@ -114,6 +120,7 @@ internal sealed class GameWindow : IDisposable
                 input.Read(w);
                 WindowKeys();
             }
+            KeepMinimumSize();
             if (replay == null)
             {
                 UpdateScreen(w);
@@ -167,7 +174,7 @@ internal sealed class GameWindow : IDisposable
                 Raylib.EndDrawing();
             }
         }
-        return screenshotFailed ? 1 : code;
+        return screenshotFailed || session.RecordingFailed ? ReplayHost.FailedExit : code;
     }
 
     /// <summary>Writes the next drawn frame to this PNG file.</summary>
@@ -189,6 +196,7 @@ internal sealed class GameWindow : IDisposable
         world = w;
         input.Read(w);
         WindowKeys();
+        KeepMinimumSize();
         UpdateScreen(w);
         try
         {
@@ -240,6 +248,23 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Grows the window back to its smallest size when it is smaller: the size limit given to the
+    /// window manager is only a request, and some pass a smaller resize through.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width < MinWidth || height < MinHeight)
+        {
+            Raylib.SetWindowSize(Math.Max(width, MinWidth), Math.Max(height, MinHeight));
+        }
+    }
+
     private static void UpdateScreen(World w)
     {
         w.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
@@ -257,7 +282,7 @@ internal sealed class GameWindow : IDisposable
             renderer.Draw(w);
             if (showStats)
             {
-                StatsOverlay.Draw(w, frameStats);
+                StatsOverlay.Draw(w, frameStats, renderer.Text);
             }
             if (screenshotDue)
             {

@@ -37,7 +37,7 @@ internal static class HeadlessHost
                 }
             };
         }
-        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart);
+        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot);
         output.WriteLine($"Seed: {seed}");
         long limit = options.Frames ?? long.MaxValue;
         while (session.FramesRun < limit && !session.World.App.QuitRequested && session.Step())
@@ -47,13 +47,22 @@ internal static class HeadlessHost
         session.Stats.WriteSummary(output, session.FramesRun);
         int code = ReplayHost.Report(session, hash, output, errors);
         output.WriteLine($"state hash: {hash}");
-        return code;
+        return session.RecordingFailed ? ReplayHost.FailedExit : code;
     }
 }
 
 /// <summary>The replay switches' files, shared by the headless program and the window.</summary>
 internal static class ReplayHost
 {
+    /// <summary>The exit code of a run that could not do what it was asked: a replay that cannot be played, a recording that failed.</summary>
+    public const int FailedExit = 1;
+
+    /// <summary>The exit code of a replay that reached another state hash than its recording.</summary>
+    public const int DivergedExit = 3;
+
+    /// <summary>The exit code of a replay cut short (no end line) that played to its last whole frame.</summary>
+    public const int CutExit = 4;
+
     /// <summary>Reads --replay's file; false (with one error line) when it cannot be played.</summary>
     public static bool TryOpen(HostOptions options, TextWriter errors, out Replay? replay)
     {
@@ -65,13 +74,19 @@ internal static class ReplayHost
         try
         {
             replay = Replay.Load(options.Replay);
-            return true;
         }
         catch (ReplayFormatException e)
         {
             errors.WriteLine(e.Message);
             return false;
         }
+        if (!GameScenes.Names.Contains(replay.Header.Scene))
+        {
+            errors.WriteLine($"Replay file \"{options.Replay}\" starts in the scene \"{replay.Header.Scene}\", which this game does not have ({string.Join(", ", GameScenes.Names)}).");
+            replay = null;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Opens --record's file; failed (with one error line) when it cannot be written.</summary>
@@ -103,8 +118,14 @@ internal static class ReplayHost
         }
         if (!session.ReplayEnded)
         {
-            output.WriteLine($"Replay stopped after {session.FramesRun} of {replay.Frames.Count} frames; the recording ended with state hash {replay.EndHash}.");
+            string end = replay.Cut ? $"the replay was cut at frame {replay.Frames.Count}" : $"the recording ended with state hash {replay.EndHash}";
+            output.WriteLine($"Replay stopped after {session.FramesRun} of {replay.Frames.Count} frames; {end}.");
             return 0;
+        }
+        if (replay.Cut)
+        {
+            output.WriteLine($"Played to the last whole frame: the replay was cut at frame {replay.Frames.Count} (the file has no end line, as after a kill or a full disk), so there is no state hash to check.");
+            return CutExit;
         }
         if (hash == replay.EndHash)
         {
@@ -113,6 +134,6 @@ internal static class ReplayHost
         }
         errors.WriteLine($"Replay diverged: it ended with state hash {hash}, the recording with {replay.EndHash}.");
         output.WriteLine($"Replay diverged from the recording (recorded state hash {replay.EndHash}).");
-        return 3;
+        return DivergedExit;
     }
 }

@@ -8,17 +8,19 @@ internal sealed record HostOptions
 {
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
-        "                   [--headless] [--autoplay] [--record FILE] [--replay FILE] [--stats] [--size WxH] [--fresh-trees]\n" +
-        "  --scene NAME       start in this scene (default: the login screen)\n" +
+        "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
+        "                   [--fresh-trees]\n" +
+        "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
         "                     (ids 1 rebound shield, 2 blades, 3 sabers, 4 light turret, 5 homing bombs,\n" +
         "                     6 molten shield, 7 electron chain; levels 1 to 5)\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG\n" +
-        "  --wave N           the battle opens with wave N (10: the boss warning, 5: a hard wave)\n" +
+        "  --wave N           the battle opens with wave N, 1 to 9999 (10: the boss warning, 5: a hard wave)\n" +
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
+        "  --autoplay=low     the pilot stays in the lower third of the ship's bounds and never chases orbs\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
@@ -73,6 +75,9 @@ internal sealed record HostOptions
     /// <summary>The built-in pilot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How the pilot flies: forward by default, low with --autoplay=low.</summary>
+    public PilotPolicy Pilot { get; init; }
+
     /// <summary>Write a replay to this file.</summary>
     public string? Record { get; init; }
 
@@ -82,11 +87,21 @@ internal sealed record HostOptions
     /// <summary>The scene to start in: the one asked for, else the battle for the pilot, else the login screen.</summary>
     public string StartScene => Scene ?? (Autoplay ? BattleScene.Name : LoginScene.Name);
 
-    /// <summary>Reads the arguments ("--name value" or "--name=value"); on failure, error says why.</summary>
+    /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
+    public const int MaxWave = 9999;
+
+    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees"];
+    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
+
+    /// <summary>
+    /// Reads the arguments ("--name value" or "--name=value"); on failure, error says why. Each
+    /// switch may be given once: a second one is refused, not quietly obeyed over the first.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
     {
         options = new HostOptions();
         error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -98,35 +113,46 @@ internal sealed record HostOptions
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            if (name is "--help" or "-h")
+            if (name == "-h")
             {
-                options = options with { ShowHelp = true };
+                name = "--help";
+            }
+            bool flag = Flags.Contains(name);
+            if (!flag && !ValueOptions.Contains(name))
+            {
+                error = Glued(arg) ?? $"Unknown option \"{arg}\".";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given twice: give each option once.";
+                return false;
+            }
+            if (name == "--autoplay")
+            {
+                if (value is not (null or "low" or "forward"))
+                {
+                    error = $"--autoplay takes no value (the forward pilot), \"forward\" or \"low\", not \"{value}\".";
+                    return false;
+                }
+                options = options with { Autoplay = true, Pilot = value == "low" ? PilotPolicy.Low : PilotPolicy.Forward };
                 continue;
             }
-            if (name == "--stats")
-            {
-                options = options with { Stats = true };
-                continue;
-            }
-            if (name == "--fresh-trees")
-            {
-                options = options with { FreshTrees = true };
-                continue;
-            }
-            if (name is "--headless" or "--autoplay")
+            if (flag)
             {
                 if (value != null)
                 {
-                    error = $"{name} takes no value.";
+                    error = $"{name} takes no value, not \"{arg}\".";
                     return false;
                 }
-                options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
+                options = name switch
+                {
+                    "--help" => options with { ShowHelp = true },
+                    "--stats" => options with { Stats = true },
+                    "--fresh-trees" => options with { FreshTrees = true },
+                    _ => options with { Headless = true },
+                };
                 continue;
-            }
-            if (name is not ("--frames" or "--screenshot" or "--scene" or "--seed" or "--record" or "--replay" or "--wave" or "--skills" or "--size"))
-            {
-                error = $"Unknown option \"{arg}\".";
-                return false;
             }
             if (value == null)
             {
@@ -148,9 +174,9 @@ internal sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--wave":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int wave) || wave < 1)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int wave) || wave < 1 || wave > MaxWave)
                     {
-                        error = $"--wave needs a wave number of at least 1, not \"{value}\".";
+                        error = $"--wave needs a wave number from 1 to {MaxWave}, not \"{value}\".";
                         return false;
                     }
                     options = options with { Wave = wave };
@@ -201,11 +227,50 @@ internal sealed record HostOptions
                         error = "--scene needs a scene name.";
                         return false;
                     }
-                    options = options with { Scene = value };
+                    if (SceneNamed(value) is not { } scene)
+                    {
+                        error = $"--scene needs one of the game's scenes ({string.Join(", ", GameScenes.Names)}), not \"{value}\".";
+                        return false;
+                    }
+                    options = options with { Scene = scene };
                     break;
             }
         }
         return Check(options, out error);
+    }
+
+    // The game's scene of this name, in any case.
+    private static string? SceneNamed(string value)
+    {
+        foreach (string scene in GameScenes.Names)
+        {
+            if (scene.Equals(value, StringComparison.OrdinalIgnoreCase))
+            {
+                return scene;
+            }
+        }
+        return null;
+    }
+
+    // "--frames90": a known option with its value glued on. Says how to write it, or null.
+    private static string? Glued(string arg)
+    {
+        foreach (string name in ValueOptions)
+        {
+            if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal))
+            {
+                string value = arg[name.Length..];
+                return $"Unknown option \"{arg}\": a value goes after a space or '=', as in {name} {value} or {name}={value}.";
+            }
+        }
+        foreach (string name in Flags)
+        {
+            if (arg.Length > name.Length && arg.StartsWith(name, StringComparison.Ordinal))
+            {
+                return $"Unknown option \"{arg}\": {name} takes no value.";
+            }
+        }
+        return null;
     }
 
     // Switches that make no sense together are refused rather than half obeyed.

@@ -22,7 +22,13 @@ internal static class WindowHost
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static int Run(HostOptions options)
     {
-        // A replay that cannot be played, or a record file that cannot be written, fails before any window opens.
+        // No display, a replay that cannot be played, or a record file that cannot be written: each
+        // fails with one line before any window opens (and before the record file is made).
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         if (!ReplayHost.TryOpen(options, Console.Error, out var replay))
         {
             return 1;

@@ -39,6 +39,8 @@ public sealed class GameWindowTests
             Assert.True(File.Exists(shot), $"No screenshot was written:\n{log}");
             // Frames are flushed part by part; without the flush a software GL draws them far slower.
             Assert.DoesNotContain("GL flush unavailable", log);
+            // The shipped typeface loads in the real window (raylib reads its outlines).
+            Assert.DoesNotContain("default font", log);
 
             var png = PngImage.Read(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));

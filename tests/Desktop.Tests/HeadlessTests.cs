@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Orbit.Desktop.Tests.Support;
 
@@ -54,8 +55,11 @@ public sealed partial class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "truncated")]
     [InlineData("orbit-replay 9\nseed 5\n", "version 9")]
+    [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 1e308 540 960 0 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: the frame's time 1E+308 s is outside 0 to 3600 s")]
+    [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 1e30 0 0 0 - -\nend 1 0000000000000000\n", "line 5: the steering (1E+30, 0) is outside [-1, 1]")]
+    [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 2147483647 2147483647 0 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: the screen 2147483647x2147483647 is outside")]
+    [InlineData("orbit-replay 1\nseed 5\nscene Nope\nscreen 540 960\nend 0 0000000000000000\n", "starts in the scene \"Nope\", which this game does not have (Login, Battle)")]
     [InlineData("orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960\nend 1 0000000000000000\n", "line 5")]
     public void A_broken_replay_is_one_error_line_and_a_failing_exit(string text, string reason)
     {
@@ -65,6 +69,132 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.NotEqual(0, code);
         var line = Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "it is not a regular file (a device)")]
+    [InlineData("pipe", "it is not a regular file (a pipe or a socket)")]
+    public void A_device_or_a_pipe_given_as_a_replay_is_refused_at_once(string name, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string path = name.StartsWith('/') ? name : Path.Combine(dir, name);
+        if (name == "pipe")
+        {
+            using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false });
+            mkfifo!.WaitForExit();
+        }
+        var (code, log) = Run("--headless", "--replay", path);
+        Assert.Equal(1, code);
+        Assert.Equal($"Cannot read replay file \"{path}\": {reason}.", Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void A_recording_killed_mid_run_plays_to_its_last_whole_frame_and_says_it_was_cut()
+    {
+        string file = Path.Combine(dir, "killed.replay");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            WorkingDirectory = dir,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        };
+        start.Environment["HOME"] = Path.Combine(dir, "home");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(dir, "home", ".config");
+        foreach (string a in new[] { ProgramRunner.Program, "--headless", "--autoplay", "--seed", "5", "--frames", "10000000", "--record", file })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using (var game = Process.Start(start)!)
+        {
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            // Well into the run, then killed as by kill -9: no end line, a record cut mid-line likely.
+            var waited = Stopwatch.StartNew();
+            while ((!File.Exists(file) || new FileInfo(file).Length < 200_000) && waited.Elapsed < Timeout && !game.WaitForExit(20))
+            {
+            }
+            Assert.False(game.HasExited, "The recording run ended by itself.");
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        var (code, log) = Run("--headless", "--replay", file);
+        Assert.True(code == 4, log);
+        var cut = CutLine().Match(log);
+        Assert.True(cut.Success, log);
+        int frames = int.Parse(cut.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(frames > 1000, log);
+        // It played what was recorded: the run of as many frames from the same seed ends the same.
+        var same = Run("--headless", "--autoplay", "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(HashOf(same.Log), HashOf(log));
+    }
+
+    [GeneratedRegex("the replay was cut at frame ([0-9]+) ")]
+    private static partial Regex CutLine();
+
+    [Fact]
+    public void A_full_disk_stops_the_recording_with_one_line_and_the_run_plays_on()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+        var (code, log) = Run("--headless", "--autoplay", "--seed", "5", "--frames", "300", "--record", "/dev/full");
+        Assert.True(code == 1, log);
+        var error = Assert.Single(log.Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.StartsWith("[error] The recording to \"/dev/full\" stopped at frame 0: No space left on device", error);
+        Assert.Contains("Run summary: 300 frames", log);
+        var unrecorded = Run("--headless", "--autoplay", "--seed", "5", "--frames", "300");
+        Assert.Equal(HashOf(unrecorded.Log), HashOf(log));
+    }
+
+    // Bad switches are the usage and exit 2, whatever else the line holds.
+    [Theory]
+    [InlineData("--scene Nope --headless --frames 5", "--scene needs one of the game's scenes (Login, Battle), not \"Nope\".")]
+    [InlineData("--wave 2147483647 --headless --frames 5", "--wave needs a wave number from 1 to 9999, not \"2147483647\".")]
+    [InlineData("--headless --frames 5 --frames 9", "--frames is given twice: give each option once.")]
+    [InlineData("--stats=yes --headless --frames 5", "--stats takes no value, not \"--stats=yes\".")]
+    [InlineData("--headless --frames5", "Unknown option \"--frames5\": a value goes after a space or '=', as in --frames 5 or --frames=5.")]
+    public void A_bad_switch_is_one_line_the_usage_and_exit_2(string line, string said)
+    {
+        var (code, log) = Run(line.Split(' '));
+        Assert.Equal(2, code);
+        var lines = log.Split('\n');
+        Assert.Equal(said, lines[0].TrimEnd('\r'));
+        Assert.StartsWith("Usage: OrbitStrike", lines[1]);
+        Assert.DoesNotContain("Seed:", log);
+    }
+
+    // The window program with no display: one line and exit 1, never the graphics library's crash.
+    [Theory]
+    [InlineData(null, null, "no display: set DISPLAY or use --headless")]
+    [InlineData(":12345", null, "no display: set DISPLAY or use --headless (the X server at DISPLAY=\":12345\" does not answer)")]
+    [InlineData(null, "wayland-0", "no display: set DISPLAY or use --headless (this build draws through X11: under Wayland it needs Xwayland)")]
+    public void No_display_is_one_line_and_exit_1(string? display, string? wayland, string said)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string file = Path.Combine(dir, "none.replay");
+        var (code, log) = ProgramRunner.Run(ProgramRunner.Program, dir, Timeout, ["--scene", "Battle", "--frames", "5", "--record", file], environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.Equal(1, code);
+        Assert.Equal(said, Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+        Assert.False(File.Exists(file), "The record file was made for a window that never opened.");
+    }
+
+    [Fact]
+    public void A_replay_cut_by_hand_says_where_and_exits_4()
+    {
+        string file = Path.Combine(dir, "cut.replay");
+        File.WriteAllText(file, "orbit-replay 1\nseed 5\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 - -\nf 0.016 540 960 0 0 0 0 0 0 0 - -\nf 0.016 540 9");
+        var (code, log) = Run("--headless", "--replay", file);
+        Assert.True(code == 4, log);
+        Assert.Contains("Played to the last whole frame: the replay was cut at frame 2 (the file has no end line, as after a kill or a full disk), so there is no state hash to check.", log);
+        HashOf(log);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ public sealed class HostOptionsTests
     [InlineData("--frames 90 --screenshot out/shot.png --scene Battle", 90, "out/shot.png", "Battle", null)]
     [InlineData("--frames=5 --seed=42", 5, null, null, 42ul)]
     [InlineData("--seed 18446744073709551615", null, null, null, ulong.MaxValue)]
-    [InlineData("--scene Login --scene Battle", null, null, "Battle", null)]
+    [InlineData("--scene battle", null, null, "Battle", null)]
+    [InlineData("--scene=LOGIN", null, null, "Login", null)]
     public void Reads_the_switches(string line, int? frames, string? screenshot, string? scene, ulong? seed)
     {
         Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
@@ -36,6 +37,22 @@ public sealed class HostOptionsTests
     [InlineData("--scene=", "scene name")]
     [InlineData("--fps 30", "Unknown option")]
     [InlineData("Battle", "Unknown option")]
+    // An unknown scene would fall back to the login screen, and the run would look like a success.
+    [InlineData("--scene Nope", "one of the game's scenes (Login, Battle), not \"Nope\"")]
+    // A second switch quietly overruling the first hides a typo in a long command line.
+    [InlineData("--scene Login --scene Battle", "--scene is given twice")]
+    [InlineData("--frames 5 --frames=9", "--frames is given twice")]
+    [InlineData("--stats --stats", "--stats is given twice")]
+    [InlineData("--headless --frames 5 --headless", "--headless is given twice")]
+    [InlineData("-h --help", "--help is given twice")]
+    // A flag given a value, or a value glued to an option, is refused, never read as something else.
+    [InlineData("--stats=yes", "--stats takes no value")]
+    [InlineData("--help=me", "--help takes no value")]
+    [InlineData("--autoplay=1", "--autoplay takes no value")]
+    [InlineData("--statsyes", "--stats takes no value")]
+    [InlineData("--frames90", "as in --frames 90 or --frames=90")]
+    [InlineData("--seed42", "as in --seed 42 or --seed=42")]
+    [InlineData("--sceneBattle", "as in --scene Battle")]
     public void Rejects_bad_switches_saying_why(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
@@ -45,6 +62,7 @@ public sealed class HostOptionsTests
     [Theory]
     [InlineData("--wave 10", 10)]
     [InlineData("--wave=5 --scene Battle", 5)]
+    [InlineData("--wave 9999", 9999)]
     public void Reads_the_wave(string line, int? wave)
     {
         Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
@@ -55,10 +73,14 @@ public sealed class HostOptionsTests
     [InlineData("--wave 0")]
     [InlineData("--wave -2")]
     [InlineData("--wave ten")]
+    // Far waves scale hit points past what they can hold.
+    [InlineData("--wave 10000")]
+    [InlineData("--wave 2147483647")]
+    [InlineData("--wave 99999999999")]
     public void Rejects_a_wave_that_is_not_a_wave_number(string line)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
-        Assert.Contains("wave number", error);
+        Assert.Contains("wave number from 1 to 9999", error);
     }
 
     [Theory]
@@ -71,6 +93,23 @@ public sealed class HostOptionsTests
     {
         Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
         Assert.Equal((headless, autoplay, record, replay, startScene), (options.Headless, options.Autoplay, options.Record, options.Replay, options.StartScene));
+    }
+
+    [Theory]
+    [InlineData("--autoplay", PilotPolicy.Forward)]
+    [InlineData("--autoplay=forward", PilotPolicy.Forward)]
+    [InlineData("--headless --autoplay=low --frames 60", PilotPolicy.Low)]
+    public void Reads_which_pilot_plays(string line, PilotPolicy pilot)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal((true, pilot), (options.Autoplay, options.Pilot));
+    }
+
+    [Fact]
+    public void Refuses_a_pilot_it_does_not_know()
+    {
+        Assert.False(HostOptions.TryParse(Split("--autoplay=fast"), out _, out string error));
+        Assert.Contains("\"forward\" or \"low\", not \"fast\"", error);
     }
 
     [Theory]

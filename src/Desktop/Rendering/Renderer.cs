@@ -10,9 +10,16 @@ internal sealed class Renderer : IDisposable
     private readonly VertexBatch vertices = new();
     private readonly SkyPainter sky = new();
     private readonly ScenePainter scene = new();
-    private readonly UiPainter ui = new();
+    // The typeface at the sizes in use: the host's, unloaded with it.
+    private readonly TextPainter text = new();
+    private readonly UiPainter ui;
+
+    public Renderer() => ui = new UiPainter(text);
 
     public ShapeBatcher Batcher => scene.Batcher;
+
+    /// <summary>Text in the game's typeface, for what the host draws over the frame (the frame-time readout).</summary>
+    public TextPainter Text => text;
 
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
@@ -35,6 +42,7 @@ internal sealed class Renderer : IDisposable
     {
         sky.Dispose();
         scene.Dispose();
+        text.Dispose();
         vertices.Dispose();
     }
 }

@@ -6,7 +6,9 @@ namespace Orbit.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view from the main camera: every active shape (batched by mesh and blend),
-/// particle effects, line renderers (beams) and trails.
+/// particle effects, line renderers (beams) and trails. A solid shape with a hit outline (flashes
+/// reduced) gets a see-through copy a little larger and a little farther from the camera, so only
+/// its rim shows round the shape.
 /// </summary>
 internal sealed class ScenePainter : IDisposable
 {
@@ -25,6 +27,12 @@ internal sealed class ScenePainter : IDisposable
     /// <summary>The ball round a unit shape (every mesh fits the unit cube) has half its scale's length as radius.</summary>
     public static float BoundingRadius(Vector3 scale) => 0.5f * scale.Length();
 
+    /// <summary>A particle's glow quad is this many times its size across.</summary>
+    public const float ParticleQuadScale = 1.6f;
+
+    /// <summary>World units a hit outline stands out round its shape.</summary>
+    public const float OutlineWidth = 0.12f;
+
     private readonly ShapeBatcher batcher = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
@@ -40,7 +48,7 @@ internal sealed class ScenePainter : IDisposable
         try
         {
             var view = new ViewBounds(cam.Position, camRotation, camera.FieldOfView, camera.Near, camera.Far, world.Screen.Width, world.Screen.Height);
-            QueueShapes(world, view);
+            QueueShapes(world, view, cam.Position, GameSettings.Current.ReduceFlashing);
             QueueParticles(world, camRotation, view);
             batcher.Flush();
             lines.Draw(world, cam.Position);
@@ -52,7 +60,7 @@ internal sealed class ScenePainter : IDisposable
         }
     }
 
-    private void QueueShapes(World world, ViewBounds view)
+    private void QueueShapes(World world, ViewBounds view, Vector3 eye, bool outlineFlashes)
     {
         var shapes = world.Presentation.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -72,12 +80,16 @@ internal sealed class ScenePainter : IDisposable
             {
                 continue;
             }
-            var look = ShapeLook.Of(shape);
+            var look = ShapeLook.Of(shape, outlineFlashes);
             if (look.Color.A <= 0f && look.Crack <= 0f)
             {
                 continue;
             }
             Quaternion rotation = owner.Rotation;
+            if (look.Outline > 0f && look.Group != BlendGroup.Additive)
+            {
+                QueueOutline(kind, position, rotation, scale, look, eye);
+            }
             if (MeshData.IsFlat(kind) && look.Crack <= 0f)
             {
                 Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
@@ -107,6 +119,19 @@ internal sealed class ScenePainter : IDisposable
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }
+    }
+
+    private void QueueOutline(MeshKind kind, Vector3 position, Quaternion rotation, Vector3 scale, ShapeLook look, Vector3 eye)
+    {
+        var color = Rgba.Lerp(look.Color, Rgba.White, 0.75f).WithAlpha(look.Outline);
+        Vector3 back = position + (MathX.NormalizedOrZero(position - eye) * (OutlineWidth * 1.5f));
+        Vector3 rim = scale + new Vector3(2f * OutlineWidth);
+        if (MeshData.IsFlat(kind))
+        {
+            batcher.AddFlat(kind, BlendGroup.Alpha, back, Vector3.Transform(new Vector3(rim.X, 0, 0), rotation), Vector3.Transform(new Vector3(0, 0, rim.Z), rotation), color, true);
+            return;
+        }
+        batcher.Add(kind, BlendGroup.Alpha, Space.Model(back, rotation, rim), color, true);
     }
 
     /// <summary>The sphere mesh for a sphere whose radius spans this many pixels: fewer triangles where the facets cannot show.</summary>
@@ -142,7 +167,7 @@ internal sealed class ScenePainter : IDisposable
                     continue;
                 }
                 Vector3 at = origin + Vector3.Transform(s.Offset, rotation);
-                float size = s.Size * 1.6f;
+                float size = s.Size * ParticleQuadScale;
                 // The glow's quad is size across: its corners lie size / sqrt 2 from the middle.
                 if (!view.Sees(at, size * 0.7072f))
                 {

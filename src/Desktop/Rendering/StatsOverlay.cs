@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Orbit.Desktop.Rendering;
 using Orbit.Engine;
 using Raylib_cs;
 
@@ -12,11 +14,13 @@ namespace Orbit.Desktop;
 internal static class StatsOverlay
 {
     private const int RefreshFrames = 15;
+    private const int TextPixels = 16;
+    private const int Margin = 6;
     private static readonly List<EnemyBullet> Bullets = [];
     private static string text = "";
     private static long madeAt = -RefreshFrames;
 
-    public static void Draw(World world, FrameStats stats)
+    public static void Draw(World world, FrameStats stats, TextPainter painter)
     {
         if (stats.Frames - madeAt >= RefreshFrames || stats.Frames < madeAt)
         {
@@ -28,7 +32,8 @@ internal static class StatsOverlay
                 CultureInfo.InvariantCulture,
                 $"{Raylib.GetFPS()} fps  frame {median:0.0} ms  p99 {stats.RecentQuantile(0.99):0.0} ms\nobjects {world.Objects.Count}  bullets {Bullets.Count}");
         }
-        Raylib.DrawRectangle(4, 4, 330, 46, new Color(0, 0, 0, 170));
-        Raylib.DrawText(text, 10, 9, 16, Color.RayWhite);
+        Vector2 size = painter.Measure(text, TextPixels);
+        Raylib.DrawRectangle(4, 4, (int)size.X + (2 * Margin), (int)size.Y + (2 * Margin), new Color(0, 0, 0, 170));
+        painter.DrawAt(text, new Vector2(4 + Margin, 4 + Margin), TextPixels, Color.RayWhite);
     }
 }

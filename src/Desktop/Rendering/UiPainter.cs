@@ -9,24 +9,17 @@ namespace Orbit.Desktop.Rendering;
 /// screen coordinates (origin bottom left, y up) and are flipped to raylib's top-left origin.
 /// Panels and buttons use their mesh's vertex colours, so a gradient effect shows.
 /// </summary>
-internal sealed unsafe class UiPainter
+internal sealed class UiPainter
 {
     private const int CornerSegments = 6;
 
-    private readonly TextCache texts = new();
+    private readonly TextPainter text;
     private readonly List<Vector2> outline = [];
-    private Font font;
-    private bool fontLoaded;
 
-    public TextCache Texts => texts;
+    public UiPainter(TextPainter text) => this.text = text;
 
     public void Draw(World world, int screenHeight)
     {
-        if (!fontLoaded)
-        {
-            font = Raylib.GetFontDefault();
-            fontLoaded = true;
-        }
         var list = world.Ui.DrawList;
         if (list.Count == 0)
         {
@@ -188,15 +181,11 @@ internal sealed unsafe class UiPainter
         {
             return;
         }
-        DrawText(texts.Get(label.Text), ToRaylib(label.ScreenRect, screenHeight), ScaledFont(label, label.FontSize), label.Align, label.Color, label.Outline);
+        text.Draw(label.Text, ToRaylib(label.ScreenRect, screenHeight), UiText.PixelSize(label, label.FontSize), label.Align, Palette.ToColor(label.Color), OutlineColor(label.Outline, label.Color), label.Wrap);
     }
 
-    /// <summary>Text grows and shrinks with its widget, so a scaled canvas keeps its captions in their boxes.</summary>
-    private static float ScaledFont(Widget widget, float fontSize)
-    {
-        float scale = widget.Owner.LossyScale.Y;
-        return fontSize * (float.IsFinite(scale) && scale > 0 ? scale : 1f);
-    }
+    // An outline fades with the text it rims.
+    private static Color OutlineColor(Rgba outline, Rgba ink) => outline.A > 0f ? Palette.ToColor(outline.WithAlpha(outline.A * ink.A)) : default;
 
     private static void DrawSlider(Slider slider, int screenHeight)
     {
@@ -220,7 +209,7 @@ internal sealed unsafe class UiPainter
         if (!string.IsNullOrEmpty(button.Text))
         {
             var color = button.Interactable ? button.TextColor : button.TextColor.WithAlpha(button.TextColor.A * 0.45f);
-            DrawText(texts.Get(button.Text), ToRaylib(button.ScreenRect, screenHeight), ScaledFont(button, button.FontSize), TextAlign.Center, color, Rgba.Clear);
+            text.Draw(button.Text, ToRaylib(button.ScreenRect, screenHeight), UiText.PixelSize(button, button.FontSize), TextAlign.Center, Palette.ToColor(color), default);
         }
     }
 
@@ -236,7 +225,7 @@ internal sealed unsafe class UiPainter
         var ink = luminance > 0.55f ? new Rgba(0.08f, 0.08f, 0.12f) : new Rgba(0.95f, 0.95f, 1f);
 
         bool empty = string.IsNullOrEmpty(field.Text);
-        float size = ScaledFont(field, field.FontSize);
+        int size = UiText.PixelSize(field, field.FontSize);
         float caretX;
         if (!empty && field.IsPassword)
         {
@@ -253,13 +242,12 @@ internal sealed unsafe class UiPainter
         }
         else
         {
-            byte[] bytes = texts.Get(empty ? field.Placeholder ?? "" : field.Text);
-            Vector2 end = DrawText(bytes, inner, size, TextAlign.Left, empty ? ink.WithAlpha(0.45f) : ink, Rgba.Clear);
+            Vector2 end = text.Draw(empty ? field.Placeholder ?? "" : field.Text, inner, size, TextAlign.Left, Palette.ToColor(empty ? ink.WithAlpha(0.45f) : ink), default);
             caretX = empty ? inner.X : end.X + 2f;
         }
         if (field.Focused && (time % 1f) < 0.55f)
         {
-            float y = rect.Y + ((rect.Height - size) * 0.5f);
+            float y = MathF.Round(rect.Y + ((rect.Height - size) * 0.5f));
             Raylib.DrawRectangleRec(new Rectangle(caretX, y, 2f, size), Palette.ToColor(ink));
         }
     }
@@ -280,38 +268,5 @@ internal sealed unsafe class UiPainter
         var offset = stick.KnobOffset;
         var knob = new Vector2(center.X + offset.X, center.Y - offset.Y);
         Raylib.DrawCircleV(knob, radius * 0.36f, Palette.ToColor(stick.KnobColor));
-    }
-
-    /// <summary>Draws text into a rectangle; returns the top-right point of the drawn text.</summary>
-    private Vector2 DrawText(byte[] text, Rectangle rect, float size, TextAlign align, Rgba color, Rgba outlineColor)
-    {
-        if (text.Length <= 1 || !(size > 0f) || !float.IsFinite(size))
-        {
-            return new Vector2(rect.X, rect.Y);
-        }
-        float spacing = MathF.Max(1f, size / 10f);
-        fixed (byte* p = text)
-        {
-            var s = (sbyte*)p;
-            Vector2 measured = Raylib.MeasureTextEx(font, s, size, spacing);
-            Vector2 origin = TextOrigin(rect, measured, align);
-            if (outlineColor.A > 0f)
-            {
-                var oc = Palette.ToColor(outlineColor.WithAlpha(outlineColor.A * color.A));
-                float d = MathF.Max(1f, MathF.Round(size / 16f));
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        if (dx != 0 || dy != 0)
-                        {
-                            Raylib.DrawTextEx(font, s, origin + new Vector2(dx * d, dy * d), size, spacing, oc);
-                        }
-                    }
-                }
-            }
-            Raylib.DrawTextEx(font, s, origin, size, spacing, Palette.ToColor(color));
-            return new Vector2(origin.X + measured.X, origin.Y);
-        }
     }
 }

@@ -41,7 +41,7 @@ public sealed class AssetStore
     /// <summary>The text of an asset, or null with an error line when there is none.</summary>
     public string? LoadText(string name)
     {
-        var text = Read(name, out bool found);
+        var text = Read(name, null, out bool found);
         if (!found)
         {
             world.Log.Error($"Asset \"{name}\" not found in {Root}.");
@@ -49,11 +49,14 @@ public sealed class AssetStore
         return text;
     }
 
-    /// <summary>The text of an asset, or null (silently) when there is none; a file that cannot be read still gives its error line.</summary>
-    public string? TryLoadText(string name) => Read(name, out _);
+    /// <summary>
+    /// The text of an asset, or null (silently) when there is none; a file that cannot be read
+    /// still gives its error line, ending with the fallback when given.
+    /// </summary>
+    public string? TryLoadText(string name, string? fallback = null) => Read(name, fallback, out _);
 
     /// <summary>The text, or null; found tells a missing asset from one that exists but could not be read (already reported).</summary>
-    private string? Read(string name, out bool found)
+    private string? Read(string name, string? fallback, out bool found)
     {
         found = true;
         if (memory.TryGetValue(name, out var text))
@@ -66,20 +69,19 @@ public sealed class AssetStore
             found = false;
             return null;
         }
-        try
+        // A player may have put anything under the asset's name: a pipe, a device, a huge file.
+        text = SafeFile.ReadAllText(path, SafeFile.AssetLimit, out string reason);
+        if (text == null)
         {
-            return File.ReadAllText(path);
+            if (reason.Length == 0)
+            {
+                // Gone between the look and the read.
+                found = false;
+                return null;
+            }
+            world.Log.Error($"Asset \"{name}\" could not be read: {reason}{Then(fallback)}");
         }
-        catch (IOException e)
-        {
-            world.Log.Error($"Asset \"{name}\" could not be read: {e.Message}");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            world.Log.Error($"Asset \"{name}\" could not be read: {e.Message}");
-            return null;
-        }
+        return text;
     }
 
     /// <summary>
@@ -88,7 +90,7 @@ public sealed class AssetStore
     /// </summary>
     public T? LoadJson<T>(string name, string? fallback = null) where T : class
     {
-        var text = Read(name, out bool found);
+        var text = Read(name, fallback, out bool found);
         if (!found)
         {
             world.Log.Error($"Asset \"{name}\" not found in {Root}{Then(fallback)}");
@@ -99,9 +101,51 @@ public sealed class AssetStore
     /// <summary>Like LoadJson, but a missing asset answers null without a line (the caller reports it).</summary>
     public T? TryLoadJson<T>(string name, string? fallback = null) where T : class
     {
-        var text = TryLoadText(name);
+        var text = TryLoadText(name, fallback);
         return text == null ? null : ParseJson<T>(name, text, fallback);
     }
+
+    /// <summary>
+    /// A JSON asset as a document, for readers that take it one value at a time (so that a bad
+    /// value costs only itself); null when missing (silently, the caller reports it) or when it
+    /// is no JSON at all (one error line ending with the fallback). The caller disposes it.
+    /// </summary>
+    public JsonDocument? TryLoadDocument(string name, string? fallback = null)
+    {
+        var text = TryLoadText(name, fallback);
+        if (text == null)
+        {
+            return null;
+        }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            world.Log.Error($"Asset \"{name}\" is empty{Then(fallback)}");
+            return null;
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            world.Log.Error($"Asset \"{name}\" is not valid JSON: {e.Message}{Then(fallback)}");
+            return null;
+        }
+        if (doc.RootElement.ValueKind == JsonValueKind.Null)
+        {
+            doc.Dispose();
+            world.Log.Error($"Asset \"{name}\" is empty JSON{Then(fallback)}");
+            return null;
+        }
+        return doc;
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
 
     private static string Then(string? fallback) => fallback == null ? "." : "; " + fallback + ".";
 
@@ -173,7 +217,9 @@ public sealed class AssetStore
             {
                 return null;
             }
-            if (File.Exists(path))
+            // Anything under the name counts as found (a link that leads nowhere, a pipe, a folder
+            // named like a file), so that the reader says what is wrong with it.
+            if (File.Exists(path) || (ext.Length > 0 && Directory.Exists(path)))
             {
                 return path;
             }

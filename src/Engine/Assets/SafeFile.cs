@@ -69,7 +69,9 @@ public static partial class SafeFile
             {
                 long length = stream.Length;
                 stream.Dispose();
-                reason = $"it is {Size(length)}, more than the {Size(maxBytes)} such a file may have";
+                // In bytes when rounding would make it read as the limit itself.
+                string size = Size(length) == Size(maxBytes) ? $"{length} bytes" : Size(length);
+                reason = $"it is {size}, more than the {Size(maxBytes)} such a file may have";
                 return null;
             }
             return stream;
@@ -87,6 +89,23 @@ public static partial class SafeFile
     /// never ends, or a file that grows while it is read, is refused too.
     /// </summary>
     public static string? ReadAllText(string path, long maxBytes, out string reason)
+    {
+        var bytes = ReadAllBytes(path, maxBytes, out reason);
+        return bytes == null ? null : Text(bytes);
+    }
+
+    /// <summary>The text of bytes read from a file: UTF-8, a leading byte-order mark dropped.</summary>
+    public static string Text(byte[] bytes)
+    {
+        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    /// <summary>
+    /// The whole content of a file as it is, or null with the reason (empty when there is no such
+    /// file), bounded as <see cref="ReadAllText"/> is.
+    /// </summary>
+    public static byte[]? ReadAllBytes(string path, long maxBytes, out string reason)
     {
         using var stream = OpenRead(path, maxBytes, out reason);
         if (stream == null)
@@ -115,8 +134,8 @@ public static partial class SafeFile
                 }
                 total += n;
             }
-            int start = total >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            return Encoding.UTF8.GetString(bytes, start, total - start);
+            Array.Resize(ref bytes, total);
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,7 @@ public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 54
 /// </summary>
 public readonly record struct ReplayFrame(double Delta, int ScreenWidth, int ScreenHeight, InputFrame Input, string PauseReports);
 
-/// <summary>A replay file that cannot be played: truncated, of another version or malformed. The message says which.</summary>
+/// <summary>A replay file that cannot be played: of another version, malformed, out of bounds or unreadable. The message says which.</summary>
 public sealed class ReplayFormatException(string message) : Exception(message);
 
 /// <summary>
@@ -32,8 +32,12 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// pointer (1 held, 0 not), PX PY its position (origin bottom left), SX SY the steering value,
 /// HELD and PRESSED hexadecimal masks of the held keys and of the presses due (bit n is key n),
 /// PAUSES the pause reports before the frame ("-" none, else 'p' and 'r' in order), TYPED the
-/// text typed as UTF-8 hexadecimal ("-" none). Lines starting with '#' are comments. A file
-/// without its end line was cut short and is refused, as is any other version.
+/// text typed as UTF-8 hexadecimal ("-" none). Lines starting with '#' are comments.
+/// <para>
+/// A replay may come from anyone, so every field has a bound (the constants below, and
+/// docs/replay.md) and a file outside them is refused. A file without its end line was cut (a
+/// kill, a full disk): it plays up to its last whole frame, with no hash to check.
+/// </para>
 /// </summary>
 public sealed class Replay
 {
@@ -41,7 +45,36 @@ public sealed class Replay
     public const int Version = 1;
     private const int FrameFields = 13;
 
-    public Replay(ReplayHeader header, List<ReplayFrame> frames, string endHash)
+    /// <summary>The most frames a replay holds: ten hours at 60 frames a second.</summary>
+    public const int MaxFrames = 2_160_000;
+
+    /// <summary>The largest replay file, in bytes.</summary>
+    public const long FileLimit = 256L << 20;
+
+    /// <summary>The longest side of the screen, in pixels (as for the window).</summary>
+    public const int MaxScreenSide = 16384;
+
+    /// <summary>
+    /// The longest frame, in seconds. The world never steps more than <see cref="GameTime.MaxDelta"/>
+    /// at once, so a longer frame (a machine asleep) is recorded as this and plays the same.
+    /// </summary>
+    public const double MaxDelta = 3600;
+
+    /// <summary>How far the pointer may be from the screen's origin, in pixels, either way on each axis.</summary>
+    public const float MaxPointer = 1_000_000f;
+
+    /// <summary>The most pause reports before one frame.</summary>
+    public const int MaxPauseReports = 16;
+
+    /// <summary>The most text typed in one frame, in UTF-8 bytes.</summary>
+    public const int MaxTypedBytes = 256;
+
+    /// <summary>The longest scene name (letters, digits and '_').</summary>
+    public const int MaxSceneName = 64;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public Replay(ReplayHeader header, List<ReplayFrame> frames, string? endHash)
     {
         Header = header;
         Frames = frames;
@@ -52,15 +85,31 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayFrame> Frames { get; }
 
-    /// <summary>The state hash the recorded run ended with (16 hex digits).</summary>
-    public string EndHash { get; }
+    /// <summary>The state hash the recorded run ended with (16 hex digits); null when the file was cut.</summary>
+    public string? EndHash { get; }
 
-    /// <summary>Reads a replay file; a file that cannot be read or played throws <see cref="ReplayFormatException"/>.</summary>
+    /// <summary>The file ends without its end line (a kill or a full disk cut it): it plays to its last whole frame.</summary>
+    public bool Cut => EndHash == null;
+
+    /// <summary>
+    /// Reads a replay file; a file that cannot be read or played throws <see cref="ReplayFormatException"/>.
+    /// Only a regular file within <see cref="FileLimit"/> is read, so a pipe or a device is refused at once.
+    /// </summary>
     public static Replay Load(string path)
     {
+        using var stream = SafeFile.OpenRead(path, FileLimit, out string reason);
+        if (stream == null)
+        {
+            throw new ReplayFormatException($"Cannot read replay file \"{path}\": {(reason.Length == 0 ? "there is no such file" : reason)}.");
+        }
         try
         {
-            using var reader = new StreamReader(path, Encoding.UTF8);
+            // A device such as /dev/zero passes for a file of no length that never ends.
+            if (stream.Length == 0 && stream.ReadByte() >= 0)
+            {
+                throw new ReplayFormatException($"Cannot read replay file \"{path}\": it is not a regular file (a device).");
+            }
+            using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: false, bufferSize: 1 << 16);
             return Read(reader, path);
         }
         catch (IOException e)
@@ -75,22 +124,19 @@ public sealed class Replay
 
     public static Replay Read(TextReader reader, string source)
     {
-        int lineNumber = 0;
-        string? Next()
+        var lines = new LineReader(reader, source);
+        ReplayFormatException Bad(string why) => new($"Replay file \"{source}\", line {lines.Number}: {why}");
+        string HeaderField(string name, string expected)
         {
-            while (true)
+            string? line = lines.Next();
+            if (line == null || !lines.Ended)
             {
-                string? line = reader.ReadLine();
-                lineNumber++;
-                if (line == null || (line.Length > 0 && line[0] != '#'))
-                {
-                    return line;
-                }
+                throw new ReplayFormatException($"Replay file \"{source}\" was cut in its header, before its first frame: there is nothing to play.");
             }
+            return Field(line, name) ?? throw Bad($"expected \"{expected}\".");
         }
-        ReplayFormatException Bad(string why) => new($"Replay file \"{source}\", line {lineNumber}: {why}");
 
-        string? first = Next();
+        string? first = lines.Next();
         string[] magic = (first ?? "").Split(' ');
         if (first == null || magic.Length != 2 || magic[0] != Magic)
         {
@@ -104,41 +150,59 @@ public sealed class Replay
         {
             throw new ReplayFormatException($"Replay file \"{source}\" is of version {version}; this build plays version {Version}.");
         }
+        if (!lines.Ended)
+        {
+            throw new ReplayFormatException($"Replay file \"{source}\" was cut in its header, before its first frame: there is nothing to play.");
+        }
 
-        string seedText = Field(Next(), "seed") ?? throw Bad("expected \"seed N\".");
+        string seedText = HeaderField("seed", "seed N");
         if (!ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
         {
             throw Bad($"the seed \"{seedText}\" is not a whole number.");
         }
-        string scene = Field(Next(), "scene") ?? throw Bad("expected \"scene NAME\".");
-        string[] screen = (Field(Next(), "screen") ?? "").Split(' ');
+        string scene = HeaderField("scene", "scene NAME");
+        if (!IsSceneName(scene))
+        {
+            throw Bad($"the scene name is not 1 to {MaxSceneName} letters, digits or '_'.");
+        }
+        string[] screen = HeaderField("screen", "screen WIDTH HEIGHT").Split(' ');
         if (screen.Length != 2
-            || !int.TryParse(screen[0], NumberStyles.None, CultureInfo.InvariantCulture, out int screenWidth) || screenWidth < 1
-            || !int.TryParse(screen[1], NumberStyles.None, CultureInfo.InvariantCulture, out int screenHeight) || screenHeight < 1)
+            || !int.TryParse(screen[0], NumberStyles.None, CultureInfo.InvariantCulture, out int screenWidth)
+            || !int.TryParse(screen[1], NumberStyles.None, CultureInfo.InvariantCulture, out int screenHeight))
         {
             throw Bad("expected \"screen WIDTH HEIGHT\" in pixels.");
+        }
+        if (ScreenOutOfBounds(screenWidth, screenHeight) is { } badScreen)
+        {
+            throw Bad(badScreen + ".");
         }
 
         var frames = new List<ReplayFrame>();
         while (true)
         {
-            string? line = Next();
+            string? line = lines.Next();
             if (line == null)
             {
-                throw new ReplayFormatException($"Replay file \"{source}\" is truncated: it ends after {frames.Count} frames without its end line.");
+                return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, null);
             }
             string[] f = line.Split(' ');
+            if (!lines.Ended && !IsEndLine(f))
+            {
+                // The last line stops short of its line end: the write was cut there.
+                return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, null);
+            }
             if (f[0] == "end")
             {
-                if (f.Length != 3 || !int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || !IsHash(f[2]))
+                if (!IsEndLine(f))
                 {
                     throw Bad("expected \"end FRAMES HASH\" with 16 hex digits.");
                 }
+                int count = int.Parse(f[1], NumberStyles.None, CultureInfo.InvariantCulture);
                 if (count != frames.Count)
                 {
                     throw Bad($"the end line counts {count} frames but the file holds {frames.Count}.");
                 }
-                if (Next() != null)
+                if (lines.Next() != null)
                 {
                     throw Bad("there is more after the end line.");
                 }
@@ -148,13 +212,97 @@ public sealed class Replay
             {
                 throw Bad($"expected a frame record (\"f\" and {FrameFields - 1} fields) or the end line.");
             }
-            frames.Add(ParseFrame(f) ?? throw Bad("a field of the frame record is out of range or not a number."));
+            if (frames.Count == MaxFrames)
+            {
+                throw Bad($"more than {MaxFrames} frames, the most a replay holds.");
+            }
+            var frame = ParseFrame(f) ?? throw Bad("a field of the frame record is not a number, a mask or text as the format writes it.");
+            if (OutOfBounds(frame) is { } why)
+            {
+                throw Bad(why + ".");
+            }
+            frames.Add(frame);
         }
     }
 
-    private static string? Field(string? line, string name)
+    /// <summary>
+    /// Why a frame lies outside what a replay holds (read as a sentence after "the frame: "), or
+    /// null when it fits. The reader refuses such a frame; the writer stops before it.
+    /// </summary>
+    public static string? OutOfBounds(in ReplayFrame frame)
     {
-        if (line == null || !line.StartsWith(name + " ", StringComparison.Ordinal) || line.Length <= name.Length + 1)
+        var input = frame.Input;
+        if (!(frame.Delta >= 0 && frame.Delta <= MaxDelta))
+        {
+            return $"the frame's time {Text(frame.Delta)} s is outside 0 to {Text(MaxDelta)} s";
+        }
+        if (ScreenOutOfBounds(frame.ScreenWidth, frame.ScreenHeight) is { } screen)
+        {
+            return screen;
+        }
+        if (!(MathF.Abs(input.PointerPosition.X) <= MaxPointer && MathF.Abs(input.PointerPosition.Y) <= MaxPointer))
+        {
+            return $"the pointer ({Text(input.PointerPosition.X)}, {Text(input.PointerPosition.Y)}) is more than {Text(MaxPointer)} pixels from the origin";
+        }
+        if (!(MathF.Abs(input.SteerAxis.X) <= 1f && MathF.Abs(input.SteerAxis.Y) <= 1f))
+        {
+            return $"the steering ({Text(input.SteerAxis.X)}, {Text(input.SteerAxis.Y)}) is outside [-1, 1]";
+        }
+        ulong known = (int)Key.Count >= 64 ? ulong.MaxValue : (1UL << (int)Key.Count) - 1;
+        if (((input.HeldKeys | input.PressedKeys) & ~known) != 0)
+        {
+            return $"a key mask names keys beyond the {(int)Key.Count} this build knows";
+        }
+        if (frame.PauseReports.Length > MaxPauseReports)
+        {
+            return $"{frame.PauseReports.Length} pause reports, more than the {MaxPauseReports} one frame may have";
+        }
+        foreach (char c in frame.PauseReports)
+        {
+            if (c is not ('p' or 'r'))
+            {
+                return "a pause report is neither 'p' nor 'r'";
+            }
+        }
+        int typed = input.TypedText.Length == 0 ? 0 : Encoding.UTF8.GetByteCount(input.TypedText);
+        if (typed > MaxTypedBytes)
+        {
+            return $"{typed} bytes typed, more than the {MaxTypedBytes} one frame may have";
+        }
+        return null;
+    }
+
+    private static string? ScreenOutOfBounds(int width, int height)
+        => width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide
+            ? null
+            : $"the screen {width}x{height} is outside 1 to {MaxScreenSide} pixels a side";
+
+    private static string Text(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Text(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static bool IsSceneName(string s)
+    {
+        if (s.Length is 0 or > MaxSceneName)
+        {
+            return false;
+        }
+        foreach (char c in s)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsEndLine(string[] f)
+        => f.Length == 3 && f[0] == "end" && int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out _) && IsHash(f[2]);
+
+    private static string? Field(string line, string name)
+    {
+        if (!line.StartsWith(name + " ", StringComparison.Ordinal) || line.Length <= name.Length + 1)
         {
             return null;
         }
@@ -181,43 +329,27 @@ public sealed class Replay
     {
         var inv = CultureInfo.InvariantCulture;
         const NumberStyles real = NumberStyles.Float;
-        if (!double.TryParse(f[1], real, inv, out double delta) || !double.IsFinite(delta) || delta < 0
-            || !int.TryParse(f[2], NumberStyles.None, inv, out int w) || w < 1
-            || !int.TryParse(f[3], NumberStyles.None, inv, out int h) || h < 1
+        // Numbers out of range (1e308, NaN) parse here and are judged by OutOfBounds.
+        if (!double.TryParse(f[1], real, inv, out double delta)
+            || !int.TryParse(f[2], NumberStyles.None, inv, out int w)
+            || !int.TryParse(f[3], NumberStyles.None, inv, out int h)
             || f[4] is not ("0" or "1")
             || !TryFloat(f[5], out float px) || !TryFloat(f[6], out float py)
             || !TryFloat(f[7], out float sx) || !TryFloat(f[8], out float sy)
             || !ulong.TryParse(f[9], NumberStyles.AllowHexSpecifier, inv, out ulong held)
             || !ulong.TryParse(f[10], NumberStyles.AllowHexSpecifier, inv, out ulong pressed)
-            || !TryPauses(f[11], out string pauses)
+            || f[11].Length == 0
             || !TryText(f[12], out string typed))
         {
             return null;
         }
-        ulong known = (int)Key.Count >= 64 ? ulong.MaxValue : (1UL << (int)Key.Count) - 1;
-        if ((held & ~known) != 0 || (pressed & ~known) != 0)
-        {
-            return null;
-        }
+        string pauses = f[11] == "-" ? "" : f[11];
         var input = new InputFrame(f[4] == "1", new Vector2(px, py), new Vector2(sx, sy), held, pressed, typed);
         return new ReplayFrame(delta, w, h, input, pauses);
     }
 
     private static bool TryFloat(string s, out float v)
-        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
-
-    private static bool TryPauses(string s, out string pauses)
-    {
-        pauses = s == "-" ? "" : s;
-        foreach (char c in pauses)
-        {
-            if (c is not ('p' or 'r'))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
 
     private static bool TryText(string s, out string text)
     {
@@ -226,13 +358,22 @@ public sealed class Replay
         {
             return true;
         }
+        if (s.Length == 0)
+        {
+            return false;
+        }
         try
         {
-            text = Encoding.UTF8.GetString(Convert.FromHexString(s));
+            text = StrictUtf8.GetString(Convert.FromHexString(s));
             return true;
         }
         catch (FormatException)
         {
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            // Bytes that are not UTF-8.
             return false;
         }
     }
@@ -266,44 +407,74 @@ public sealed class Replay
         writer.Write(input.TypedText.Length == 0 ? "-" : Convert.ToHexStringLower(Encoding.UTF8.GetBytes(input.TypedText)));
         writer.Write('\n');
     }
-}
 
-/// <summary>Writes a replay as the run goes: the header at once, a record per frame, the end line when finished.</summary>
-public sealed class ReplayWriter : IDisposable
-{
-    private readonly TextWriter writer;
-    private int frames;
-    private bool finished;
-
-    public ReplayWriter(TextWriter writer, ReplayHeader header)
+    /// <summary>
+    /// A replay's lines, none longer than <see cref="SafeFile.ReplayLineLimit"/> and no more than
+    /// <see cref="FileLimit"/> characters in all (a file may grow while it is read), skipping
+    /// blank lines and comments. It knows whether the line it gave had its line end: the last
+    /// line of a file cut by a kill has none.
+    /// </summary>
+    private sealed class LineReader(TextReader reader, string source)
     {
-        this.writer = writer;
-        writer.Write($"{Replay.Magic} {Replay.Version}\n");
-        writer.Write($"seed {header.Seed.ToString(CultureInfo.InvariantCulture)}\n");
-        writer.Write($"scene {header.Scene}\n");
-        writer.Write($"screen {header.ScreenWidth.ToString(CultureInfo.InvariantCulture)} {header.ScreenHeight.ToString(CultureInfo.InvariantCulture)}\n");
-    }
+        private readonly char[] line = new char[SafeFile.ReplayLineLimit];
+        private long total;
 
-    public int FrameCount => frames;
+        /// <summary>The number of the line last read, from 1.</summary>
+        public int Number { get; private set; }
 
-    public void Write(in ReplayFrame frame)
-    {
-        Replay.WriteFrame(writer, frame);
-        frames++;
-    }
+        /// <summary>The line last read ended with '\n'.</summary>
+        public bool Ended { get; private set; }
 
-    /// <summary>Ends the file with the frame count and the run's state hash.</summary>
-    public void Finish(string stateHash)
-    {
-        if (finished)
+        /// <summary>The next line that is neither blank nor a comment, without its line end; null at the end of the file.</summary>
+        public string? Next()
         {
-            return;
+            while (true)
+            {
+                int length = ReadLine();
+                if (length < 0)
+                {
+                    return null;
+                }
+                if (length > 0 && line[0] != '#')
+                {
+                    return new string(line, 0, length);
+                }
+            }
         }
-        finished = true;
-        writer.Write($"end {frames.ToString(CultureInfo.InvariantCulture)} {stateHash}\n");
-        writer.Flush();
-    }
 
-    /// <summary>Closes the file; one not finished has no end line and reads as truncated.</summary>
-    public void Dispose() => writer.Dispose();
+        // The next line's length (a '\r' before the '\n' dropped), or -1 at the end of the file.
+        private int ReadLine()
+        {
+            int n = 0;
+            while (true)
+            {
+                int c = reader.Read();
+                if (c < 0)
+                {
+                    if (n == 0)
+                    {
+                        return -1;
+                    }
+                    Number++;
+                    Ended = false;
+                    return n;
+                }
+                if (++total > FileLimit)
+                {
+                    throw new ReplayFormatException($"Replay file \"{source}\" reads as more than the {SafeFile.Size(FileLimit)} a replay may have.");
+                }
+                if (c == '\n')
+                {
+                    Number++;
+                    Ended = true;
+                    return n > 0 && line[n - 1] == '\r' ? n - 1 : n;
+                }
+                if (n == line.Length)
+                {
+                    throw new ReplayFormatException($"Replay file \"{source}\", line {Number + 1}: longer than the {SafeFile.ReplayLineLimit} characters a replay's line may have.");
+                }
+                line[n++] = (char)c;
+            }
+        }
+    }
 }

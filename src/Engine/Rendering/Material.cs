@@ -2,7 +2,8 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// A surface look: a colour, an emission and named float properties that the renderer knows
-/// ("_Scale" above 0 flashes white; "_DissolveIntensity1" below 1 shows a crack pattern).
+/// ("_Scale" above 0 shows the hit flash, at full from 1: a tint toward white, or an outline when
+/// flashes are reduced; "_DissolveIntensity1" below 1 shows a crack pattern).
 /// </summary>
 public sealed class Material
 {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Orbit.Engine;
 
 /// <summary>
@@ -6,23 +8,55 @@ namespace Orbit.Engine;
 /// </summary>
 public sealed class Canvas : Component, IRegisteredComponent
 {
+    /// <summary>The share of the window, on its tighter axis, that a canvas's <see cref="ContentSize"/> may grow to.</summary>
+    public const float ContentShare = 0.8f;
+
     public int SortOrder { get; set; }
 
     /// <summary>
     /// The window size the canvas was laid out for; zero keeps pixels as they are. When set, the
-    /// canvas scales every widget (size, anchor offset, text) by <see cref="ScaleFor"/>, so the
+    /// canvas scales every widget (size, anchor offset, text) by <see cref="ScaleAt"/>, so the
     /// layout keeps its proportions in a small window and does not look lost in a large one.
     /// </summary>
-    public System.Numerics.Vector2 ReferenceSize { get; set; }
+    public Vector2 ReferenceSize { get; set; }
+
+    /// <summary>
+    /// The size, in layout units, of what the canvas shows in the middle of the window (a modal
+    /// panel's box), or zero. A canvas with one is laid out, in a landscape window, as for its
+    /// reference turned on its side, as far as that box keeps within <see cref="ContentShare"/>
+    /// of the window: a panel laid out for a portrait window fills a sensible share of a
+    /// landscape one. It never gets smaller than the reference layout's scale.
+    /// </summary>
+    public Vector2 ContentSize { get; set; }
+
+    /// <summary>The scale of this canvas in a window of this size.</summary>
+    public float ScaleAt(int width, int height) => ScaleFor(ReferenceSize, ContentSize, width, height);
 
     /// <summary>The scale of a canvas laid out for reference at this window size: the tighter of the two axes.</summary>
-    public static float ScaleFor(System.Numerics.Vector2 reference, int width, int height)
+    public static float ScaleFor(Vector2 reference, int width, int height)
     {
         if (reference.X <= 0 || reference.Y <= 0 || width <= 0 || height <= 0)
         {
             return 1f;
         }
         return MathF.Min(width / reference.X, height / reference.Y);
+    }
+
+    /// <summary>
+    /// The scale of a canvas laid out for reference whose middle holds a box of content size: the
+    /// reference layout's scale, or, in a landscape window, that of the reference turned on its
+    /// side where the box still keeps within <see cref="ContentShare"/> of the window.
+    /// </summary>
+    public static float ScaleFor(Vector2 reference, Vector2 content, int width, int height)
+    {
+        float fit = ScaleFor(reference, width, height);
+        if (content.X <= 0 || content.Y <= 0)
+        {
+            return fit;
+        }
+        float sideways = ScaleFor(new Vector2(reference.Y, reference.X), width, height);
+        float room = ContentShare * ScaleFor(content, width, height);
+        return MathF.Max(fit, MathF.Min(sideways, room));
     }
 
     void IRegisteredComponent.Register(World world) => world.Presentation.Canvases.Add(this);

@@ -116,6 +116,9 @@ public sealed class Label : Widget
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     public Rgba Outline { get; set; } = Rgba.Clear;
+
+    /// <summary>Text too wide for the label breaks onto more lines at its spaces; the lines are centred down the label.</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>A bar showing a value in 0..1.</summary>

@@ -1,13 +1,31 @@
 using System.Numerics;
 using Orbit.Engine;
 
+/// <summary>How the built-in pilot flies between dodges.</summary>
+public enum PilotPolicy
+{
+    /// <summary>
+    /// Up under the enemies: short bursts toward the nearest orb on the ship's side (or a point
+    /// near the top of the ship's bounds), and now and then a careless spell that ends in a death.
+    /// </summary>
+    Forward,
+
+    /// <summary>
+    /// A cautious player: stays in the lower third of the ship's bounds, dodges there, shifts
+    /// now and then to a point of that band and lets go to fire. It never steers toward an orb
+    /// and has no careless spells, so what it collects is what comes to it.
+    /// </summary>
+    Low,
+}
+
 /// <summary>
 /// A built-in player for unattended runs. Before each frame it writes the world's input as a
 /// host would: it dodges enemy bullets and hulls that come close, steers in short bursts toward
-/// orbs (or a point of its own choosing) and otherwise lets go so the ship fires. Now and then,
-/// for a spell drawn from its seed, it stops dodging and flies at the enemies, so that the ship
-/// dies; on the lose panel it clicks the restart button as a pointer would. While a skill offer is
-/// waiting it presses 1 now and then, which takes the first card.
+/// a goal its policy picks (<see cref="PilotPolicy"/>) and otherwise lets go so the ship fires.
+/// The forward pilot, for a spell drawn from its seed now and then, stops dodging and flies at
+/// the enemies, so that the ship dies; on the lose panel either pilot clicks the restart button
+/// as a pointer would. While a skill offer is waiting it presses 1 now and then, which takes the
+/// first card.
 /// <para>
 /// It draws from a random source of its own and changes the world only through its input, so a
 /// replay of what it pressed plays the same game without it.
@@ -35,6 +53,9 @@ public sealed class Autopilot
     /// <summary>Frames between two presses of 1 while an offer waits.</summary>
     public const int OfferPressFrames = 20;
 
+    /// <summary>The highest z the low pilot flies to: the top of the lower third of the ship's bounds.</summary>
+    public const float LowBandTop = Arena.ShipMaxDown + ((Arena.ShipMaxUp - Arena.ShipMaxDown) / 3f);
+
     private readonly RandomSource random;
     private readonly List<SceneObject> found = [];
     private int switchCount = -1;
@@ -50,7 +71,13 @@ public sealed class Autopilot
     private int hullDodgeFrames;
     private int standFrames;
 
-    public Autopilot(ulong seed) => random = new RandomSource(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
+    public Autopilot(ulong seed, PilotPolicy policy = PilotPolicy.Forward)
+    {
+        random = new RandomSource(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
+        Policy = policy;
+    }
+
+    public PilotPolicy Policy { get; }
 
     /// <summary>The pilot is in a spell of not dodging (flying at the enemies).</summary>
     public bool Careless { get; private set; }
@@ -91,14 +118,19 @@ public sealed class Autopilot
         {
             return;
         }
+        Vector3 pos = ship.Position;
+        Vector2 at = new(pos.X, pos.Z);
+        if (Policy == PilotPolicy.Low)
+        {
+            FlyLow(world, director!, input, at);
+            return;
+        }
         double now = world.Time.Time;
         Careless = now >= carelessFrom && now < carelessUntil;
         if (now >= carelessUntil)
         {
             DrawCarelessSpell(now);
         }
-        Vector3 pos = ship.Position;
-        Vector2 at = new(pos.X, pos.Z);
 
         if (Careless)
         {
@@ -112,7 +144,7 @@ public sealed class Autopilot
         }
         else
         {
-            Vector2 away = Threat(world, director!, at);
+            Vector2 away = Threat(world, director!, at, Arena.ShipMaxUp);
             if (away.LengthSquared() > 0.04f)
             {
                 input.SteerAxis = Vector2.Normalize(away);
@@ -141,6 +173,56 @@ public sealed class Autopilot
         }
         steerFrames = random.Range(10, 40);
         goal = Careless ? NearestEnemy(director!, at) : NextGoal(world, at);
+    }
+
+    // Dodges inside the band, climbs back down into it if something pushed the ship out, and
+    // otherwise keeps the rhythm of the forward pilot with goals drawn from the band alone.
+    private void FlyLow(World world, CreateManager director, InputState input, Vector2 at)
+    {
+        Vector2 away = Threat(world, director, at, LowBandTop);
+        if (away.LengthSquared() > 0.04f)
+        {
+            input.SteerAxis = KeepInBand(Vector2.Normalize(away), at);
+            return;
+        }
+        if (at.Y > LowBandTop)
+        {
+            steerFrames = 0;
+            input.SteerAxis = new Vector2(0, -1);
+            return;
+        }
+        if (steerFrames > 0)
+        {
+            steerFrames--;
+            Vector2 to = goal - at;
+            if (to.LengthSquared() > 0.25f)
+            {
+                input.SteerAxis = KeepInBand(Vector2.Normalize(to), at);
+            }
+            if (steerFrames == 0)
+            {
+                fireFrames = random.Range(120, 300);
+            }
+            return;
+        }
+        if (fireFrames > 0)
+        {
+            fireFrames--;
+            return;
+        }
+        steerFrames = random.Range(10, 40);
+        goal = new Vector2(random.Range(-Arena.ShipMaxSide + 2, Arena.ShipMaxSide - 2), random.Range(Arena.ShipMaxDown + 1, LowBandTop - 1));
+    }
+
+    // One frame's move is at most MovementSpeed / 60 (under 0.15); from this close to the band's
+    // top the pilot slides sideways instead of climbing.
+    private static Vector2 KeepInBand(Vector2 steer, Vector2 at)
+    {
+        if (steer.Y <= 0 || at.Y < LowBandTop - 0.2f)
+        {
+            return steer;
+        }
+        return MathF.Abs(steer.X) > 1e-3f ? new Vector2(MathF.Sign(steer.X), 0) : Vector2.Zero;
     }
 
     private void StartBattle(World world)
@@ -197,8 +279,9 @@ public sealed class Autopilot
         }
     }
 
-    // Away from every close enemy bullet and hull (nearer counts more), and off the arena's edges.
-    private Vector2 Threat(World world, CreateManager director, Vector2 at)
+    // Away from every close enemy bullet and hull (nearer counts more), and off the edges of the
+    // ship's bounds, whose top is top.
+    private Vector2 Threat(World world, CreateManager director, Vector2 at, float top)
     {
         Vector2 away = Vector2.Zero;
         found.Clear();
@@ -234,7 +317,7 @@ public sealed class Autopilot
         {
             // Keep off the walls, or a dodge ends pinned against one.
             away += Wall(at.X, -Arena.ShipMaxSide, Arena.ShipMaxSide, new Vector2(1, 0));
-            away += Wall(at.Y, Arena.ShipMaxDown, Arena.ShipMaxUp, new Vector2(0, 1));
+            away += Wall(at.Y, Arena.ShipMaxDown, top, new Vector2(0, 1));
         }
         return away;
     }

@@ -32,7 +32,8 @@ public sealed class PlaySession : IDisposable
         World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');
         if (record != null)
         {
-            recorder = new ReplayWriter(record, header);
+            // A recording that stops early says so in one error line; the run goes on.
+            recorder = new ReplayWriter(record, header, World.Log.Error);
         }
         GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1);
     }
@@ -51,16 +52,20 @@ public sealed class PlaySession : IDisposable
 
     public long FramesRun { get; private set; }
 
+    /// <summary>A write to the record file failed and the recording stopped there (it said so in the log).</summary>
+    public bool RecordingFailed => recorder is { Failed: true };
+
     /// <summary>Every frame of the replay has been played.</summary>
     public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
 
     /// <summary>
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
     /// prepare sees the fresh world before it boots (to quiet its log, say); dev holds the
-    /// development switches (never recorded: a replay plays the battle as a player meets it).
+    /// development switches (never recorded: a replay plays the battle as a player meets it);
+    /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed).
     /// </summary>
-    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null)
-        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed) : null, null, record, prepare, dev);
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev);
 
     /// <summary>Plays a recorded run back.</summary>
     public static PlaySession Play(Replay replay, Action<World>? prepare = null) => new(replay.Header, null, replay, null, prepare);
@@ -105,10 +110,17 @@ public sealed class PlaySession : IDisposable
         }
         Pilot?.WriteInput(World);
         delta = hostDelta;
-        if (recorder != null)
+        if (recorder is { Recording: true })
         {
             string reports = pauses.Length == 0 ? "" : pauses.ToString();
-            recorder.Write(new ReplayFrame(delta, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports));
+            // The world never steps more than a tenth of a second, so a longer frame plays the same at the format's bound.
+            double recorded = Math.Min(delta, Replay.MaxDelta);
+            var frame = new ReplayFrame(recorded, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports);
+            if (recorder.TryWrite(frame) is { } why)
+            {
+                // The pilot and the host change the world only through its input, so this is the state the last recorded frame left.
+                recorder.EndEarly(BattleStateHash.Text(World), why);
+            }
         }
         pauses.Clear();
         return true;

@@ -110,10 +110,18 @@ public sealed partial class CSV
             {
                 if (j >= header.Length)
                 {
-                    // Which record overflowed: named by its first column, as the designer sees it.
+                    // Which record overflowed: named by its first column, as the designer sees it;
+                    // then where, since that key alone may fit many lines.
                     var first = binding.Length > 0 ? binding[0] : null;
                     string key = first != null ? first.Name : header.Length > 0 ? header[0] : "";
-                    ReportError("Csv Parse Error." + key + ":" + (cells.Length > 0 ? cells[0] : ""));
+                    ReportError("Csv Parse Error." + key + ":" + (cells.Length > 0 ? cells[0] : "") + string.Format(
+                        CultureInfo.InvariantCulture,
+                        " ({0} line {1}, cell {2} \"{3}\": the header has {4} columns; the cell is ignored)",
+                        typeName,
+                        r + 1,
+                        j + 1,
+                        cells[j].Trim(),
+                        header.Length));
                     continue;
                 }
                 var field = binding[j];

@@ -11,9 +11,12 @@ using Orbit.Engine;
 /// every registered enemy for 999 and empties the registry.
 /// <para>
 /// The wave book is checked when the scene starts: a wave whose lists differ in length, that
-/// names a template that does not exist or a kind whose monster-table record is missing, is
-/// reported and never spawned; a missing boss entry, a boss entry without the boss or an empty
-/// hard list is reported, and those waves fall back to a kind of wave that exists.
+/// names a template that does not exist or a kind whose monster-table record is missing, that
+/// gives a volley count or a point outside <see cref="WaveLimits"/>, or that holds the boss
+/// anywhere but the boss entry, is reported and never spawned; a wave of more enemies than
+/// <see cref="WaveLimits.MaxEnemies"/> is reported and cut to that many; a missing boss entry, a
+/// boss entry without the boss or an empty hard list is reported, and those waves fall back to a
+/// kind of wave that exists.
 /// </para>
 /// <para>
 /// A development run may ask for the first wave (StartWave): the counter then starts one below
@@ -127,7 +130,12 @@ public sealed class CreateManager : Singleton<CreateManager>
         {
             return;
         }
-        levelCount += 1;
+        // Saturates: a counter started near the top (a development start wave) must not wrap to a
+        // negative wave, whose enemies would start with negative hit points.
+        if (levelCount < int.MaxValue)
+        {
+            levelCount += 1;
+        }
         if (levelText.IsLive())
         {
             levelText.Text = "Level:" + levelCount.ToString(CultureInfo.InvariantCulture);
@@ -330,26 +338,37 @@ public sealed class CreateManager : Singleton<CreateManager>
                 return false;
             }
         }
-        if (list == "normal" && index == BossEntry && !NamesBoss(data))
+        bool bossEntry = list == "normal" && index == BossEntry;
+        int boss = BossPosition(data);
+        if (bossEntry && boss < 0)
         {
             Log.Error(
                 $"Wave book: normal wave {BossEntry} (\"{data.name}\") is the boss wave but holds no boss ({Boss1.TemplateName}); "
                 + "it is skipped, and every tenth wave is played as a hard wave.");
             return false;
         }
+        if (!bossEntry && boss >= 0)
+        {
+            // The boss belongs to every tenth wave, announced by the warning and shown on the HUD's bar.
+            Log.Error(
+                $"Wave book: {list} wave {index} (\"{data.name}\") holds the boss ({Boss1.TemplateName}, enemyID {data.enemyID[boss]}) "
+                + $"at position {boss}, but only the boss wave (normal wave {BossEntry}) may; it is skipped.");
+            return false;
+        }
         return true;
     }
 
-    private bool NamesBoss(EnemyDataList_SO data)
+    // The first position of the wave that spawns the boss; -1 when it holds none.
+    private int BossPosition(EnemyDataList_SO data)
     {
         for (int k = 0; k < data.enemyID.Count; k++)
         {
             if (enemyTemplates[data.enemyID[k]].Name == Boss1.TemplateName)
             {
-                return true;
+                return k;
             }
         }
-        return false;
+        return -1;
     }
 
     /// <summary>
@@ -382,17 +401,50 @@ public sealed class CreateManager : Singleton<CreateManager>
                 + $"moveStartPos {data.moveStartPos.Count}, moveLeave {data.moveLeave.Count}); it is skipped.");
             return false;
         }
+        if (n > WaveLimits.MaxEnemies)
+        {
+            // Cut rather than refused: the wave's first enemies are as the designer laid them out.
+            Log.Error(
+                $"Wave book: {list} wave {index} (\"{data.name}\") holds {n} enemies, more than the {WaveLimits.MaxEnemies} "
+                + $"a wave may; it is cut to its first {WaveLimits.MaxEnemies}.");
+            data.CutTo(WaveLimits.MaxEnemies);
+            n = WaveLimits.MaxEnemies;
+        }
         for (int k = 0; k < n; k++)
         {
-            int id = data.enemyID[k];
-            if (id < 0 || id >= enemyTemplates.Count || enemyTemplates[id] == null)
+            if (EntryProblem(data, k) is { } problem)
             {
-                Log.Error(
-                    $"Wave book: {list} wave {index} (\"{data.name}\") names enemyID {id} at position {k}, "
-                    + $"but there are {enemyTemplates.Count} enemy templates; it is skipped.");
+                Log.Error($"Wave book: {list} wave {index} (\"{data.name}\") {problem}; it is skipped.");
                 return false;
             }
         }
         return true;
     }
+
+    // What is wrong with enemy k of a wave whose lists agree in length, or null when it can spawn.
+    private string? EntryProblem(EnemyDataList_SO data, int k)
+    {
+        int id = data.enemyID[k];
+        if (id < 0 || id >= enemyTemplates.Count || enemyTemplates[id] == null)
+        {
+            return $"names enemyID {id} at position {k}, but there are {enemyTemplates.Count} enemy templates";
+        }
+        int volleys = data.enemyBulletCount[k];
+        if (!WaveLimits.IsVolleyCountInRange(volleys))
+        {
+            return $"gives enemyBulletCount {volleys} at position {k}, outside {WaveLimits.MinVolleys} to {WaveLimits.MaxVolleys} volleys";
+        }
+        if (!WaveLimits.IsPointInBounds(data.startPos[k]))
+        {
+            return $"has startPos {WaveLimits.Show(data.startPos[k])} at position {k}, {OutsideBounds}";
+        }
+        if (!WaveLimits.IsPointInBounds(data.moveStartPos[k]))
+        {
+            return $"has moveStartPos {WaveLimits.Show(data.moveStartPos[k])} at position {k}, {OutsideBounds}";
+        }
+        return null;
+    }
+
+    private static string OutsideBounds
+        => $"outside the arena ({WaveLimits.DescribePointBounds()}: the exit volume and {WaveLimits.PointMargin.ToString(CultureInfo.InvariantCulture)} beyond)";
 }

@@ -1,7 +1,8 @@
 /// <summary>
 /// What the player sees and hears when something is hit: the enemy's flash and its damage
-/// number, the knock of a kill, the boss's end (a big shake, a white wash, the big explosion) and
-/// the ship's hit (a shake, a red wash, its sound, and the alarm once the hull runs low). Called
+/// number, the knock of a kill, the boss's end (a big shake, a soft warm light after its burst,
+/// the big explosion) and the ship's hit (a shake, a red wash, its sound, and the alarm once the
+/// hull runs low). Called
 /// from the hits themselves; each piece is skipped where the scene lacks it (a test's bare world).
 /// </summary>
 public static class HitFeedback
@@ -12,10 +13,6 @@ public static class HitFeedback
     public const float BossDeathShake = 1f;
 
     public const float ShipHitShake = 0.45f;
-
-    public const float BossFlashSeconds = 0.9f;
-
-    public const float ShipFlashSeconds = 0.35f;
 
     /// <summary>Below this share of the hull each hull hit sounds the alarm.</summary>
     public const float LowHull = 0.3f;
@@ -35,7 +32,7 @@ public static class HitFeedback
             return;
         }
         CameraShake.Knock(BossDeathShake);
-        ScreenFlash.Flash(ScreenFlash.BossDeathColor, BossFlashSeconds);
+        ScreenFlash.Flash(ScreenFlash.BossDeath);
         enemy.World.Audio.PlayAt(Sounds.BigExplosion, enemy.Position, 1f);
     }
 
@@ -43,7 +40,7 @@ public static class HitFeedback
     public static void ShipHit(Player ship, bool onHull, float hullShare)
     {
         CameraShake.Knock(ShipHitShake);
-        ScreenFlash.Flash(ScreenFlash.ShipHitColor, ShipFlashSeconds);
+        ScreenFlash.Flash(ScreenFlash.ShipHit);
         if (onHull && hullShare <= 0f)
         {
             // The ship's own explosion is the sound of this one.

@@ -244,7 +244,8 @@ internal static class TableLoading
     /// one error line naming the file, the line and what is wrong. A missing or empty file, a
     /// header without a column the game reads, no usable row, or two rows sharing an id leave the
     /// table unloaded (null), with the fallback named. A row that is cut short, or whose values
-    /// are out of range, is skipped on its own.
+    /// are out of range, is skipped on its own. Blank lines (empty, spaces or commas only) are
+    /// skipped too, and said in one line for the whole file however many there are.
     /// </summary>
     public static Dictionary<int, T>? Load<T>(TableRules<T> rules) where T : new()
     {
@@ -285,6 +286,8 @@ internal static class TableLoading
         {
             cellCounts[i] = csv._arrayData[i].Length;
         }
+        var blank = BlankLines(csv._arrayData);
+        ReportBlankLines(name, blank);
         var records = csv.GetDataList<T>(0);
         var datas = new Dictionary<int, T>(records.Count);
         var lineOfId = new Dictionary<int, int>(records.Count);
@@ -293,9 +296,8 @@ internal static class TableLoading
             // Data lines start at file line 2 (line 1 is the header).
             int line = i + 2;
             int cells = cellCounts[i + 1];
-            if (cells == 1 && csv._arrayData[i + 1][0].Trim().Length == 0)
+            if (blank[i + 1])
             {
-                CSV.ReportError($"Table \"{name}\" line {line}: blank line skipped.");
                 continue;
             }
             if (cells < columns)
@@ -330,6 +332,49 @@ internal static class TableLoading
             rules.SetIndex(record, index++);
         }
         return datas;
+    }
+
+    // Which lines hold nothing but spaces and commas (a spreadsheet writes an empty row as commas).
+    private static bool[] BlankLines(List<string[]> lines)
+    {
+        var blank = new bool[lines.Count];
+        for (int i = 1; i < lines.Count; i++)
+        {
+            blank[i] = true;
+            foreach (var cell in lines[i])
+            {
+                if (cell.Trim().Length > 0)
+                {
+                    blank[i] = false;
+                    break;
+                }
+            }
+        }
+        return blank;
+    }
+
+    // One line for all of a table's blank lines: a file padded with hundreds of them says so once.
+    private static void ReportBlankLines(string name, bool[] blank)
+    {
+        int count = 0, first = 0, last = 0;
+        for (int i = 0; i < blank.Length; i++)
+        {
+            if (blank[i])
+            {
+                count++;
+                // File lines count from 1.
+                first = first == 0 ? i + 1 : first;
+                last = i + 1;
+            }
+        }
+        if (count == 1)
+        {
+            CSV.ReportError($"Table \"{name}\" line {first}: blank line skipped.");
+        }
+        else if (count > 1)
+        {
+            CSV.ReportError($"Table \"{name}\": {count} blank lines skipped (the first at line {first}, the last at line {last}).");
+        }
     }
 
     private static bool HasColumn(string[] header, string column)

@@ -162,15 +162,15 @@ public static class BattleHud
         var badge = world.CreateObject(LevelBadgeName, canvas).AddComponent<Panel>();
         badge.Anchor = new Vector2(0.5f, 1f);
         // Clear of the top edge and of the wave row's caption below it, down to the smallest window.
-        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 2);
-        badge.Size = new Vector2(40, 40);
+        badge.AnchorOffset = new Vector2(-230, FirstRowOffset + 1);
+        badge.Size = new Vector2(44, 44);
         badge.Roundness = 1f;
         badge.Color = new Rgba(0.35f, 0.22f, 0.02f, 0.95f);
         badge.BorderColor = new Rgba(1f, 0.82f, 0.35f);
         badge.BorderWidth = 2.5f;
         badge.RaycastTarget = false;
-        var lv = Caption(world, badge.Owner, "LV", new Vector2(0, 11), new Vector2(0.5f, 0.5f), TextAlign.Center);
-        lv.FontSize = 13;
+        // "LV" over the number in the level's gold, both large enough to read in the smallest window.
+        var lv = Caption(world, badge.Owner, "LV", new Vector2(0, 12), new Vector2(0.5f, 0.5f), TextAlign.Center);
         lv.Color = LevelGold;
         ui._expLevle1 = LevelLabel(world, canvas, "ExpLevel", new Vector2(-230, FirstRowOffset - 2), 22, new Rgba(1f, 0.92f, 0.6f), "0");
         ui._expLevle2 = LevelLabel(world, canvas, "ExpNextLevel", new Vector2(226, FirstRowOffset), 20, new Rgba(0.75f, 1f, 0.7f), "1");
@@ -197,8 +197,8 @@ public static class BattleHud
         var label = obj.AddComponent<Label>();
         label.Pivot = pivot;
         label.Align = align;
-        label.Size = new Vector2(60, 14);
-        label.FontSize = 12;
+        label.Size = new Vector2(64, 22);
+        label.FontSize = 18;
         label.Text = text;
         label.Color = new Rgba(0.75f, 0.85f, 1f, 0.85f);
         label.Outline = new Rgba(0, 0, 0, 0.8f);

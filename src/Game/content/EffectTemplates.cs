@@ -18,10 +18,13 @@ public static class EffectTemplates
         manager._enemy1DeadEffect = Explosion("Enemy1DeadEffect", new Rgba(1f, 0.3f, 0.2f), 48, 7f, 0.42f, flash: 3.6f);
         manager._enemy2DeadEffect = Explosion("Enemy2DeadEffect", new Rgba(1f, 0.88f, 0.3f), 52, 7.5f, 0.45f, flash: 4f,
             afterBurst: Explosion("Enemy2AfterBurst", new Rgba(1f, 0.7f, 0.25f), 14, 3.5f, 0.28f, flash: 1.2f, playOnCreate: true));
-        manager._bossDeadEffect = Explosion("BossDeadEffect", new Rgba(1f, 0.95f, 0.75f), 120, 11f, 0.65f, flash: 9f,
-            afterBurst: Explosion("BossAfterBurst", new Rgba(1f, 0.55f, 0.2f), 24, 5f, 0.45f, flash: 2.4f, playOnCreate: true));
+        manager._bossDeadEffect = BossDeath();
         manager._exp1Effect = Sparks("Exp1Effect", new Rgba(0.45f, 1f, 0.5f), new Rgba(0.2f, 1f, 0.4f, 0f), 12, 2f, 0.16f, ParticleSpread.Glow);
     }
+
+    /// <summary>The boss's end: a big explosion with its after-bursts.</summary>
+    public static Template<ParticleEffect> BossDeath() => Explosion("BossDeadEffect", new Rgba(1f, 0.95f, 0.75f), 120, 11f, 0.65f, flash: 9f,
+        afterBurst: Explosion("BossAfterBurst", new Rgba(1f, 0.55f, 0.2f), 24, 5f, 0.45f, flash: 2.4f, playOnCreate: true));
 
     /// <summary>A quick spray of small sparks.</summary>
     public static Template<ParticleEffect> Sparks(string name, Rgba start, Rgba end, int count, float speed, float size, ParticleSpread spread = ParticleSpread.Sphere)

@@ -32,6 +32,7 @@ public static class EndOfRunPanel
         var tally = overlay.AddComponent<RunTally>();
 
         var panel = UiKit.ModalPanel(world, overlay, PanelName, new Vector2(420, 470), 0.6f);
+        UiKit.FitToWindow(overlayCanvas, panel);
         panel.AddComponent<Modal>();
         UiKit.Title(world, panel, "DESTROYED", 185, 46, new Vector2(380, 60), new Rgba(1f, 0.4f, 0.35f));
 
@@ -46,7 +47,7 @@ public static class EndOfRunPanel
 
         var restart = SideButton(world, panel, RestartButtonName, "RESTART", -100, UiKit.ButtonBlue);
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
-        Text(world, panel, "Hint", 0, -195, new Vector2(390, 24), 17, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center).Text = "Enter: restart     Esc: quit";
+        Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center).Text = "Enter: restart     Esc: quit";
         end.restartButton = restart;
         end.quitButton = quit;
 
@@ -56,6 +57,8 @@ public static class EndOfRunPanel
         var back = SideButton(world, confirm, ConfirmBackName, "BACK", 85, UiKit.ButtonBlue);
         yes.Owner.LocalPosition = new Vector3(-85, -40, 0);
         back.Owner.LocalPosition = new Vector3(85, -40, 0);
+        // Narrower than the panel's own pair, so the two keep apart inside the question's frame.
+        yes.Size = back.Size = new Vector2(150, 56);
         end.confirm = confirm;
         end.confirmQuitButton = yes;
         end.confirmBackButton = back;

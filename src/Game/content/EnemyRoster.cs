@@ -44,8 +44,7 @@ public static class EnemyRoster
         label.Outline = new Rgba(0, 0, 0, 0.85f);
         label.Text = "Level:0";
         var caption = BattleHud.Caption(world, label.Owner, "WAVE", new Vector2(2, 21), new Vector2(0f, 0.5f), TextAlign.Left);
-        caption.Size = new Vector2(60, 18);
-        caption.FontSize = 15;
+        caption.Size = new Vector2(64, 20);
         caption.Color = BattleHud.WaveColor;
         return label;
     }

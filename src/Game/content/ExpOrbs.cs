@@ -5,7 +5,10 @@ using Orbit.Engine;
 /// The experience orbs: glowing gems, each a diamond turned on its corner over a soft glow that
 /// breathes, with a small trigger tagged "ExpObj" for the pickup sphere. The three templates keep
 /// their looks (green, lime, gold) until the orb knows its value; then <see cref="OrbGlow"/> sizes
-/// and colours it by that value, so a heavy orb reads from across the arena.
+/// and colours it by that value, so a heavy orb reads from across the arena. The gems are drawn
+/// large and bright, with a wide glow, so that a drifting orb stands out from the bullets and the
+/// sky; they drift at about 1.5 units a second, brisk enough to pass the pickup sphere of a ship
+/// that keeps low, and once drawn in they reach the ship in a few frames.
 /// </summary>
 public static class ExpOrbs
 {
@@ -19,9 +22,9 @@ public static class ExpOrbs
     /// <summary>The looks by tier, smallest first: gem colour, gem size, glow size.</summary>
     public static readonly (Rgba Color, float Gem, float Glow)[] Tiers =
     [
-        (new Rgba(0.3f, 1f, 0.45f), 0.3f, 0.95f),
-        (new Rgba(0.35f, 0.9f, 1f), 0.36f, 1.25f),
-        (new Rgba(1f, 0.85f, 0.3f), 0.46f, 1.7f),
+        (new Rgba(0.3f, 1f, 0.45f), 0.42f, 1.35f),
+        (new Rgba(0.35f, 0.9f, 1f), 0.5f, 1.7f),
+        (new Rgba(1f, 0.85f, 0.3f), 0.62f, 2.2f),
     ];
 
     private static readonly Material[][] TierGems = new Material[Tiers.Length][];
@@ -32,8 +35,8 @@ public static class ExpOrbs
         for (int i = 0; i < Tiers.Length; i++)
         {
             var c = Tiers[i].Color;
-            TierGems[i] = [new Material("ExpGem" + i, c) { Emission = 1.6f }];
-            TierGlows[i] = [new Material("ExpGlow" + i, c.WithAlpha(0.3f + (0.12f * i))) { Emission = 1.2f, Additive = true }];
+            TierGems[i] = [new Material("ExpGem" + i, c) { Emission = 2.4f }];
+            TierGlows[i] = [new Material("ExpGlow" + i, c.WithAlpha(0.45f + (0.12f * i))) { Emission = 1.6f, Additive = true }];
         }
     }
 
@@ -42,15 +45,15 @@ public static class ExpOrbs
 
     public static void Fill(SkillManager manager)
     {
-        manager.expObj.Add(Gem("ExpGemGreen", new Rgba(0.3f, 1f, 0.45f), 9));
-        manager.expObj.Add(Gem("ExpGemLime", new Rgba(0.7f, 1f, 0.3f), 10));
-        manager.expObj.Add(Gem("ExpGemGold", new Rgba(1f, 0.88f, 0.3f), 11));
+        manager.expObj.Add(Gem("ExpGemGreen", new Rgba(0.3f, 1f, 0.45f), 14));
+        manager.expObj.Add(Gem("ExpGemLime", new Rgba(0.7f, 1f, 0.3f), 15));
+        manager.expObj.Add(Gem("ExpGemGold", new Rgba(1f, 0.88f, 0.3f), 16));
     }
 
     public static Template<ExpObj> Gem(string name, Rgba color, float speed)
     {
-        var gemMaterial = new Material(name, color) { Emission = 1.4f };
-        var glowMaterial = new Material(name + "Glow", color.WithAlpha(0.35f)) { Emission = 1f, Additive = true };
+        var gemMaterial = new Material(name, color) { Emission = 2.4f };
+        var glowMaterial = new Material(name + "Glow", color.WithAlpha(0.45f)) { Emission = 1.6f, Additive = true };
         return new Template<ExpObj>(name, world =>
         {
             var root = world.CreateObject(name);

@@ -4,7 +4,7 @@ using Orbit.Engine;
 /// <summary>
 /// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, and the settings
 /// panel that opens over it (three volumes with minus and plus, then fullscreen, screen shake,
-/// damage numbers and the joystick's placement, and Back). Both sit on a canvas of their own
+/// damage numbers, the joystick's placement and reduce flashing, and Back). Both sit on a canvas of their own
 /// above the HUD and the skill offers, below the lose panel; the shade of each covers the whole
 /// window, so no press reaches what lies behind.
 /// </summary>
@@ -37,15 +37,18 @@ public static class PauseMenu
         canvasUi.SortOrder = SortOrder;
         canvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
-        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 400), 0.55f);
+        // Tall enough that the last button keeps clear of the frame.
+        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 430), 0.55f);
         panel.AddComponent<Modal>();
-        UiKit.Title(world, panel, "PAUSED", 140, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
+        UiKit.Title(world, panel, "PAUSED", 150, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
         var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", 60, UiKit.ButtonBlue);
         var restart = UiKit.MenuButton(world, panel, RestartButtonName, "Restart", -15, QuietBlue);
         var settings = UiKit.MenuButton(world, panel, SettingsButtonName, "Settings", -90, QuietBlue);
         var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", -165, QuitRed);
 
         var (settingsPanel, back) = BuildSettings(world, panel);
+        UiKit.FitToWindow(canvasUi, panel);
+        UiKit.FitToWindow(canvasUi, settingsPanel.Owner);
 
         var menu = canvas.AddComponent<OtherMenu>();
         menu.puaseUI = panel;
@@ -64,8 +67,8 @@ public static class PauseMenu
 
     private static (SettingsPanel Panel, Button Back) BuildSettings(World world, SceneObject pausePanel)
     {
-        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 580), 0.35f);
-        UiKit.Title(world, obj, "SETTINGS", 245, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
+        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 640), 0.35f);
+        UiKit.Title(world, obj, "SETTINGS", 270, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
         VolumeRow(world, obj, panel, VolumeKind.Master, "Master", 175);
@@ -76,15 +79,16 @@ public static class PauseMenu
         panel.screenShakeButton = ToggleRow(world, obj, "Screen shake", -55, panel.ToggleScreenShake);
         panel.damageNumbersButton = ToggleRow(world, obj, "Damage numbers", -110, panel.ToggleDamageNumbers);
         panel.joystickButton = ToggleRow(world, obj, "Joystick", -165, panel.ToggleJoystick);
+        panel.reduceFlashingButton = ToggleRow(world, obj, "Reduce flashing", -220, panel.ToggleReduceFlashing);
 
-        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -240, UiKit.ButtonBlue);
+        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -295, UiKit.ButtonBlue);
         panel.Refresh();
         return (panel, back);
     }
 
     private static void VolumeRow(World world, SceneObject parent, SettingsPanel panel, VolumeKind kind, string name, float y)
     {
-        Text(world, parent, name, -125, y, new Vector2(150, 30), 21, TextAlign.Left).Text = name;
+        Text(world, parent, name, -125, y, new Vector2(150, 30), 24, TextAlign.Left).Text = name;
         var minus = SmallButton(world, parent, kind + "Quieter", "-", -30, y);
         minus.OnClick.AddListener(() => panel.Quieter(kind));
 
@@ -99,17 +103,17 @@ public static class PauseMenu
 
         var plus = SmallButton(world, parent, kind + "Louder", "+", 120, y);
         plus.OnClick.AddListener(() => panel.Louder(kind));
-        panel.volumeTexts[(int)kind] = Text(world, parent, kind + "Percent", 178, y, new Vector2(56, 30), 20, TextAlign.Right);
+        panel.volumeTexts[(int)kind] = Text(world, parent, kind + "Percent", 178, y, new Vector2(60, 30), 22, TextAlign.Right);
     }
 
     private static Button ToggleRow(World world, SceneObject parent, string name, float y, Action toggle)
     {
-        Text(world, parent, name, -95, y, new Vector2(210, 30), 21, TextAlign.Left).Text = name;
+        Text(world, parent, name, -95, y, new Vector2(210, 30), 24, TextAlign.Left).Text = name;
         var obj = world.CreateObject(name + "Toggle", parent);
         obj.LocalPosition = new Vector3(125, y, 0);
         var button = obj.AddComponent<Button>();
         button.Size = new Vector2(140, 44);
-        button.FontSize = 22;
+        button.FontSize = 24;
         button.Color = QuietBlue;
         button.OnClick.AddListener(toggle);
         return button;

@@ -47,13 +47,14 @@ public static class SkillOffers
         offerCanvas.ReferenceSize = BattleHud.ReferenceSize;
 
         var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(530, 360), 0.55f);
+        UiKit.FitToWindow(offerCanvas, panel);
         panel.AddComponent<Modal>();
         var animator = panel.AddComponent<Animator>();
         animator.Length = 0.3f;
         animator.Clip = Pop;
 
         UiKit.Title(world, panel, "LEVEL UP", 142, 36, new Vector2(400, 44), new Rgba(1f, 0.9f, 0.45f));
-        var hint = UiKit.Title(world, panel, "Choose a skill  (1, 2, 3)", -150, 16, new Vector2(400, 22), new Rgba(0.7f, 0.85f, 1f, 0.85f));
+        var hint = UiKit.Title(world, panel, "Choose a skill  (1, 2, 3)", -154, 24, new Vector2(400, 30), new Rgba(0.7f, 0.85f, 1f, 0.85f));
         hint.Outline = Rgba.Clear;
 
         var row = world.CreateObject(RowName, panel);
@@ -124,20 +125,22 @@ public static class SkillOffers
         face.Roundness = 0.12f;
         face.RaycastTarget = false;
 
-        var iconBack = Child<Panel>(world, visual, "IconBack", new Vector3(0, 46, 0), new Vector2(104, 104));
+        var iconBack = Child<Panel>(world, visual, "IconBack", new Vector3(0, 62, 0), new Vector2(96, 96));
         iconBack.Color = skill.Accent.WithAlpha(0.12f);
         iconBack.Roundness = 1;
-        var icon = Child<Panel>(world, visual, "Icon", new Vector3(0, 46, 0), new Vector2(88, 88));
+        var icon = Child<Panel>(world, visual, "Icon", new Vector3(0, 62, 0), new Vector2(80, 80));
         icon.Owner.AddComponent<SkillIcon>().skill = skill.Id;
 
-        var name = Child<Label>(world, visual, "Name", new Vector3(0, -24, 0), new Vector2(CardSize.X - 8, 22));
+        var name = Child<Label>(world, visual, "Name", new Vector3(0, -4, 0), new Vector2(CardSize.X - 8, 26));
         name.Text = skill.Name;
-        name.FontSize = 16;
+        name.FontSize = 22;
         name.Color = skill.Accent;
         name.Outline = new Rgba(0, 0, 0, 0.8f);
 
-        var next = Child<Label>(world, visual, NextLineName, new Vector3(0, -52, 0), new Vector2(CardSize.X - 8, 18));
-        next.FontSize = 12;
+        // Room for two lines: the line keeps a readable size in the smallest window and wraps instead.
+        var next = Child<Label>(world, visual, NextLineName, new Vector3(0, -46, 0), new Vector2(CardSize.X - 12, 56));
+        next.FontSize = 24;
+        next.Wrap = true;
         next.Color = new Rgba(0.85f, 0.9f, 1f);
         root.AddComponent<CardText>().line = next;
 
@@ -157,7 +160,7 @@ public static class SkillOffers
     private static Panel Mark(World world, SceneObject visual, string name, int index, Rgba color, float size)
     {
         float x = (index - ((SkillManager.MaxSkillLevel - 1) * 0.5f)) * 24f;
-        var mark = Child<Panel>(world, visual, name, new Vector3(x, -88, 0), new Vector2(size, size));
+        var mark = Child<Panel>(world, visual, name, new Vector3(x, -98, 0), new Vector2(size, size));
         mark.Color = color;
         mark.Roundness = 0.35f;
         return mark;

@@ -4,6 +4,8 @@ using Orbit.Engine;
 /// <summary>The battle's shared widget looks: modal panels over a shade, their titles and buttons.</summary>
 public static class UiKit
 {
+    public const string BoxName = "Box";
+
     public static readonly Rgba ButtonBlue = new(0.15f, 0.55f, 0.9f);
 
     /// <summary>
@@ -19,13 +21,26 @@ public static class UiKit
         shade.Size = new Vector2(8000, 8000);
         shade.Color = new Rgba(0, 0, 0.02f, shadeAlpha);
 
-        var box = world.CreateObject("Box", panelObj).AddComponent<Panel>();
+        var box = world.CreateObject(BoxName, panelObj).AddComponent<Panel>();
         box.Size = boxSize;
         box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
         box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
         box.BorderWidth = 2;
         box.Roundness = 0.15f;
         return panelObj;
+    }
+
+    /// <summary>
+    /// Lets a modal canvas grow in a wide window until this panel's box fills a sensible share of
+    /// it (see <see cref="Canvas.ContentSize"/>); a canvas with more than one panel fits the largest.
+    /// </summary>
+    public static void FitToWindow(Canvas canvas, SceneObject modalPanel)
+    {
+        var box = modalPanel.FindChild(BoxName)?.GetComponent<Panel>();
+        if (box != null)
+        {
+            canvas.ContentSize = Vector2.Max(canvas.ContentSize, box.Size);
+        }
     }
 
     /// <summary>A big outlined title at a height above the panel's centre.</summary>

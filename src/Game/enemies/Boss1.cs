@@ -54,8 +54,7 @@ public sealed class Boss1 : RegularEnemy
         var record = CsvData.TbMosterList.GetData(MonsterId);
         hp = record?.HP ?? hp;
         var director = CreateManager.Instance;
-        int wave = director.IsLive() ? director.levelCount : 0;
-        hp *= (wave * HpGrowthPerWave) + 1;
+        hp = ScaledForWave(hp, director.IsLive() ? director.levelCount : 0);
         _hpParent = World.Find(ObjectNames.EnemyHpGroup);
         var ui = UIManager.Instance;
         _mSliderHP = World.HandleOf(ui.IsLive() ? ui._bossHp : null);

@@ -77,8 +77,19 @@ public abstract class RegularEnemy : EnemyMain
             hp = TbMosterList.GetData(MonsterId)?.HP ?? hp;
         }
         var director = CreateManager.Instance;
-        int wave = director.IsLive() ? director.levelCount : 0;
-        hp *= (wave * HpGrowthPerWave) + 1;
+        hp = ScaledForWave(hp, director.IsLive() ? director.levelCount : 0);
+    }
+
+    /// <summary>
+    /// Hit points of <paramref name="baseHp"/> grown for wave <paramref name="wave"/>: grown by
+    /// <see cref="HpGrowthPerWave"/> of the base per wave. A wave below 0 counts as 0, and a
+    /// product past the float range stays at the largest float, so no count however large gives an
+    /// enemy negative or infinite hit points.
+    /// </summary>
+    public static float ScaledForWave(float baseHp, int wave)
+    {
+        float hp = baseHp * ((Math.Max(wave, 0) * HpGrowthPerWave) + 1);
+        return float.IsPositiveInfinity(hp) ? float.MaxValue : hp;
     }
 
     private void CreateHpBar()

@@ -32,5 +32,8 @@ public sealed record GameSettings
     /// <summary>Damage numbers float up from hits.</summary>
     public bool DamageNumbers { get; init; } = true;
 
+    /// <summary>Hit flashes show as outlines and every screen wash as a gentle fade at the screen's edge.</summary>
+    public bool ReduceFlashing { get; init; }
+
     public JoystickMode Joystick { get; init; } = JoystickMode.Fixed;
 }

@@ -2,20 +2,58 @@ using System.Globalization;
 using System.Text.Json;
 
 /// <summary>
-/// Reads a flat JSON object one property at a time, so that a bad value costs only itself: a
+/// Reads a JSON object one property at a time, so that a bad value costs only itself: a
 /// property that is missing keeps its default silently, one of the wrong type or out of range
 /// keeps its default and is noted as a problem. Names nobody asked for are noted too, since
-/// writing the file back would drop them.
+/// writing the file back would drop them. A nested object is read by a reader of its own
+/// (<see cref="ReadObject"/>) whose problems name it by its path ("m_Login.m_Type").
 /// </summary>
 public sealed class JsonFields
 {
     private readonly JsonElement root;
-    private readonly HashSet<string> asked = [];
+    private readonly HashSet<string> asked;
+    private readonly string prefix;
+    private readonly bool ignoreCase;
+    private readonly List<JsonFields> children = [];
 
-    public JsonFields(JsonElement root) => this.root = root;
+    /// <param name="ignoreCase">Names match in any case, as the designers' asset files allow.</param>
+    public JsonFields(JsonElement root, bool ignoreCase = false)
+        : this(root, "", ignoreCase, []) { }
 
-    /// <summary>What was wrong, one short phrase per property, in the order met.</summary>
-    public List<string> Problems { get; } = [];
+    private JsonFields(JsonElement root, string prefix, bool ignoreCase, List<string> problems)
+    {
+        this.root = root;
+        this.prefix = prefix;
+        this.ignoreCase = ignoreCase;
+        asked = new HashSet<string>(ignoreCase ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+        Problems = problems;
+    }
+
+    /// <summary>What was wrong, one short phrase per property, in the order met (nested readers' too).</summary>
+    public List<string> Problems { get; }
+
+    /// <summary>
+    /// The reader of a nested object. One that is missing or null reads as all defaults, silently;
+    /// one that is not an object is noted, and reads as all defaults too.
+    /// </summary>
+    public JsonFields ReadObject(string name)
+    {
+        JsonElement value = default;
+        if (TryGet(name, out var e))
+        {
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                value = e;
+            }
+            else if (e.ValueKind != JsonValueKind.Null)
+            {
+                Problems.Add($"\"{prefix}{name}\" is {Shown(e)}, not an object");
+            }
+        }
+        var child = new JsonFields(value, prefix + name + ".", ignoreCase, Problems);
+        children.Add(child);
+        return child;
+    }
 
     public float ReadFloat(string name, float fallback, float min, float max)
     {
@@ -47,17 +85,35 @@ public sealed class JsonFields
         return v < min || v > max ? OutOfRange(name, e, min, max, fallback) : v;
     }
 
-    public int ReadInt(string name, int fallback, int min, int max)
+    public int ReadInt(string name, int fallback, int min, int max) => (int)ReadLong(name, fallback, min, max);
+
+    public long ReadLong(string name, long fallback, long min, long max)
     {
         if (!TryGet(name, out var e))
         {
             return fallback;
         }
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out long v))
+        if (e.ValueKind != JsonValueKind.Number)
         {
             return WrongType(name, e, "a whole number", fallback);
         }
-        return v < min || v > max ? OutOfRange(name, e, min, max, fallback) : (int)v;
+        if (!e.TryGetInt64(out long v))
+        {
+            // Whole but beyond 64 bits is out of range, not of the wrong type.
+            bool whole = e.TryGetDouble(out double d) && double.IsFinite(d) && Math.Floor(d) == d;
+            return whole ? OutOfRange(name, e, min, max, fallback) : WrongType(name, e, "a whole number", fallback);
+        }
+        return v < min || v > max ? OutOfRange(name, e, min, max, fallback) : v;
+    }
+
+    /// <summary>A string; null reads as missing.</summary>
+    public string ReadString(string name, string fallback)
+    {
+        if (!TryGet(name, out var e) || e.ValueKind == JsonValueKind.Null)
+        {
+            return fallback;
+        }
+        return e.ValueKind == JsonValueKind.String ? e.GetString() ?? fallback : WrongType(name, e, "a string", fallback);
     }
 
     public bool ReadBool(string name, bool fallback)
@@ -90,40 +146,72 @@ public sealed class JsonFields
         // Names only: a number in a string would pass Enum.TryParse and name no member.
         if (text == null || text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !System.Enum.TryParse(text, ignoreCase: true, out T value) || !System.Enum.IsDefined(value))
         {
-            Problems.Add($"\"{name}\" is {e.GetRawText()}, not {names}");
+            Problems.Add($"\"{prefix}{name}\" is {Shown(e)}, not {names}");
             return fallback;
         }
         return value;
     }
 
-    /// <summary>Notes every property no reader asked for. Call after the last read.</summary>
+    /// <summary>Notes every property no reader asked for, in nested objects too. Call after the last read.</summary>
     public void NoteUnknown()
     {
-        foreach (var p in root.EnumerateObject())
+        if (root.ValueKind == JsonValueKind.Object)
         {
-            if (!asked.Contains(p.Name))
+            foreach (var p in root.EnumerateObject())
             {
-                Problems.Add($"unknown setting \"{p.Name}\" ignored");
+                if (!asked.Contains(p.Name))
+                {
+                    Problems.Add($"unknown setting \"{prefix}{p.Name}\" ignored");
+                }
             }
+        }
+        foreach (var child in children)
+        {
+            child.NoteUnknown();
         }
     }
 
     private bool TryGet(string name, out JsonElement value)
     {
         asked.Add(name);
-        return root.TryGetProperty(name, out value);
+        value = default;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        if (!ignoreCase)
+        {
+            return root.TryGetProperty(name, out value);
+        }
+        foreach (var p in root.EnumerateObject())
+        {
+            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = p.Value;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // A value as the file has it, cut short when long: a line names it, not repeats a page.
+    private static string Shown(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 60 ? raw : raw[..57] + "...";
     }
 
     private TValue WrongType<TValue>(string name, JsonElement e, string wanted, TValue fallback)
     {
-        Problems.Add($"\"{name}\" is {e.GetRawText()}, not {wanted}");
+        Problems.Add($"\"{prefix}{name}\" is {Shown(e)}, not {wanted}");
         return fallback;
     }
 
-    private TValue OutOfRange<TValue>(string name, JsonElement e, double min, double max, TValue fallback)
+    private TValue OutOfRange<TValue, TBound>(string name, JsonElement e, TBound min, TBound max, TValue fallback)
+        where TBound : IFormattable
     {
         string range = string.Create(CultureInfo.InvariantCulture, $"{min} to {max}");
-        Problems.Add($"\"{name}\" is {e.GetRawText()}, outside {range}");
+        Problems.Add($"\"{prefix}{name}\" is {Shown(e)}, outside {range}");
         return fallback;
     }
 }

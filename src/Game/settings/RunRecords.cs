@@ -33,11 +33,12 @@ public sealed record RunRecords
 
     public int BestKills { get; init; }
 
-    /// <summary>Runs that have ended (the ship destroyed).</summary>
-    public int Runs { get; init; }
+    /// <summary>Runs that have ended (the ship destroyed); stops at the largest count rather than wrap.</summary>
+    public long Runs { get; init; }
 
+    /// <summary>A best run is known: one has ended, or the file holds one (though its count was lost).</summary>
     [System.Text.Json.Serialization.JsonIgnore]
-    public bool HasBest => Runs > 0;
+    public bool HasBest => Runs > 0 || Best != default;
 
     [System.Text.Json.Serialization.JsonIgnore]
     public RunFigures Best => new(BestSeconds, BestWave, BestLevel, BestKills);
@@ -45,11 +46,25 @@ public sealed record RunRecords
     /// <summary>These records after one more run: it becomes the best when it beats the best so far.</summary>
     public RunRecords After(RunFigures run)
     {
-        var next = this with { Runs = Runs + 1 };
-        if (HasBest && !run.Beats(Best))
-        {
-            return next;
-        }
-        return next with { BestSeconds = run.Seconds, BestWave = run.Wave, BestLevel = run.Level, BestKills = run.Kills };
+        var next = this with { Runs = AddRuns(Runs, 1) };
+        return HasBest && !run.Beats(Best) ? next : next.WithBest(run);
     }
+
+    /// <summary>
+    /// What to save when the file may have been saved by another copy of the game since this one
+    /// last read or wrote it (its <paramref name="baseline"/>): the better of the two bests, and
+    /// the file's count plus the runs this copy has ended since.
+    /// </summary>
+    public static RunRecords Merge(RunRecords baseline, RunRecords ours, RunRecords file)
+    {
+        long added = Math.Max(0, ours.Runs - baseline.Runs);
+        var merged = file with { Runs = AddRuns(file.Runs, added) };
+        bool oursBetter = ours.HasBest && (!file.HasBest || ours.Best.Beats(file.Best));
+        return oursBetter ? merged.WithBest(ours.Best) : merged;
+    }
+
+    private RunRecords WithBest(RunFigures run) => this with { BestSeconds = run.Seconds, BestWave = run.Wave, BestLevel = run.Level, BestKills = run.Kills };
+
+    // Counts saturate: a count at the top stays there instead of turning negative.
+    private static long AddRuns(long runs, long added) => runs > long.MaxValue - added ? long.MaxValue : runs + added;
 }

@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     public Button? fullscreenButton;
     public Button? screenShakeButton;
     public Button? damageNumbersButton;
+    public Button? reduceFlashingButton;
     public Button? joystickButton;
 
     private GameSettings? shown;
@@ -58,6 +59,8 @@ public sealed class SettingsPanel : Component
     public void ToggleScreenShake() => Apply(GameSettings.Current with { ScreenShake = !GameSettings.Current.ScreenShake });
 
     public void ToggleDamageNumbers() => Apply(GameSettings.Current with { DamageNumbers = !GameSettings.Current.DamageNumbers });
+
+    public void ToggleReduceFlashing() => Apply(GameSettings.Current with { ReduceFlashing = !GameSettings.Current.ReduceFlashing });
 
     public void ToggleJoystick() => Apply(GameSettings.Current with
     {
@@ -101,6 +104,7 @@ public sealed class SettingsPanel : Component
         SetText(fullscreenButton, OnOff(s.Fullscreen));
         SetText(screenShakeButton, OnOff(s.ScreenShake));
         SetText(damageNumbersButton, OnOff(s.DamageNumbers));
+        SetText(reduceFlashingButton, OnOff(s.ReduceFlashing));
         SetText(joystickButton, s.Joystick == JoystickMode.Fixed ? "Fixed" : "Floating");
     }
 

@@ -5,7 +5,9 @@ using Orbit.Engine;
 /// picks (the user's configuration folder) and hands over; the game itself looks up no paths.
 /// Loading puts their values into <see cref="GameSettings.Current"/> and
 /// <see cref="RunRecords.Current"/>; <see cref="SaveChanges"/> writes whichever of the two has
-/// changed since, and is called on the main thread after each frame and at exit.
+/// changed since, and is called on the main thread after each frame and at exit. Several copies
+/// of the game may share the folder: a save merges into what another copy saved (see
+/// <see cref="UserFile{T}"/>), and the current values take in what the other copy had changed.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -18,8 +20,8 @@ public sealed class SettingsStore
     {
         this.log = log;
         Folder = folder;
-        Settings = new UserFile<GameSettings>(Path.Combine(folder, SettingsFileName), new GameSettings(), ReadSettings);
-        Records = new UserFile<RunRecords>(Path.Combine(folder, RecordsFileName), new RunRecords(), ReadRecords);
+        Settings = new UserFile<GameSettings>(Path.Combine(folder, SettingsFileName), new GameSettings(), ReadSettings, ChangedFields<GameSettings>.Merge);
+        Records = new UserFile<RunRecords>(Path.Combine(folder, RecordsFileName), new RunRecords(), ReadRecords, RunRecords.Merge);
     }
 
     public string Folder { get; }
@@ -34,20 +36,36 @@ public sealed class SettingsStore
     /// </summary>
     public bool KeepsRecords { get; set; } = true;
 
-    /// <summary>Reads both files into the current settings and records.</summary>
+    /// <summary>
+    /// Reads both files into the current settings and records. A folder that cannot be used is
+    /// said here, in one line, with what follows: nothing read, or nothing saved.
+    /// </summary>
     public void Load()
     {
+        var use = SettingsFolder.Check(Folder, out string line);
+        if (use != FolderUse.Full)
+        {
+            log.Error(line);
+            Settings.LeaveAlone();
+            Records.LeaveAlone();
+        }
+        if (use == FolderUse.None)
+        {
+            GameSettings.Current = new GameSettings();
+            RunRecords.Current = new RunRecords();
+            return;
+        }
         GameSettings.Current = Settings.Load(log);
         RunRecords.Current = Records.Load(log);
     }
 
-    /// <summary>Writes what changed since the last load or save.</summary>
+    /// <summary>Writes what changed since the last load or save, merged with what the files hold now.</summary>
     public void SaveChanges()
     {
-        Settings.Save(GameSettings.Current, log);
+        GameSettings.Current = Settings.Save(GameSettings.Current, log);
         if (KeepsRecords)
         {
-            Records.Save(RunRecords.Current, log);
+            RunRecords.Current = Records.Save(RunRecords.Current, log);
         }
     }
 
@@ -63,21 +81,36 @@ public sealed class SettingsStore
             Fullscreen = f.ReadBool(nameof(GameSettings.Fullscreen), d.Fullscreen),
             ScreenShake = f.ReadBool(nameof(GameSettings.ScreenShake), d.ScreenShake),
             DamageNumbers = f.ReadBool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
+            ReduceFlashing = f.ReadBool(nameof(GameSettings.ReduceFlashing), d.ReduceFlashing),
             Joystick = f.ReadEnum(nameof(GameSettings.Joystick), d.Joystick),
         };
     }
 
-    /// <summary>The records file's values.</summary>
+    /// <summary>
+    /// The records file's values. The best run's four figures belong together: one bad figure
+    /// drops the best run, never the count of runs, and a bad count never drops the best run.
+    /// </summary>
     public static RunRecords ReadRecords(JsonFields f)
     {
         const int most = int.MaxValue;
+        int problemsBefore = f.Problems.Count;
+        var best = new RunFigures(
+            f.ReadDouble(nameof(RunRecords.BestSeconds), 0, 0, double.MaxValue),
+            f.ReadInt(nameof(RunRecords.BestWave), 0, 0, most),
+            f.ReadInt(nameof(RunRecords.BestLevel), 0, 0, most),
+            f.ReadInt(nameof(RunRecords.BestKills), 0, 0, most));
+        if (f.Problems.Count > problemsBefore)
+        {
+            f.Problems.Add("so the best run is dropped whole");
+            best = default;
+        }
         return new RunRecords
         {
-            BestSeconds = f.ReadDouble(nameof(RunRecords.BestSeconds), 0, 0, double.MaxValue),
-            BestWave = f.ReadInt(nameof(RunRecords.BestWave), 0, 0, most),
-            BestLevel = f.ReadInt(nameof(RunRecords.BestLevel), 0, 0, most),
-            BestKills = f.ReadInt(nameof(RunRecords.BestKills), 0, 0, most),
-            Runs = f.ReadInt(nameof(RunRecords.Runs), 0, 0, most),
+            BestSeconds = best.Seconds,
+            BestWave = best.Wave,
+            BestLevel = best.Level,
+            BestKills = best.Kills,
+            Runs = f.ReadLong(nameof(RunRecords.Runs), 0, 0, long.MaxValue),
         };
     }
 }

@@ -44,17 +44,53 @@ public sealed class ShapeLookTests
     }
 
     [Theory]
-    [InlineData(0, 10f, true)]
-    [InlineData(1, 10f, true)]
-    [InlineData(0, 0f, false)]
-    [InlineData(1, -1f, false)]
-    public void The_hit_flash_on_any_material_turns_the_shape_white(int onMaterial, float scale, bool flashes)
+    [InlineData(0, 10f, 1f)]
+    [InlineData(1, 10f, 1f)]
+    [InlineData(0, 1f, 1f)]
+    [InlineData(0, 0.5f, 0.5f)]
+    [InlineData(0, 0f, 0f)]
+    [InlineData(1, -1f, 0f)]
+    [InlineData(1, float.NaN, 0f)]
+    public void The_hit_flash_on_any_material_tints_the_shape_toward_white_but_never_to_it(int onMaterial, float scale, float share)
     {
         var materials = new[] { new Material("body", Teal), new Material("flash", Rgba.White) };
         materials[onMaterial].SetFloat("_Scale", scale);
         var look = ShapeLook.Of(materials, Shape.Cube);
-        Assert.Equal(flashes, look.Color == Rgba.White);
-        Assert.Equal(flashes, look.Unlit);
+        float t = share * ShapeLook.TintCap;
+        Assert.Equal(Teal.R + ((1f - Teal.R) * t), look.Color.R, 4);
+        Assert.Equal(Teal.G + ((1f - Teal.G) * t), look.Color.G, 4);
+        // Still shaded, so the shape shows its form; no outline unless flashes are reduced.
+        Assert.False(look.Unlit);
+        Assert.Equal(0f, look.Outline);
+    }
+
+    [Fact]
+    public void Parts_of_different_colours_stay_apart_at_the_flash_peak()
+    {
+        var hull = new Material("hull", new Rgba(0.38f, 0.1f, 0.32f));
+        var gold = new Material("gold", new Rgba(1f, 0.75f, 0.25f));
+        hull.SetFloat("_Scale", 1);
+        gold.SetFloat("_Scale", 1);
+
+        var a = ShapeLook.Of([hull], Shape.Cylinder).Color;
+        var b = ShapeLook.Of([gold], Shape.Cube).Color;
+
+        Assert.True(MathF.Abs(a.B - b.B) + MathF.Abs(a.G - b.G) > 0.2f, $"{a} against {b}");
+    }
+
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(0f, 0f)]
+    public void With_flashes_reduced_the_hit_flash_is_an_outline_and_the_colour_stays(float scale, float outline)
+    {
+        var body = new Material("body", Teal);
+        body.SetFloat("_Scale", scale);
+
+        var look = ShapeLook.Of([body], Shape.Cube, outlineFlashes: true);
+
+        Assert.Equal(Teal, look.Color);
+        Assert.Equal(outline, look.Outline, 4);
     }
 
     [Theory]

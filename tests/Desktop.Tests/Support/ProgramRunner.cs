@@ -13,8 +13,12 @@ internal static class ProgramRunner
     /// <summary>The game program beside the tests.</summary>
     public static string Program => Path.Combine(AppContext.BaseDirectory, "OrbitStrike.dll");
 
-    /// <summary>Runs it with these arguments; withoutDisplay hides the display from it. Standard output and error come back mixed.</summary>
-    public static (int ExitCode, string Log) Run(string program, string workDir, TimeSpan timeout, string[] args, bool withoutDisplay = false)
+    /// <summary>
+    /// Runs it with these arguments; withoutDisplay hides the display from it, environment sets
+    /// (or, with null, removes) variables. The game's home is a folder in workDir, never the
+    /// user's. Standard output and error come back mixed.
+    /// </summary>
+    public static (int ExitCode, string Log) Run(string program, string workDir, TimeSpan timeout, string[] args, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -34,6 +38,17 @@ internal static class ProgramRunner
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
         start.ArgumentList.Add(program);
         foreach (string a in args)

@@ -151,6 +151,50 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         Assert.Equal(2, Errors.Count());
     }
 
+    [Theory]
+    // what stands under the asset's name; what the one line says after the name
+    [InlineData("pipe", "could not be read: it is not a regular file (a pipe or a socket); no waves.")]
+    [InlineData("link to a device", "could not be read: it reads as more than the 4 MB such a file may have; no waves.")]
+    [InlineData("link to nothing", "could not be read: it is a link that leads to nothing; no waves.")]
+    [InlineData("huge", "could not be read: it is 4194306 bytes, more than the 4 MB such a file may have; no waves.")]
+    [InlineData("folder", "could not be read: it is a folder, not a file; no waves.")]
+    public void An_asset_that_is_no_regular_file_within_its_limit_is_refused_at_once_with_one_line(string kind, string line)
+    {
+        if (OperatingSystem.IsWindows() && kind is not ("huge" or "folder"))
+        {
+            return;
+        }
+        string path = Path.Combine(root, "Waves.json");
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", path) { UseShellExecute = false }))
+                {
+                    mkfifo!.WaitForExit();
+                }
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "link to nothing":
+                File.CreateSymbolicLink(path, Path.Combine(root, "nowhere"));
+                break;
+            case "huge":
+                File.WriteAllText(path, "[" + new string(' ', (int)SafeFile.AssetLimit) + "]");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        Assert.True(World.Assets.Exists("Waves"));
+        Assert.Null(World.Assets.LoadJson<List<int>>("Waves", "no waves"));
+        Assert.Null(World.Assets.TryLoadDocument("Waves", "no waves"));
+
+        Assert.All(Errors, l => Assert.Equal($"Asset \"Waves\" {line}", l));
+        Assert.Equal(2, Errors.Count());
+    }
+
     [Fact]
     public void Trying_a_missing_asset_is_silent_and_an_added_asset_takes_precedence()
     {

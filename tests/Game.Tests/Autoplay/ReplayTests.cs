@@ -65,13 +65,13 @@ public sealed class ReplayTests : GameTest
     [InlineData("orbit-replay x\n", "version \"x\" is not a number")]
     [InlineData("orbit-replay 1\nseed -4\n", "seed \"-4\"")]
     [InlineData("orbit-replay 1\nseed 1\nmap Battle\n", "scene NAME")]
-    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 0 960\n", "screen WIDTH HEIGHT")]
-    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "truncated: it ends after 1 frames")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 0 960\n", "the screen 0x960 is outside")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540\n", "screen WIDTH HEIGHT")]
     [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 -\n", "line 5: expected a frame record")]
-    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf NaN 540 960 0 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf NaN 540 960 0 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: the frame's time NaN s")]
     [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 2 0 0 0 0 0 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
-    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 ffffffffffffffff 0 - -\nend 1 0000000000000000\n", "line 5: a field")]
-    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 x -\nend 1 0000000000000000\n", "line 5: a field")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 ffffffffffffffff 0 - -\nend 1 0000000000000000\n", "line 5: a key mask")]
+    [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nf 0.016 540 960 0 0 0 0 0 0 0 x -\nend 1 0000000000000000\n", "line 5: a pause report")]
     [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 2 0000000000000000\n", "counts 2 frames but the file holds 0")]
     [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 0 XYZ\n", "16 hex digits")]
     [InlineData("orbit-replay 1\nseed 1\nscene Battle\nscreen 540 960\nend 0 0000000000000000\nf 0.016 540 960 0 0 0 0 0 0 0 - -\n", "more after the end line")]
@@ -94,7 +94,7 @@ public sealed class ReplayTests : GameTest
         var text = new StringWriter();
         using (var writer = new ReplayWriter(text, new ReplayHeader(ulong.MaxValue, "Battle", 720, 1280)))
         {
-            writer.Write(frame);
+            Assert.Null(writer.TryWrite(frame));
             writer.Finish("0123456789abcdef");
         }
         var replay = Replay.Read(new StringReader(text.ToString()), "round trip");
@@ -103,5 +103,115 @@ public sealed class ReplayTests : GameTest
         var back = Assert.Single(replay.Frames);
         Assert.Equal(frame with { Input = frame.Input with { TypedText = "" } }, back with { Input = back.Input with { TypedText = "" } });
         Assert.Equal("héllo 1", back.Input.TypedText);
+    }
+
+    [Fact]
+    public void A_recording_cut_mid_frame_plays_to_the_state_its_run_had_there()
+    {
+        var (_, file) = Record(7, 600);
+        // Cut in the middle of frame 401's record, as a kill between two writes leaves it.
+        int frames = 400;
+        int at = -1;
+        for (int line = 0; line < 4 + frames; line++)
+        {
+            at = file.IndexOf('\n', at + 1);
+        }
+        string cut = file[..(at + 20)];
+
+        using var session = PlaySession.Play(Replay.Read(new StringReader(cut), "cut"), Quiet);
+        while (session.Step())
+        {
+        }
+        Assert.True(session.Replay!.Cut);
+        Assert.Equal(frames, session.FramesRun);
+        Assert.Equal(Record(7, frames).Hash, session.Finish());
+    }
+
+    [Fact]
+    public void A_record_file_that_fails_stops_the_recording_and_the_run_plays_on_the_same()
+    {
+        string unrecorded = Record(7, 900).Hash;
+        var disk = new FailingFile(failAfterFlushes: 3);
+        using var session = PlaySession.Start(7, BattleScene.Name, autoplay: true, disk, prepare: Quiet);
+        for (int i = 0; i < 900; i++)
+        {
+            Assert.True(session.Step());
+        }
+        Assert.Equal(unrecorded, session.Finish());
+        Assert.True(session.RecordingFailed);
+        var errors = session.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Matches("^The recording to the replay stopped at frame [0-9]+: No space left on device\\. The run goes on without it\\.$", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Input_beyond_the_format_ends_the_recording_there_and_it_replays_to_that_point()
+    {
+        var file = new StringWriter();
+        string hashThere = "";
+        using (var session = PlaySession.Start(7, BattleScene.Name, autoplay: false, file, prepare: Quiet))
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                if (i == 120)
+                {
+                    hashThere = BattleStateHash.Text(session.World);
+                    // A host that writes steering past full (a stick read wrongly, say).
+                    session.World.Input.SteerAxis = new System.Numerics.Vector2(3, 0);
+                }
+                session.Step();
+                session.World.Input.SteerAxis = default;
+            }
+            session.Finish();
+            Assert.False(session.RecordingFailed);
+            Assert.Contains("The recording to the replay ends at frame 120: the steering (3, 0) is outside [-1, 1]. The run goes on without it.", session.World.Log.Lines.Select(l => l.Text));
+        }
+        var replay = Replay.Read(new StringReader(file.ToString()), "ended early");
+        Assert.Equal(120, replay.Frames.Count);
+        Assert.Equal(hashThere, replay.EndHash);
+        Assert.Equal(hashThere, Play(file.ToString()));
+    }
+
+    /// <summary>A record file whose disk fills up: after some flushes every write fails.</summary>
+    private sealed class FailingFile(int failAfterFlushes) : StringWriter
+    {
+        private int flushes;
+
+        public override void Write(char value)
+        {
+            Check();
+            base.Write(value);
+        }
+
+        public override void Write(string? value)
+        {
+            Check();
+            base.Write(value);
+        }
+
+        public override void Write(ReadOnlySpan<char> buffer)
+        {
+            Check();
+            base.Write(buffer);
+        }
+
+        public override void Write(System.Text.StringBuilder? value)
+        {
+            Check();
+            base.Write(value);
+        }
+
+        public override void Flush()
+        {
+            flushes++;
+            Check();
+        }
+
+        private void Check()
+        {
+            if (flushes > failAfterFlushes)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
     }
 }

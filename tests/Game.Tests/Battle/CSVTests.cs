@@ -134,7 +134,7 @@ public sealed class CSVTests : GameTest
     {
         var records = CSV.Parse<TbMoster>("INDEX,Id,Name,Exp,HP,Attack\n7,1,Scout,3,120,10,extra", 0);
 
-        Assert.Equal(["Csv Parse Error.INDEX:7"], Errors);
+        Assert.Equal(["Csv Parse Error.INDEX:7 (TbMoster line 2, cell 7 \"extra\": the header has 6 columns; the cell is ignored)"], Errors);
         var r = Assert.Single(records);
         Assert.Equal((7, 1, "Scout", 3f, 120f, 10f), (r.INDEX, r.Id, r.Name, r.Exp, r.HP, r.Attack));
     }
@@ -144,7 +144,12 @@ public sealed class CSVTests : GameTest
     {
         CSV.Parse<TbMoster>("note,id\nhello,1,2,3", 0);
 
-        Assert.Equal(["Csv Parse Error.note:hello", "Csv Parse Error.note:hello"], Errors);
+        Assert.Equal(
+            [
+                "Csv Parse Error.note:hello (TbMoster line 2, cell 3 \"2\": the header has 2 columns; the cell is ignored)",
+                "Csv Parse Error.note:hello (TbMoster line 2, cell 4 \"3\": the header has 2 columns; the cell is ignored)",
+            ],
+            Errors);
     }
 
     [Theory]

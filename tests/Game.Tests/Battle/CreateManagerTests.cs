@@ -301,6 +301,12 @@ public sealed class CreateManagerTests : GameTest
         { "an empty entry", (n, h) => n[2] = null!, "normal wave 2 is empty" },
         { "no boss entry", (n, h) => n.RemoveRange(11, 1), "entry 11 (the boss wave) is missing" },
         { "no hard waves", (n, h) => h.Clear(), "the hard list is empty" },
+        { "a start point beyond the float range", (n, h) => n[5].startPos[0] = new Vector3(float.PositiveInfinity, 0, 4), "normal wave 5 (\"N5\") has startPos [Infinity, 0, 4] at position 0, outside the arena" },
+        { "a post that is not a number", (n, h) => h[0].moveStartPos[0] = new Vector3(0, float.NaN, -8), "hard wave 0 (\"H0\") has moveStartPos [0, NaN, -8] at position 0, outside the arena" },
+        { "a post at 3e38", (n, h) => n[6].moveStartPos[0] = new Vector3(0, 0, -3e38f), "normal wave 6 (\"N6\") has moveStartPos [0, 0, -3E+38] at position 0, outside the arena" },
+        { "a negative volley count", (n, h) => n[7].enemyBulletCount[0] = -1, "normal wave 7 (\"N7\") gives enemyBulletCount -1 at position 0, outside 1 to 30 volleys; it is skipped." },
+        { "the boss in an ordinary normal wave", (n, h) => n[8].enemyID[0] = WaveBooks.BossTemplate, "normal wave 8 (\"N8\") holds the boss (Boss1, enemyID 1) at position 0, but only the boss wave (normal wave 11) may; it is skipped." },
+        { "the boss in a hard wave", (n, h) => h[2].enemyID[0] = WaveBooks.BossTemplate, "hard wave 2 (\"H2\") holds the boss (Boss1, enemyID 1) at position 0" },
     };
 
     [Theory]
@@ -312,16 +318,17 @@ public sealed class CreateManagerTests : GameTest
         var broken = new HashSet<int>();
         breakIt(n, h);
         var d = Director(n, h);
+        // An entry is broken where it no longer reads as its marked original.
         for (int i = 0; i < n.Count; i++)
         {
-            if (n[i] == null || n[i].startPos.Count != n[i].enemyID.Count || n[i].enemyID[0] != WaveBooks.TemplateOf(i))
+            if (!Unchanged(n[i], WaveBooks.Wave("N" + i, WaveBooks.NormalMark + i, 1, WaveBooks.TemplateOf(i))))
             {
                 broken.Add(WaveBooks.NormalMark + i);
             }
         }
         for (int j = 0; j < h.Count; j++)
         {
-            if (h[j].enemyID[0] != 0)
+            if (!Unchanged(h[j], WaveBooks.Wave("H" + j, WaveBooks.HardMark + j, 1)))
             {
                 broken.Add(WaveBooks.HardMark + j);
             }
@@ -338,6 +345,41 @@ public sealed class CreateManagerTests : GameTest
         Assert.Equal(40, d.levelCount);
         Assert.DoesNotContain(d.enemyList, e => broken.Contains(e.fireCount));
         Assert.Equal(40, d.enemyList.Count);
+    }
+
+    private static bool Unchanged(EnemyDataList_SO? wave, EnemyDataList_SO original)
+        => wave != null && wave.name == original.name && wave.enemyID.SequenceEqual(original.enemyID)
+            && wave.enemyBulletCount.SequenceEqual(original.enemyBulletCount)
+            && wave.startPos.SequenceEqual(original.startPos) && wave.moveStartPos.SequenceEqual(original.moveStartPos);
+
+    [Theory]
+    [InlineData(WaveLimits.MaxEnemies, WaveLimits.MaxEnemies, false)]
+    [InlineData(WaveLimits.MaxEnemies + 1, WaveLimits.MaxEnemies, true)]
+    [InlineData(1000, WaveLimits.MaxEnemies, true)]
+    [InlineData(10000, WaveLimits.MaxEnemies, true)]
+    public void A_wave_larger_than_the_cap_is_cut_to_its_first_enemies_in_one_line(int enemies, int spawned, bool reported)
+    {
+        var (n, h) = WaveBooks.Marked(12, 3);
+        n[4] = WaveBooks.Wave("Horde", WaveBooks.NormalMark + 4, enemies);
+        var d = Director(n, h);
+        Frames(1);
+        KillAll(d);
+        Frames(1);
+
+        var expected = $"normal wave 4 (\"Horde\") holds {enemies} enemies, more than the {WaveLimits.MaxEnemies} a wave may; it is cut to its first {WaveLimits.MaxEnemies}.";
+        Assert.Equal(reported ? ["Wave book: " + expected] : [], ErrorLines);
+        Assert.All(new[] { n[4].enemyID.Count, n[4].enemyBulletCount.Count, n[4].startPos.Count, n[4].moveStartPos.Count, n[4].moveLeave.Count }, c => Assert.Equal(spawned, c));
+        // The first enemies stay as laid out; the horde plays whenever entry 4 is drawn.
+        Assert.Equal(new Vector3((spawned - 1) % 20, 0, 4), n[4].startPos[^1]);
+        for (int wave = 2; wave <= 40 && !d.enemyList.Exists(e => e.fireCount == WaveBooks.NormalMark + 4); wave++)
+        {
+            KillAll(d);
+            Frames(1);
+            Level(d);
+            Seconds(CreateManager.BossWarningSeconds + 0.05);
+        }
+        Assert.Equal(spawned, d.enemyList.Count(e => e.fireCount == WaveBooks.NormalMark + 4));
+        Assert.Equal(reported ? ["Wave book: " + expected] : [], ErrorLines);
     }
 
     [Fact]

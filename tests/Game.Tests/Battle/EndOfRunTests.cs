@@ -48,9 +48,12 @@ public sealed class EndOfRunTests : GameTest
 
         var end = Kill(session);
         var figures = end.Figures;
-        // Time survived: the battle's game time, 30 s of frames.
-        Assert.InRange(figures.Seconds, 29.9, 30.05);
-        Assert.Equal("00:30", end.timeText!.Text);
+        // Time survived: the battle's game time. The pilot levels up within these 30 s of frames,
+        // and the clock stands still while an offer waits, so it reads a little under 30 s.
+        Assert.Equal(session.World.Time.Time, figures.Seconds, 3);
+        Assert.InRange(figures.Seconds, 29, 30.05);
+        string shown = $"00:{(int)figures.Seconds:00}";
+        Assert.Equal(shown, end.timeText!.Text);
         Assert.Equal(wave, figures.Wave);
         Assert.Equal(level, figures.Level);
         Assert.InRange(figures.Kills, kills, kills + 1);
@@ -65,7 +68,7 @@ public sealed class EndOfRunTests : GameTest
             session.World.Frame(PlaySession.FrameSeconds);
         }
         Assert.Equal(figures, end.Figures);
-        Assert.Equal("00:30", end.timeText.Text);
+        Assert.Equal(shown, end.timeText.Text);
     }
 
     [Fact]
@@ -178,6 +181,7 @@ public sealed class EndOfRunTests : GameTest
         panel.Louder(VolumeKind.Master);
         panel.ToggleJoystick();
         panel.ToggleScreenShake();
+        panel.ToggleReduceFlashing();
         for (int i = 0; i < 12; i++)
         {
             panel.Quieter(VolumeKind.Effects);
@@ -189,7 +193,10 @@ public sealed class EndOfRunTests : GameTest
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal(JoystickMode.Floating, s.Joystick);
         Assert.False(s.ScreenShake);
+        Assert.True(s.ReduceFlashing);
         Assert.Equal("50%", panel.volumeTexts[(int)VolumeKind.Music]!.Text);
+        Assert.Equal("On", panel.reduceFlashingButton!.Text);
+        Assert.Contains(panel.Owner.Children, c => c.GetComponent<Label>()?.Text == "Reduce flashing");
         Assert.Equal("Floating", panel.joystickButton!.Text);
         Assert.Equal("Off", panel.screenShakeButton!.Text);
         session.World.Frame(PlaySession.FrameSeconds);

@@ -44,6 +44,48 @@ public sealed class TableProblemsTests : TableTest
         }
     }
 
+    public static TheoryData<string, string, string> PaddedOrOverlongFiles => new()
+    {
+        // file text, the one error line expected (whole), ids loaded
+        {
+            MonsterHeader + "\n0,1,Scout,3,60,15" + new string('\n', 301) + "1,2,Brute,4,90,15\n",
+            "Table \"Data/TbMoster\": 300 blank lines skipped (the first at line 3, the last at line 302).",
+            "1,2"
+        },
+        {
+            MonsterHeader + "\n0,1,Scout,3,60,15\n,,,,,\n , ,\t\n1,2,Brute,4,90,15\n\n\n",
+            "Table \"Data/TbMoster\": 4 blank lines skipped (the first at line 3, the last at line 7).",
+            "1,2"
+        },
+        {
+            MonsterHeader + "\n0,1,Scout,3,60,15\n,,,,,\n1,2,Brute,4,90,15",
+            "Table \"Data/TbMoster\" line 3: blank line skipped.",
+            "1,2"
+        },
+        {
+            MonsterHeader + "\n1,1,Scout,3,60,15,junk\n2,2,Brute,4,90,15",
+            "Csv Parse Error.INDEX:1 (TbMoster line 2, cell 7 \"junk\": the header has 6 columns; the cell is ignored)",
+            "1,2"
+        },
+        {
+            MonsterHeader + "\n1,1,Scout,3,60,15\n2,2,Brute,4,90,15, 12 ",
+            "Csv Parse Error.INDEX:2 (TbMoster line 3, cell 7 \"12\": the header has 6 columns; the cell is ignored)",
+            "1,2"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaddedOrOverlongFiles))]
+    public void Blank_padding_and_cells_past_the_header_say_where_in_one_line_and_the_rows_still_load(string text, string line, string ids)
+    {
+        UseMonsters(text);
+
+        LoadAll();
+
+        Assert.Equal([line], ErrorLines);
+        Assert.Equal(ids, string.Join(",", TbMosterList.Datas.Keys));
+    }
+
     [Fact]
     public void A_non_numeric_cell_is_reported_by_the_reader_and_its_row_skipped()
     {

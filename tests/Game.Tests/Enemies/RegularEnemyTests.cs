@@ -37,6 +37,26 @@ public sealed class RegularEnemyTests : EnemyStage
         }
     }
 
+    [Theory]
+    // table hit points, wave count, the hit points the enemy starts with
+    [InlineData(200f, -1, 200f)]
+    [InlineData(200f, int.MinValue, 200f)]
+    [InlineData(200f, int.MaxValue, 200f * ((int.MaxValue * RegularEnemy.HpGrowthPerWave) + 1))]
+    [InlineData(3e38f, 100, float.MaxValue)]
+    public void Hit_points_stay_positive_and_finite_whatever_the_wave_count(float table, int wave, float expected)
+    {
+        // A negative count only comes from a wrapped counter; a product past the float range
+        // would be an enemy no hit can hurt.
+        MonsterTable(table, 1);
+        Director.levelCount = wave;
+        var enemy = Launch<Enemy0>(EnemyTemplates.Fighter, 3);
+
+        Frames(1);
+
+        Assert.Equal(expected, enemy.hp);
+        Assert.True(enemy.hp > 0 && float.IsFinite(enemy.hp));
+    }
+
     [Fact]
     public void Without_a_table_record_the_templates_own_hit_points_are_scaled()
     {

@@ -4,14 +4,16 @@ namespace Orbit.Game.Tests.Enemies;
 
 /// <summary>
 /// Wave books for the director's tests. Every wave spawns enemies of template 0; a wave's
-/// volley count tells which entry spawned it: 100 + i for normal entry i, 200 + j for hard
-/// entry j, so entry 11 (the boss wave) reads 111. The boss wave spawns template 1 instead, the
-/// stand-in for the boss that the director's check asks for there.
+/// volley count tells which entry spawned it: 1 + i for normal entry i, 20 + j for hard entry j,
+/// so entry 11 (the boss wave) reads 12. The marks stay within the volley counts the director
+/// accepts (<see cref="WaveLimits.MaxVolleys"/>) for books of up to 19 normal and 11 hard
+/// entries. The boss wave spawns template 1 instead, the stand-in for the boss that the
+/// director's check asks for there.
 /// </summary>
 public static class WaveBooks
 {
-    public const int NormalMark = 100;
-    public const int HardMark = 200;
+    public const int NormalMark = 1;
+    public const int HardMark = 20;
     public const int BossMark = NormalMark + CreateManager.BossEntry;
 
     /// <summary>The template index of the boss wave's enemies (a template named as the boss).</summary>
@@ -42,8 +44,10 @@ public static class WaveBooks
         {
             wave.enemyID.Add(template);
             wave.enemyBulletCount.Add(mark);
-            wave.startPos.Add(new Vector3(k, 0, 4));
-            wave.moveStartPos.Add(new Vector3(k, 0, -8));
+            // Side by side, twenty to a row, well inside the points the director accepts.
+            float x = k % 20;
+            wave.startPos.Add(new Vector3(x, 0, 4));
+            wave.moveStartPos.Add(new Vector3(x, 0, -8));
             wave.moveLeave.Add(false);
         }
         return wave;

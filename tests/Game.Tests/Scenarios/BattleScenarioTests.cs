@@ -62,7 +62,8 @@ public sealed class BattleScenarioTests : GameTest
     public void A_ship_left_alone_keeps_clearing_waves()
     {
         // Nobody steers: the ship fires at whatever has arrived. No enemy may end up where its
-        // bullets cannot reach, or the wave would never end.
+        // bullets cannot reach, or the wave would never end. The ship collects orbs where it
+        // stands, so each skill offer is answered with the first card, as the pilot does.
         using (World.Enter())
         {
             GameScenes.Register(World);
@@ -77,7 +78,14 @@ public sealed class BattleScenarioTests : GameTest
             {
                 player.hp = player.maxhp;
             }
-            Seconds(1);
+            for (int f = 0; f < 60; f++)
+            {
+                if (UIManager.Instance is { } ui && ui.IsLive() && (ui.upCount > 0 || World.Time.TimeScale == 0) && f % 20 == 0)
+                {
+                    World.Input.Press(Key.Digit1);
+                }
+                Frames(1);
+            }
         }
 
         var director = CreateManager.Instance;

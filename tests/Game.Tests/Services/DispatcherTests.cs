@@ -61,6 +61,7 @@ public sealed class DispatcherTests : ServiceTest
     [InlineData("{ this is not json", "Asset \"AppSetting\" is not valid JSON: ")]
     [InlineData("null", "Asset \"AppSetting\" is empty JSON; no service starts.")]
     [InlineData("  ", "Asset \"AppSetting\" is empty; no service starts.")]
+    [InlineData("[true]", "Asset \"AppSetting\" holds array, not an object of named values; no service starts.")]
     public void A_missing_or_broken_setting_starts_no_service_and_says_so_once(string? text, string line)
     {
         if (text != null)
@@ -82,6 +83,41 @@ public sealed class DispatcherTests : ServiceTest
         Assert.NotNull(SdkGame.Msger);
         Assert.All(ServiceObjects, name => Assert.Null(World.Find(name)));
         Assert.Null(GameLogin.Instance);
+    }
+
+    [Theory]
+    // the setting's text; the login platform it still starts; the one line's problem ("" none)
+    [InlineData("""{ "m_Analytic": { "m_IsEnable_Thinking": "no" }, "m_Login": { "m_Type": "Taptap" } }""", "TaptapLogin", "\"m_Analytic.m_IsEnable_Thinking\" is \"no\", not true or false")]
+    [InlineData("""{ "m_Login": { "m_Type": "Sideways" }, "m_Debug": { "m_IsEnable": true } }""", "", "\"m_Login.m_Type\" is \"Sideways\", not None or MySelf or Firbase or Taptap")]
+    [InlineData("""{ "m_Login": 5, "m_Analytic": { "m_IsEnable_Adjust": true } }""", "", "\"m_Login\" is 5, not an object")]
+    [InlineData("""{ "m_Login": { "m_Type": "Firbase" }, "m_Extra": 1, "m_Debug": { "m_IsEnable": 1 } }""", "FirbaseLogin", "\"m_Debug.m_IsEnable\" is 1, not true or false; unknown setting \"m_Extra\" ignored")]
+    [InlineData("""{ "M_LOGIN": { "m_type": "Firbase" }, /* designers' note */ }""", "FirbaseLogin", "")]
+    public void A_bad_value_in_the_setting_costs_only_itself_and_the_services_still_start(string text, string platform, string problem)
+    {
+        World.Assets.AddText(AppSetting.AssetName, text);
+        World.Assets.AddText(TaptapSetting.AssetName, TaptapSettingJson(antiAddiction: false));
+        Boot();
+
+        Assert.Equal(BootLines, InfoLines.Where(l => l.EndsWith(" Initialize...", StringComparison.Ordinal)));
+        Assert.Equal(problem.Length == 0 ? [] : [$"Asset \"AppSetting\": {problem}. What is bad keeps its default; the rest is used."], ErrorLines);
+        Assert.Equal(platform, GameLogin.Platform?.GetType().Name ?? "");
+        Assert.Equal(platform == "TaptapLogin" ? ClientId : null, Tap.ClientId);
+    }
+
+    [Fact]
+    public void A_bad_value_in_the_taptap_setting_costs_only_itself_and_the_platform_is_still_set_up()
+    {
+        UseAppSetting(LoginType.Taptap);
+        World.Assets.AddText(TaptapSetting.AssetName, TaptapSettingJson(antiAddiction: true).Replace("\"m_IsTestEnvironment\": false", "\"m_IsTestEnvironment\": \"yes\"", StringComparison.Ordinal));
+        Boot();
+
+        Assert.Equal("Asset \"TaptapSetting\": \"m_IsTestEnvironment\" is \"yes\", not true or false. What is bad keeps its default; the rest is used.", Assert.Single(ErrorLines));
+        Assert.Equal(ClientId, TaptapSdk.Setting!.ClientId);
+        Assert.Equal(ClientToken, TaptapSdk.Setting.ClientToken);
+        Assert.True(TaptapSdk.Setting.IsOpenAntiAddiction);
+        Assert.False(TaptapSdk.Setting.IsTestEnvironment);
+        Assert.Equal(ClientId, Tap.ClientId);
+        Assert.IsType<TaptapLogin>(GameLogin.Platform);
     }
 
     public static TheoryData<string> ServiceTypes => new() { "GameSDK", "GameDebug", "GameAnalytics", "GameAd", "GameLogin", "Game", "Dispatcher" };
@@ -146,9 +182,9 @@ public sealed class DispatcherTests : ServiceTest
     [Fact]
     public void The_shipped_settings_enter_the_game_through_taptap_with_the_anti_addiction_check()
     {
-        // The real files beside the program, read by their m_ field names.
-        var app = World.Assets.LoadJson<AppSetting>(AppSetting.AssetName);
-        var tap = World.Assets.LoadJson<TaptapSetting>(TaptapSetting.AssetName);
+        // The real files beside the program, read as the game reads them, by their m_ field names.
+        var app = SettingsAsset.TryLoad(World, AppSetting.AssetName, "no service starts", AppSetting.Read);
+        var tap = SettingsAsset.TryLoad(World, TaptapSetting.AssetName, "TapTap login is unavailable", TaptapSetting.Read);
 
         Assert.NotNull(app);
         Assert.NotNull(tap);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orbit.Engine;
 
 namespace Orbit.Game.Tests;
@@ -19,6 +20,8 @@ public sealed class SettingsStoreTests : GameTest
 
     private string SettingsPath => Path.Combine(folder, SettingsStore.SettingsFileName);
 
+    private string RecordsPath => Path.Combine(folder, SettingsStore.RecordsFileName);
+
     private SettingsStore Store() => new(folder, World.Log);
 
     [Fact]
@@ -33,9 +36,10 @@ public sealed class SettingsStoreTests : GameTest
         store.SaveChanges();
         Assert.False(File.Exists(SettingsPath), "nothing changed, nothing written");
 
-        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.3f, Joystick = JoystickMode.Floating };
+        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.3f, Joystick = JoystickMode.Floating, ReduceFlashing = true };
         RunRecords.Current = RunRecords.Current.After(new RunFigures(75.5, 4, 6, 33));
         store.SaveChanges();
+        Assert.Contains("\"ReduceFlashing\": true", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
 
         var again = Store();
         GameSettings.Current = new GameSettings();
@@ -43,10 +47,11 @@ public sealed class SettingsStoreTests : GameTest
         again.Load();
         Assert.Equal(0.3f, GameSettings.Current.MusicVolume);
         Assert.Equal(JoystickMode.Floating, GameSettings.Current.Joystick);
+        Assert.True(GameSettings.Current.ReduceFlashing);
         Assert.Equal(new RunFigures(75.5, 4, 6, 33), RunRecords.Current.Best);
         Assert.Equal(1, RunRecords.Current.Runs);
         Assert.Empty(ErrorLines);
-        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
     [Theory]
@@ -56,6 +61,7 @@ public sealed class SettingsStoreTests : GameTest
     [InlineData("{\"ScreenShake\": 1, \"Joystick\": \"Floating\"}", 1f, 0.6f, true, JoystickMode.Floating, "\"ScreenShake\" is 1, not true or false")]
     [InlineData("{\"Joystick\": \"Sideways\", \"MusicVolume\": 0.2}", 1f, 0.2f, true, JoystickMode.Fixed, "\"Joystick\" is \"Sideways\", not Fixed or Floating")]
     [InlineData("{\"Joystick\": \"1\"}", 1f, 0.6f, true, JoystickMode.Fixed, "not Fixed or Floating")]
+    [InlineData("{\"ReduceFlashing\": \"yes\", \"ScreenShake\": false}", 1f, 0.6f, false, JoystickMode.Fixed, "\"ReduceFlashing\" is \"yes\", not true or false")]
     [InlineData("{\"MasterVolume\": -0.1, \"Colour\": \"red\"}", 1f, 0.6f, true, JoystickMode.Fixed, "unknown setting \"Colour\" ignored")]
     [InlineData("{\"MasterVolume\": 0.4, \"MusicVol", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
     [InlineData("", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
@@ -72,6 +78,7 @@ public sealed class SettingsStoreTests : GameTest
         Assert.Equal(music, s.MusicVolume);
         Assert.Equal(shake, s.ScreenShake);
         Assert.Equal(stick, s.Joystick);
+        Assert.False(s.ReduceFlashing);
         var line = Assert.Single(ErrorLines);
         Assert.Contains(SettingsPath, line, StringComparison.Ordinal);
         Assert.Contains(problem, line, StringComparison.Ordinal);
@@ -87,33 +94,57 @@ public sealed class SettingsStoreTests : GameTest
     }
 
     [Fact]
-    public void A_second_bad_file_is_kept_beside_the_first_copy_not_over_it()
+    public void A_damaged_file_keeps_one_copy_the_latest_however_often_the_game_starts()
     {
         File.WriteAllText(SettingsPath, "{oops");
         Store().Load();
         File.WriteAllText(SettingsPath, "{again");
 
-        Store().Load();
+        // Not rewritten (nothing changed): each start finds it damaged again.
+        for (int start = 0; start < 4; start++)
+        {
+            Store().Load();
+        }
 
-        Assert.Equal("{oops", File.ReadAllText(SettingsPath + ".bad"));
-        Assert.Equal("{again", File.ReadAllText(SettingsPath + ".bad2"));
+        Assert.Equal("{again", File.ReadAllText(SettingsPath + ".bad"));
+        Assert.Equal([SettingsPath, SettingsPath + ".bad"], Directory.GetFiles(folder).Order());
+    }
+
+    [Theory]
+    // records file; best seconds and runs read; the log line ("" none)
+    [InlineData("""{"BestSeconds":500,"BestWave":20,"BestLevel":10,"BestKills":300,"Runs":-1}""", 500, 0, "\"Runs\" is -1, outside 0 to 9223372036854775807")]
+    [InlineData("""{"BestSeconds":500,"BestWave":20,"BestLevel":10,"BestKills":300,"Runs":"many"}""", 500, 0, "\"Runs\" is \"many\", not a whole number")]
+    [InlineData("""{"BestSeconds":500,"BestWave":20,"BestLevel":10,"BestKills":300,"Runs":9223372036854775808}""", 500, 0, "\"Runs\" is 9223372036854775808, outside 0 to")]
+    [InlineData("""{"BestSeconds":500,"BestWave":20,"BestLevel":10,"BestKills":300,"Runs":2147483647}""", 500, 2147483647L, "")]
+    [InlineData("""{"BestSeconds":-5,"BestWave":20,"BestLevel":10,"BestKills":300,"Runs":3}""", 0, 3, "\"BestSeconds\" is -5, outside 0 to")]
+    [InlineData("""{"BestSeconds":500,"BestWave":20,"BestLevel":10,"BestKills":2.5,"Runs":3}""", 0, 3, "\"BestKills\" is 2.5, not a whole number; so the best run is dropped whole")]
+    public void Each_records_field_is_judged_alone_and_the_best_run_as_one(string text, double bestSeconds, long runs, string problem)
+    {
+        File.WriteAllText(RecordsPath, text);
+        var store = Store();
+
+        store.Load();
+
+        // The best's four figures stay together: all kept, or all dropped.
+        Assert.Equal(bestSeconds == 0 ? default : new RunFigures(500, 20, 10, 300), RunRecords.Current.Best);
+        Assert.Equal(runs, RunRecords.Current.Runs);
+        Assert.Equal(problem.Length == 0 ? 0 : 1, ErrorLines.Count());
+        Assert.All(ErrorLines, line => Assert.Contains(problem, line, StringComparison.Ordinal));
+
+        // A short run next: a kept best stays the best, and the count goes on from what was good.
+        RunRecords.Current = RunRecords.Current.After(new RunFigures(12.8, 1, 1, 4));
+        store.SaveChanges();
+        Store().Load();
+        Assert.Equal(bestSeconds == 0 ? 12.8 : bestSeconds, RunRecords.Current.BestSeconds);
+        Assert.Equal(runs + 1, RunRecords.Current.Runs);
     }
 
     [Fact]
-    public void Out_of_range_records_fall_back_one_by_one()
+    public void The_count_of_runs_stops_at_its_largest_value_instead_of_turning_negative()
     {
-        File.WriteAllText(Path.Combine(folder, SettingsStore.RecordsFileName), "{\"BestSeconds\": -5, \"BestWave\": 7, \"BestKills\": 2.5, \"Runs\": 3}");
-
-        Store().Load();
-
-        var r = RunRecords.Current;
-        Assert.Equal(0, r.BestSeconds);
-        Assert.Equal(7, r.BestWave);
-        Assert.Equal(0, r.BestKills);
-        Assert.Equal(3, r.Runs);
-        var line = Assert.Single(ErrorLines);
-        Assert.Contains("\"BestSeconds\" is -5", line, StringComparison.Ordinal);
-        Assert.Contains("\"BestKills\" is 2.5, not a whole number", line, StringComparison.Ordinal);
+        var most = new RunRecords { Runs = long.MaxValue - 1 }.After(new RunFigures(3, 1, 1, 1)).After(new RunFigures(4, 1, 1, 1));
+        Assert.Equal(long.MaxValue, most.Runs);
+        Assert.Equal(long.MaxValue, RunRecords.Merge(new RunRecords(), new RunRecords { Runs = 5 }, new RunRecords { Runs = long.MaxValue - 2 }).Runs);
     }
 
     [Fact]
@@ -155,6 +186,140 @@ public sealed class SettingsStoreTests : GameTest
         store.SaveChanges();
         Assert.True(Directory.Exists(SettingsPath));
         Assert.False(store.Settings.MayWrite);
+    }
+
+    [Theory]
+    // what stands where the settings file should be; what the one line says
+    [InlineData("pipe", "it is not a regular file (a pipe or a socket). Using defaults; the file is left as it is and changes are not saved.")]
+    [InlineData("link to a device", "it reads as more than the 1 MB such a file may have. Using defaults; the file is left as it is and changes are not saved.")]
+    [InlineData("link to nothing", "it is a link that leads to nothing. Using defaults; the file is left as it is and changes are not saved.")]
+    public void What_cannot_be_a_settings_file_is_refused_at_once_and_left_as_it_is(string kind, string line)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", SettingsPath) { UseShellExecute = false }))
+                {
+                    mkfifo!.WaitForExit();
+                }
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(SettingsPath, Path.Combine(folder, "nowhere.json"));
+                break;
+        }
+        var store = Store();
+
+        store.Load();
+        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.1f };
+        store.SaveChanges();
+
+        Assert.Equal($"Cannot read \"{SettingsPath}\": {line}", Assert.Single(ErrorLines));
+        Assert.False(store.Settings.MayWrite);
+        Assert.Equal([SettingsPath], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_the_games_is_moved_aside_and_the_next_change_writes_a_good_one()
+    {
+        File.WriteAllText(SettingsPath, "{\"MusicVolume\": 0.5, \"pad\": \"" + new string('x', 1 << 20) + "\"}");
+        long size = new FileInfo(SettingsPath).Length;
+        var store = Store();
+
+        store.Load();
+
+        Assert.Equal(new GameSettings(), GameSettings.Current);
+        Assert.Equal($"Problem in \"{SettingsPath}\": it is {size} bytes, more than the 1 MB such a file may have. It is moved aside as \"{SettingsPath}.bad\" and the defaults are used.", Assert.Single(ErrorLines));
+        Assert.Equal(size, new FileInfo(SettingsPath + ".bad").Length);
+        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.3f };
+        store.SaveChanges();
+        Store().Load();
+        Assert.Equal(0.3f, GameSettings.Current.MusicVolume);
+        Assert.Single(ErrorLines);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_is_a_link_is_kept_as_a_link_never_as_what_it_leads_to()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string elsewhere = Path.Combine(folder, "dotfiles");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "settings.json");
+        File.WriteAllText(target, "{\"MusicVolume\": 0.5, \"Colour\": \"red\"}");
+        File.CreateSymbolicLink(SettingsPath, target);
+        var store = Store();
+
+        store.Load();
+        GameSettings.Current = GameSettings.Current with { ScreenShake = false };
+        store.SaveChanges();
+
+        Assert.Contains("kept as", Assert.Single(ErrorLines), StringComparison.Ordinal);
+        Assert.Equal(target, new FileInfo(SettingsPath + ".bad").LinkTarget);
+        Assert.Null(new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal("{\"MusicVolume\": 0.5, \"Colour\": \"red\"}", File.ReadAllText(target));
+        Store().Load();
+        Assert.Equal(new GameSettings { MusicVolume = 0.5f, ScreenShake = false }, GameSettings.Current);
+    }
+
+    [Theory]
+    // where the folder is, as a path from the test's own folder, with a file at "taken"; the one line
+    [InlineData("taken", "The settings folder \"{0}\" cannot be used: it is a file, not a folder. The default settings and records are used and nothing is saved.")]
+    [InlineData("taken/OrbitStrike", "The settings folder \"{0}\" cannot be made: \"{1}\" is a file, not a folder. The default settings and records are used and nothing is saved.")]
+    public void A_folder_that_cannot_be_used_is_said_in_one_line_at_start_and_nothing_is_written(string at, string line)
+    {
+        string taken = Path.Combine(folder, "taken");
+        File.WriteAllText(taken, "a file of the player's own");
+        string place = Path.Combine(folder, at);
+        var store = new SettingsStore(place, World.Log);
+        GameSettings.Current = new GameSettings { MusicVolume = 0.9f };
+
+        store.Load();
+        GameSettings.Current = GameSettings.Current with { MusicVolume = 0.1f };
+        RunRecords.Current = RunRecords.Current.After(new RunFigures(10, 1, 1, 1));
+        store.SaveChanges();
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, place, taken), Assert.Single(ErrorLines));
+        Assert.Equal("a file of the player's own", File.ReadAllText(taken));
+        Assert.Equal([taken], Directory.GetFileSystemEntries(folder));
+    }
+
+    [Theory]
+    // permissions of the folder; the start of the one line; whether its files are read
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserExecute, "cannot be written: permission denied. The settings and records in it are read, but changes are not saved.", true)]
+    [InlineData(UnixFileMode.None, "cannot be read: permission denied. The default settings and records are used and nothing is saved.", false)]
+    public void A_folder_without_permissions_is_said_in_one_line_at_start(UnixFileMode mode, string line, bool read)
+    {
+        // Permissions do not stop the superuser, and Windows has none of these.
+        if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess)
+        {
+            return;
+        }
+        File.WriteAllText(SettingsPath, "{\"MusicVolume\": 0.25}");
+        File.SetUnixFileMode(folder, mode);
+        try
+        {
+            var store = Store();
+            store.Load();
+            GameSettings.Current = GameSettings.Current with { DamageNumbers = false };
+            store.SaveChanges();
+
+            Assert.Equal($"The settings folder \"{folder}\" {line}", Assert.Single(ErrorLines));
+            Assert.Equal(read ? 0.25f : 0.6f, GameSettings.Current.MusicVolume);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        Assert.Equal("{\"MusicVolume\": 0.25}", File.ReadAllText(SettingsPath));
     }
 
     [Fact]

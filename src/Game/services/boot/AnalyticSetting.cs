@@ -32,6 +32,12 @@ public sealed class AnalyticSetting
         m_IsEnable_Firbase = firbase;
     }
 
+    public static AnalyticSetting Read(JsonFields f) => new(
+        f.ReadBool(nameof(m_IsEnable_Thinking), false),
+        f.ReadBool(nameof(m_IsEnable_Adjust), false),
+        f.ReadBool(nameof(m_IsEnable_Easpro), false),
+        f.ReadBool(nameof(m_IsEnable_Firbase), false));
+
     [JsonIgnore]
     public bool IsEnable_Thinking => m_IsEnable_Thinking;
 

@@ -17,6 +17,8 @@ public sealed class DebugSetting
 
     public DebugSetting(bool isEnable) => m_IsEnable = isEnable;
 
+    public static DebugSetting Read(JsonFields f) => new(f.ReadBool(nameof(m_IsEnable), false));
+
     [JsonIgnore]
     public bool IsEnable => m_IsEnable;
 }

@@ -29,9 +29,10 @@ public sealed class Dispatcher : Component
 
     private void WorkProgress()
     {
-        // A broken file is reported by the asset store, with what follows; a missing one here.
-        // Either way no service starts, so the login screen offers no sign-in.
-        Setting = World.Assets.TryLoadJson<AppSetting>(AppSetting.AssetName, "no service starts");
+        // A bad value costs only itself (one line); a file that is no JSON object is reported by
+        // the reader, with what follows, and a missing one here. Either way no service starts, so
+        // the login screen offers no sign-in.
+        Setting = SettingsAsset.TryLoad(World, AppSetting.AssetName, "no service starts", AppSetting.Read);
         if (Setting == null)
         {
             if (!World.Assets.Exists(AppSetting.AssetName))

@@ -17,6 +17,8 @@ public sealed class LoginSetting
 
     public LoginSetting(LoginType type) => m_Type = type;
 
+    public static LoginSetting Read(JsonFields f) => new(f.ReadEnum(nameof(m_Type), LoginType.None));
+
     [JsonIgnore]
     public LoginType Type => m_Type;
 }

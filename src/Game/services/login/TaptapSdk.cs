@@ -12,7 +12,7 @@ public sealed class TaptapSdk : ChannelSdk
     {
         var world = World.Current;
         // Without the asset there is no client id to set up with: logins are skipped, not attempted.
-        Setting = world.Assets.TryLoadJson<TaptapSetting>(TaptapSetting.AssetName, "TapTap login is unavailable");
+        Setting = SettingsAsset.TryLoad(world, TaptapSetting.AssetName, "TapTap login is unavailable", TaptapSetting.Read);
         if (Setting == null)
         {
             if (!world.Assets.Exists(TaptapSetting.AssetName))

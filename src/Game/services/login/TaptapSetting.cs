@@ -47,6 +47,21 @@ public sealed class TaptapSetting
         m_IsShowSwitchAccount = isShowSwitchAccount;
     }
 
+    /// <summary>The asset's values, each on its own: defaults for what is missing or bad.</summary>
+    public static TaptapSetting Read(JsonFields f)
+    {
+        var d = new TaptapSetting();
+        return new TaptapSetting(
+            f.ReadString(nameof(m_ClientId), d.m_ClientId),
+            f.ReadBool(nameof(m_IsOpenAntiAddiction), d.m_IsOpenAntiAddiction),
+            f.ReadBool(nameof(m_IsTestEnvironment), d.m_IsTestEnvironment),
+            f.ReadBool(nameof(m_IsShowSwitchAccount), d.m_IsShowSwitchAccount))
+        {
+            m_ClientToken = f.ReadString(nameof(m_ClientToken), d.m_ClientToken),
+            m_ServerURL = f.ReadString(nameof(m_ServerURL), d.m_ServerURL),
+        };
+    }
+
     [JsonIgnore]
     public string ClientId => m_ClientId ?? "";
 

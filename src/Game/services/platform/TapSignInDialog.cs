@@ -14,6 +14,7 @@ public sealed class TapSignInDialog : Component
     public const int SortOrder = 1000;
 
     private static readonly Rgba Teal = new(0.0f, 0.82f, 0.78f);
+    private static readonly Vector2 PanelSize = new(440, 330);
 
     private readonly TaskCompletionSource<bool> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private TapSignInAnswer? autoAnswer;
@@ -32,7 +33,11 @@ public sealed class TapSignInDialog : Component
         {
             var root = world.CreateObject(ObjectName);
             world.KeepAcrossScenes(root);
-            root.AddComponent<Canvas>().SortOrder = SortOrder;
+            var canvas = root.AddComponent<Canvas>();
+            canvas.SortOrder = SortOrder;
+            // Laid out for a portrait window; the panel keeps to a share of any other.
+            canvas.ReferenceSize = new Vector2(540, 960);
+            canvas.ContentSize = PanelSize;
             var dialog = root.AddComponent<TapSignInDialog>();
 
             var backdrop = world.CreateObject("Backdrop", root).AddComponent<Panel>();
@@ -42,7 +47,7 @@ public sealed class TapSignInDialog : Component
 
             var panel = world.CreateObject("Panel", root).AddComponent<Panel>();
             panel.Anchor = new Vector2(0.5f, 0.5f);
-            panel.Size = new Vector2(440, 330);
+            panel.Size = PanelSize;
             panel.Color = new Rgba(0.08f, 0.1f, 0.13f, 0.97f);
             panel.BorderColor = Teal;
             panel.BorderWidth = 2;

@@ -1,0 +1,174 @@
+using System.Text;
+using Orbit.Desktop.Rendering;
+using Orbit.Desktop.Tests.Support;
+using Orbit.Engine;
+
+namespace Orbit.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Every text of every screen (the HUD with the boss bar and warning, the skill offer, the pause
+/// menu, the settings, the lose panel and its quit question, the sign-in dialog and the login
+/// screen), built headless at the window sizes the game is played in: drawn at least
+/// <see cref="UiText.MinReadablePixels"/> high even in the smallest window, and inside its box
+/// (on its lines, for a label that wraps) as the shipped typeface measures it at that size.
+/// </summary>
+public sealed class ScreenTextTests : IDisposable
+{
+    private readonly byte[] typeface = File.ReadAllBytes(FontCache.DefaultFile);
+    private readonly Dictionary<int, GlyphMetrics> metrics = [];
+    private readonly List<TextLine> lines = [];
+    private readonly List<string> problems = [];
+    private int texts;
+
+    public ScreenTextTests() => PlaySession.ResetProcessState();
+
+    public void Dispose() => PlaySession.ResetProcessState();
+
+    public static TheoryData<int, int> WindowSizes => new() { { 360, 640 }, { 540, 960 }, { 1280, 720 }, { 1920, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_text_of_every_screen_is_readable_and_inside_its_box(int width, int height)
+    {
+        foreach (var (screen, world) in Screens(width, height))
+        {
+            CheckScreen(screen, world);
+        }
+        Assert.True(texts > 60, $"Only {texts} texts were checked: a screen did not open.");
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_line_a_skill_card_can_show_fits_its_card(int width, int height)
+    {
+        var session = PlaySession.Start(3, BattleScene.Name, autoplay: false, screenWidth: width, screenHeight: height, prepare: Quiet);
+        Run(session, 30);
+        UIManager.Instance!.upCount += 1;
+        Run(session, 60);
+        var line = UIManager.Instance!.ShownButtons[0].Owner.FindChild(SkillOffers.VisualName + "/" + SkillOffers.NextLineName)!.GetComponent<Label>()!;
+        _ = session.World.Ui.DrawList;
+        foreach (var skill in SkillOffers.Skills)
+        {
+            for (int level = 1; level <= SkillManager.MaxSkillLevel; level++)
+            {
+                Check($"card of {skill.Name}", line, SkillOffers.NextLine(skill.Id, level), line.FontSize, line.ScreenRect, wrap: true);
+            }
+        }
+        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+    }
+
+    private static void Quiet(World world) => world.Log.EchoToConsole = false;
+
+    private static void Run(PlaySession session, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            session.Step();
+        }
+    }
+
+    /// <summary>The game's screens one after another, each once it has settled.</summary>
+    private static IEnumerable<(string Screen, World World)> Screens(int width, int height)
+    {
+        var battle = PlaySession.Start(3, BattleScene.Name, autoplay: false, screenWidth: width, screenHeight: height, prepare: Quiet);
+        var world = battle.World;
+        Run(battle, 120);
+        // Hidden until the boss wave: shown here to be read.
+        var boss = UIManager.Instance!._bossHp!.Owner;
+        var warning = CreateManager.Instance!.bossWaring!;
+        boss.SetActive(true);
+        warning.SetActive(true);
+        Run(battle, 2);
+        yield return ("battle HUD", world);
+        boss.SetActive(false);
+        warning.SetActive(false);
+
+        UIManager.Instance!.upCount += 1;
+        Run(battle, 60);
+        yield return ("skill offer", world);
+        UIManager.Instance!.ShownButtons[0].Choose();
+        Run(battle, 60);
+
+        var menu = world.Find(MatchClockUi.MenuCanvasName)!.GetComponent<OtherMenu>()!;
+        menu.PuaseBtn();
+        Run(battle, 20);
+        yield return ("pause menu", world);
+        menu.OpenSettings();
+        Run(battle, 20);
+        yield return ("settings", world);
+        menu.Back();
+        menu.Back();
+        Run(battle, 20);
+
+        var lose = UIManager.Instance!._losePanel!;
+        EndOfRun.Open(lose);
+        Run(battle, 30);
+        yield return ("lose panel", world);
+        lose.GetComponent<EndOfRun>()!.AskQuit();
+        Run(battle, 20);
+        yield return ("quit question", world);
+
+        PlaySession.ResetProcessState();
+        var login = PlaySession.Start(3, LoginScene.Name, autoplay: false, screenWidth: width, screenHeight: height, prepare: Quiet);
+        Run(login, 60);
+        yield return ("sign-in dialog", login.World);
+        login.World.Find(Velmor.SDK.TapSignInDialog.ObjectName)!.GetComponent<Velmor.SDK.TapSignInDialog>()!.Cancel();
+        Run(login, 60);
+        yield return ("login", login.World);
+    }
+
+    private void CheckScreen(string screen, World world)
+    {
+        var list = world.Ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Label { Text.Length: > 0 } label:
+                    Check($"{screen}: label \"{label.Owner.Name}\"", label, label.Text, label.FontSize, label.ScreenRect, label.Wrap);
+                    break;
+                case Button { Text.Length: > 0 } button:
+                    Check($"{screen}: button \"{button.Owner.Name}\"", button, button.Text, button.FontSize, button.ScreenRect, wrap: false);
+                    break;
+                case TextField field:
+                    // As the painter insets a field's text.
+                    var (x, y, w, h) = field.ScreenRect;
+                    float pad = MathF.Min(10f, w * 0.05f);
+                    string shown = field.Text.Length > 0 ? field.Text : field.Placeholder;
+                    Check($"{screen}: field \"{field.Owner.Name}\"", field, shown, field.FontSize, (x + pad, y, w - (2 * pad), h), wrap: false);
+                    break;
+            }
+        }
+    }
+
+    private void Check(string what, Widget widget, string text, float fontSize, (float X, float Y, float W, float H) rect, bool wrap)
+    {
+        texts++;
+        int size = UiText.PixelSize(widget, fontSize);
+        if (size < UiText.MinReadablePixels)
+        {
+            problems.Add($"{what} (\"{text}\") is drawn {size} px high");
+            return;
+        }
+        if (!metrics.TryGetValue(size, out var font))
+        {
+            font = metrics[size] = new GlyphMetrics(typeface, size);
+        }
+        byte[] bytes = Encoding.UTF8.GetBytes(text + "\0");
+        TextLayout.Break(bytes, wrap ? rect.W : float.PositiveInfinity, font, lines);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float lineWidth = font.Width(bytes, lines[i].Start, lines[i].End);
+            if (lineWidth > rect.W + 0.5f)
+            {
+                problems.Add($"{what}: \"{Encoding.UTF8.GetString(bytes, lines[i].Start, lines[i].End - lines[i].Start)}\" is {lineWidth:0} px wide at {size} px, its box {rect.W:0}");
+            }
+        }
+        float block = (lines.Count * size) + ((lines.Count - 1) * TextPainter.LineGap(size));
+        if (lines.Count > 1 && block > rect.H + 0.5f)
+        {
+            problems.Add($"{what}: \"{text}\" takes {lines.Count} lines, {block:0} px, its box {rect.H:0}");
+        }
+    }
+}
