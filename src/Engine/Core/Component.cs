@@ -9,6 +9,7 @@ namespace Orbit.Engine;
 /// Merely disabling a component leaves its sequences running. Trigger contacts of a collider that
 /// is switched off or destroyed end without an exit; switched on again, it enters anew.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentTraits.Reflected)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orbit.Engine;
@@ -41,7 +42,10 @@ internal sealed class FieldRestorer
     /// <summary>Per field: whether it may hold a collection whose contents the component owns.</summary>
     public bool[] MayOwnContents { get; }
 
-    public static FieldRestorer For(Type type)
+    // The walk up the bases loses the annotation, but every class between the type and Component
+    // derives from Component, whose annotation keeps the same members on each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked derives from the annotated Component.")]
+    public static FieldRestorer For([DynamicallyAccessedMembers(ComponentTraits.Reflected)] Type type)
     {
         var fields = new List<FieldInfo>();
         var mayOwn = new List<bool>();
@@ -109,7 +113,7 @@ internal sealed class ComponentSnapshot
                 Array.Resize(ref contents, contents.Length + 1);
                 contents[^1] = built;
             }
-            else if (value is IEnumerable and not string && BuiltContents.IsWritableCollection(value))
+            else if (BuiltContents.IsOtherCollection(value))
             {
                 refusal = $"{component.GetType().Name}.{fields[i].Name} holds a {value.GetType().Name}, whose contents cannot be put back (only arrays, lists and dictionaries can)";
                 return null;
@@ -153,23 +157,11 @@ internal abstract class BuiltContents
         _ => null,
     };
 
-    /// <summary>Whether the value is a collection that can be written into (a set, a queue, a stack), which this cannot record.</summary>
-    public static bool IsWritableCollection(object value)
-    {
-        if (value is IList or IDictionary or Array)
-        {
-            return false;
-        }
-        foreach (var face in value.GetType().GetInterfaces())
-        {
-            if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>))
-            {
-                var isReadOnly = face.GetProperty(nameof(ICollection<int>.IsReadOnly));
-                return isReadOnly?.GetValue(value) is false;
-            }
-        }
-        return value is ICollection && value.GetType().GetMethod("Clear", Type.EmptyTypes) != null;
-    }
+    /// <summary>
+    /// Whether the value is a collection other than an array, a list or a dictionary (a set, a
+    /// queue, a stack), which a return cannot refill.
+    /// </summary>
+    public static bool IsOtherCollection(object value) => value is IEnumerable and not (string or Array or IList or IDictionary);
 
     private sealed class ArrayContents(Array array) : BuiltContents
     {

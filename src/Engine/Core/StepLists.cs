@@ -25,7 +25,7 @@ internal sealed class StepLists
 
     public bool InPass => passDepth > 0;
 
-    public ComponentTraits TraitsOf(Type type)
+    public ComponentTraits TraitsOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentTraits.Reflected)] Type type)
     {
         if (!traitsByType.TryGetValue(type, out var traits))
         {
