@@ -6,6 +6,7 @@ public static class Arena
 {
     /// <summary>Camera: straight down from this point, vertical field of view in degrees.</summary>
     public static readonly Vector3 CameraPosition = new(0, 35, -15);
+    public static readonly Quaternion CameraRotation = MathX.Euler(90, 0, 0);
     public const float CameraFieldOfView = 40f;
 
     /// <summary>

@@ -19,7 +19,7 @@ public static class BattleScene
 
         var cameraObj = world.CreateObject("Main Camera");
         cameraObj.Position = Arena.CameraPosition;
-        cameraObj.Rotation = MathX.Euler(90, 0, 0);
+        cameraObj.Rotation = Arena.CameraRotation;
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
         cameraObj.AddComponent<CameraFraming>();
