@@ -73,7 +73,8 @@ public sealed class RunStats
     /// <summary>
     /// The longest game time from the start of a wave that is not a boss wave (a boss fight may
     /// rightly take longer) to the next wave's start, or to the run's end: a stall shows here. A
-    /// wave that the ship's loss cut short has no next start and does not count.
+    /// wave cut short by its battle's end (the ship lost, the battle restarted) has no next start
+    /// and does not count.
     /// </summary>
     public double LongestOrdinaryWaveGap { get; private set; }
 

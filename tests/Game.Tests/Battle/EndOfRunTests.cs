@@ -48,9 +48,11 @@ public sealed class EndOfRunTests : GameTest
 
         var end = Kill(session);
         var figures = end.Figures;
-        // Time survived: the battle's game time, 30 s of frames.
-        Assert.InRange(figures.Seconds, 29.9, 30.05);
-        Assert.Equal("00:30", end.timeText!.Text);
+        // Time survived: the battle's game time, 30 s of frames less any skill offer's pause.
+        Assert.InRange(figures.Seconds, session.World.Time.Time - 0.05, session.World.Time.Time + 0.05);
+        Assert.InRange(figures.Seconds, 29, 30.05);
+        string clock = "00:" + ((int)figures.Seconds).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(clock, end.timeText!.Text);
         Assert.Equal(wave, figures.Wave);
         Assert.Equal(level, figures.Level);
         Assert.InRange(figures.Kills, kills, kills + 1);
@@ -65,7 +67,7 @@ public sealed class EndOfRunTests : GameTest
             session.World.Frame(PlaySession.FrameSeconds);
         }
         Assert.Equal(figures, end.Figures);
-        Assert.Equal("00:30", end.timeText.Text);
+        Assert.Equal(clock, end.timeText.Text);
     }
 
     [Fact]
