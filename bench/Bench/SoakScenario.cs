@@ -6,10 +6,12 @@ namespace Orbit.Bench;
 /// <summary>
 /// The autopilot plays the battle headless for a while on each of many seeds, dying and
 /// restarting along the way. Per seed: error lines, exceptions, waves reached, the longest game
-/// time between two wave starts, the peak number of objects, and what stood right after each
-/// restart (objects, sequences, tweens, colliders, the scene's pools and their trees) against what
-/// stood after the first battle was built (any difference is something of the old battle left
-/// behind). Arguments: --seeds N (seeds 1..N) and --minutes M of play each.
+/// time between two wave starts (of all waves, and of ordinary waves: boss waves apart), the
+/// enemy-seconds fought out of sight (see OutOfSightMeter; and, apart, those of targets not seen
+/// whole, such as one flying out across an edge), the peak number of objects, and what stood
+/// right after each restart (objects, sequences, tweens, colliders, the scene's pools and their
+/// trees) against what stood after the first battle was built (any difference is something of
+/// the old battle left behind). Arguments: --seeds N (seeds 1..N) and --minutes M of play each.
 /// </summary>
 internal sealed class SoakScenario : IScenario
 {
@@ -25,10 +27,10 @@ internal sealed class SoakScenario : IScenario
     {
         int frames = (int)(Minutes * 60 * 60);
         output.WriteLine($"{Seeds} seeds, {Minutes:0.##} minutes ({frames} frames) each");
-        output.WriteLine("seed | errors | exceptions | waves (per battle) | longest wave gap s | peak objects | deaths | after each restart: objects/sequences/tweens/colliders/pools/pooled trees (leaks)");
+        output.WriteLine("seed | errors | exceptions | waves (per battle) | longest wave gap s (ordinary) | out of sight enemy-s (not seen whole) | peak objects | deaths | after each restart: objects/sequences/tweens/colliders/pools/pooled trees (leaks)");
         var total = Stopwatch.StartNew();
         int errors = 0, exceptions = 0, deaths = 0, restarts = 0, leaky = 0, peak = 0, seedsWithDeath = 0, bestWave = 0;
-        double longestGap = 0;
+        double longestGap = 0, longestOrdinaryGap = 0, outOfSight = 0, notWhole = 0;
         string? firstError = null;
         for (int seed = 1; seed <= Seeds; seed++)
         {
@@ -59,7 +61,7 @@ internal sealed class SoakScenario : IScenario
                 after.Add($"{c.Objects}/{c.Sequences}/{c.Tweens}/{c.Colliders}/{c.Pools}/{c.PooledTrees}{leak}");
             }
             output.WriteLine(
-                $"{seed,4} | {s.ErrorLines,6} | {s.Exceptions,10} | {s.BestWave,3} ({string.Join(",", s.WavesPerBattle)}) | {s.LongestWaveGap,6:0.0} | {s.PeakObjects,5} | {s.Deaths,2} | "
+                $"{seed,4} | {s.ErrorLines,6} | {s.Exceptions,10} | {s.BestWave,3} ({string.Join(",", s.WavesPerBattle)}) | {s.LongestWaveGap,6:0.0} ({s.LongestOrdinaryWaveGap,5:0.0}) | {s.OutOfSightSeconds,5:0.##} ({s.PartlyOutOfSightSeconds,5:0.##}) | {s.PeakObjects,5} | {s.Deaths,2} | "
                 + (after.Count == 0 ? "-" : string.Join(" ", after)));
             if (seedError != null)
             {
@@ -73,6 +75,9 @@ internal sealed class SoakScenario : IScenario
             leaky += s.LeakyRestarts;
             peak = Math.Max(peak, s.PeakObjects);
             longestGap = Math.Max(longestGap, s.LongestWaveGap);
+            longestOrdinaryGap = Math.Max(longestOrdinaryGap, s.LongestOrdinaryWaveGap);
+            outOfSight += s.OutOfSightSeconds;
+            notWhole += s.PartlyOutOfSightSeconds;
             bestWave = Math.Max(bestWave, s.BestWave);
             seedsWithDeath += s.Deaths > 0 ? 1 : 0;
             if (seed == 1 && s.Baseline is { } b)
@@ -83,7 +88,8 @@ internal sealed class SoakScenario : IScenario
         output.WriteLine(
             $"summary: {Seeds} seeds x {Minutes:0.##} min in {total.Elapsed.TotalSeconds:0} s; error lines {errors}, exceptions {exceptions}; "
             + $"deaths {deaths} (on {seedsWithDeath} seeds), restarts {restarts}, restarts that left something behind {leaky}; "
-            + $"best wave {bestWave}, longest wave gap {longestGap:0.0} s, peak objects {peak}");
+            + $"best wave {bestWave}, longest wave gap {longestGap:0.0} s, longest ordinary wave gap: {longestOrdinaryGap:0.0} s, "
+            + $"out of sight: {outOfSight:0.##} enemy-seconds (not seen whole: {notWhole:0.##}), peak objects {peak}");
         if (firstError != null)
         {
             output.WriteLine($"first error line: {FirstLine(firstError)}");

@@ -21,14 +21,24 @@ public sealed class Camera : Component, IRegisteredComponent
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var screen = Owner.World.Screen;
-        Vector3 local = Vector3.Transform(world - Owner.Position, Quaternion.Inverse(Owner.Rotation));
+        return Project(world, Owner.Position, Owner.Rotation, FieldOfView, screen.Width, screen.Height);
+    }
+
+    /// <summary>
+    /// The screen point of a world point for a camera at this pose and field of view over a window
+    /// of this size, as <see cref="WorldToScreenPoint"/> gives it: for a window the world is not
+    /// showing, such as a check of what another window size would frame.
+    /// </summary>
+    public static Vector3 Project(Vector3 world, Vector3 position, Quaternion rotation, float fieldOfView, int width, int height)
+    {
+        Vector3 local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
         float depth = local.Z;
-        float tan = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad);
-        float aspect = screen.Width / (float)screen.Height;
+        float tan = MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
+        float aspect = width / (float)height;
         float d = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
         float ndcX = local.X / (d * tan * aspect);
         float ndcY = local.Y / (d * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, depth);
+        return new Vector3((ndcX + 1f) * 0.5f * width, (ndcY + 1f) * 0.5f * height, depth);
     }
 
     /// <summary>The world point at a given depth under a screen point.</summary>

@@ -23,8 +23,9 @@ public enum PilotPolicy
 /// host would: it dodges enemy bullets and hulls that come close, steers in short bursts toward
 /// a goal its policy picks (<see cref="PilotPolicy"/>) and otherwise lets go so the ship fires.
 /// The forward pilot, for a spell drawn from its seed now and then, stops dodging and flies at
-/// the enemies, so that the ship dies; on the lose panel either pilot clicks the restart button
-/// as a pointer would. While a skill offer is waiting it presses 1 now and then, which takes the
+/// the enemies (firing where its bounds stop it short), so that the ship dies; on the lose panel
+/// either pilot clicks the restart button as a pointer would. While a skill offer is waiting it
+/// presses 1 now and then, which takes the
 /// first card.
 /// <para>
 /// It draws from a random source of its own and changes the world only through its input, so a
@@ -47,8 +48,12 @@ public sealed class Autopilot
     /// </summary>
     public const int HullFleeFrames = 90;
 
-    /// <summary>Frames the pilot then ignores hulls.</summary>
-    public const int StandFrames = 60;
+    /// <summary>
+    /// Frames the pilot then ignores hulls: long enough that the gun, 0.6 s from its order to its
+    /// first shot, brings a drone or two down. At 60 frames it shot for 0.4 s a stand, and the
+    /// drones of a launcher held its wave for half a minute after the launcher had gone.
+    /// </summary>
+    public const int StandFrames = 120;
 
     /// <summary>Frames between two presses of 1 while an offer waits.</summary>
     public const int OfferPressFrames = 20;
@@ -134,9 +139,14 @@ public sealed class Autopilot
 
         if (Careless)
         {
-            // Straight at the nearest enemy: hulls and bullets alike are taken head on.
-            Vector2 target = NearestEnemy(director!, at) - at;
-            if (target.LengthSquared() > 0.01f)
+            // Straight at the nearest enemy: hulls and bullets alike are taken head on. Where the
+            // ship's bounds stop it short, it lets go there, so that its gun fires: pressed on
+            // against the edge it would hold its fire, and the wave, for the whole spell.
+            Vector2 enemy = NearestEnemy(director!, at);
+            Vector2 reach = InReach(enemy);
+            bool stoppedShort = reach != enemy && Vector2.DistanceSquared(reach, at) <= StoppedShortSquared;
+            Vector2 target = enemy - at;
+            if (!stoppedShort && target.LengthSquared() > 0.01f)
             {
                 input.SteerAxis = Vector2.Normalize(target);
             }
@@ -372,6 +382,13 @@ public sealed class Autopilot
         // Close under the enemies: from afar the gun misses targets that move.
         return new Vector2(random.Range(-Arena.ShipMaxSide + 2, Arena.ShipMaxSide - 2), random.Range(Arena.ShipMaxUp - 4, Arena.ShipMaxUp - 0.5f));
     }
+
+    /// <summary>Squared distance (arena units) from the edge of its bounds at which a careless flight counts as stopped there.</summary>
+    private const float StoppedShortSquared = 0.25f;
+
+    // The point of the ship's bounds nearest to a point of the arena.
+    private static Vector2 InReach(Vector2 p)
+        => new(Math.Clamp(p.X, -Arena.ShipMaxSide, Arena.ShipMaxSide), Math.Clamp(p.Y, Arena.ShipMaxDown, Arena.ShipMaxUp));
 
     private static Vector2 NearestEnemy(CreateManager director, Vector2 at)
     {

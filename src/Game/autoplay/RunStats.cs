@@ -30,14 +30,16 @@ public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens
 
 /// <summary>
 /// Watches a run from outside, after each frame: battles, waves and the longest wait between two
-/// wave starts, levels, kills (enemies gone with no hit points left), deaths of the ship, error
-/// lines and exceptions, the peak number of objects, and what each restart left of the battle
+/// wave starts (of all waves, and of the ordinary ones: boss waves apart), the enemy-seconds
+/// fought out of sight (<see cref="OutOfSightMeter"/>), levels, kills (enemies gone with no hit
+/// points left), deaths of the ship, error lines and exceptions, the peak number of objects, and what each restart left of the battle
 /// before it (compared with what stood right after the first battle was built).
 /// </summary>
 public sealed class RunStats
 {
     private readonly World world;
     private readonly KillCounter kills = new();
+    private readonly OutOfSightMeter sight = new();
     private Player? ship;
     private CreateManager? director;
     private int lastWave;
@@ -70,6 +72,20 @@ public sealed class RunStats
 
     /// <summary>The longest game time between two wave starts of one battle (or from the last start to the battle's end).</summary>
     public double LongestWaveGap { get; private set; }
+
+    /// <summary>
+    /// The longest game time from the start of a wave that is not a boss wave (a boss fight may
+    /// rightly take longer) to the next wave's start, or to the run's end: a stall shows here. A
+    /// wave cut short by its battle's end (the ship lost, the battle restarted) has no next start
+    /// and does not count.
+    /// </summary>
+    public double LongestOrdinaryWaveGap { get; private set; }
+
+    /// <summary>Enemy-seconds that targets of the ship spent where a player could not see them (see <see cref="OutOfSightMeter"/>).</summary>
+    public double OutOfSightSeconds => sight.EnemySeconds;
+
+    /// <summary>Enemy-seconds that targets of the ship spent not seen whole, the above included.</summary>
+    public double PartlyOutOfSightSeconds => sight.PartlySeconds;
 
     /// <summary>What stood right after the first battle was built.</summary>
     public WorldCounts? Baseline { get; private set; }
@@ -104,7 +120,8 @@ public sealed class RunStats
         {
             return;
         }
-        CloseWaveGap();
+        // The battle before ended with its last wave cut short: no wave start closes that gap.
+        CloseWaveGap(ordinary: false);
         var counts = WorldCounts.Of(world);
         if (Baseline == null)
         {
@@ -140,7 +157,7 @@ public sealed class RunStats
                 double now = world.Time.Time;
                 if (lastWave > 0)
                 {
-                    LongestWaveGap = Math.Max(LongestWaveGap, now - lastWaveStart);
+                    CountWaveGap(now - lastWaveStart, ordinary: true);
                 }
                 lastWave = d.levelCount;
                 lastWaveStart = now;
@@ -151,6 +168,7 @@ public sealed class RunStats
                 ship = d.player;
             }
         }
+        sight.AfterFrame(d, world.Time.FrameDeltaTime);
         if (ship != null && !ship.IsLive())
         {
             if (ship.hp <= 0)
@@ -168,16 +186,29 @@ public sealed class RunStats
     }
 
     /// <summary>Call when the run ends, so a wave that never came counts too.</summary>
-    public void Finish() => CloseWaveGap();
+    public void Finish() => CloseWaveGap(ordinary: true);
 
-    private void CloseWaveGap()
+    private void CloseWaveGap(bool ordinary)
     {
         if (lastWave > 0)
         {
-            LongestWaveGap = Math.Max(LongestWaveGap, world.Time.Time - lastWaveStart);
+            CountWaveGap(world.Time.Time - lastWaveStart, ordinary);
         }
         lastWave = 0;
     }
+
+    // The gap that the wave lastWave opened; ordinary when it may count among the ordinary gaps.
+    private void CountWaveGap(double seconds, bool ordinary)
+    {
+        LongestWaveGap = Math.Max(LongestWaveGap, seconds);
+        if (ordinary && !IsBossWave(lastWave))
+        {
+            LongestOrdinaryWaveGap = Math.Max(LongestOrdinaryWaveGap, seconds);
+        }
+    }
+
+    /// <summary>Whether the wave director plays this wave as the boss wave: every tenth.</summary>
+    public static bool IsBossWave(int wave) => wave % 10 == 0;
 
     /// <summary>The run's summary, a few lines for a person to read.</summary>
     public void WriteSummary(TextWriter output, long frames)
@@ -186,6 +217,8 @@ public sealed class RunStats
         output.WriteLine($"  battles: {WavesPerBattle.Count} (restarts: {Restarts})");
         output.WriteLine($"  waves reached: {BestWave} (per battle: {string.Join(", ", WavesPerBattle)})");
         output.WriteLine($"  level: {BestLevel} (per battle: {string.Join(", ", LevelPerBattle)})");
+        output.WriteLine($"  longest wave gap: {LongestWaveGap:0.0} s (ordinary waves: {LongestOrdinaryWaveGap:0.0} s)");
+        output.WriteLine($"  out of sight: {OutOfSightSeconds:0.##} enemy-seconds (not seen whole: {PartlyOutOfSightSeconds:0.##})");
         output.WriteLine($"  kills: {Kills}");
         output.WriteLine($"  deaths: {Deaths}");
         output.WriteLine($"  error lines: {ErrorLines} (exceptions: {Exceptions})");

@@ -133,7 +133,10 @@ public class EnemyMain : Component
     /// <summary>The base hit: loses damage, never below 0. Every kind overrides it.</summary>
     public virtual void BeHit(float damage) => hp = MathF.Max(hp - damage, 0);
 
-    /// <summary>Knock-back away from pos over backPow units; ignored while one runs or when the kind cannot be pushed.</summary>
+    /// <summary>
+    /// Knock-back away from pos over backPow units, no farther out of the roaming area than the
+    /// enemy already is; ignored while one runs or when the kind cannot be pushed.
+    /// </summary>
     public virtual void BeHitBack(Vector3 pos, float backPow)
     {
         // A hit that killed the enemy leaves nothing to push.
@@ -143,6 +146,15 @@ public class EnemyMain : Component
         }
         cantBack = true;
         backNormal = Position + (backPow * MathX.NormalizedOrZero(Position - pos));
+        // The ship fires from below: unchecked, a stream of hits drives an enemy that holds its
+        // post up under the HUD and out of sight, and (the push curving about the world origin)
+        // up off the flight plane, over the ship's shots. A push stops at the roaming area's edge
+        // and ends on its level.
+        var area = PosManager.Instance;
+        if (area.IsLive())
+        {
+            backNormal = area.Confine(Position, backNormal);
+        }
         StartSequence(BackMove());
     }
 

@@ -21,6 +21,8 @@ public static class Layers
     public const int Skill = 16;
     public const int Light = 17;
     public const int LightReceiver = 18;
+    /// <summary>The enemies' exit volume: it sees enemies only.</summary>
+    public const int EnemyArena = 19;
 
     public static uint Mask(params int[] layers)
     {
@@ -41,6 +43,7 @@ public static class Layers
         physics.SetLayerCollision(Arena, PlayerBullet, true);
         physics.SetLayerCollision(Arena, Orb, true);
         physics.SetLayerCollision(Arena, Skill, true);
+        physics.SetLayerCollision(EnemyArena, Enemy, true);
         physics.SetLayerCollision(Ship, EnemyBullet, true);
         physics.SetLayerCollision(ShipContact, Enemy, true);
         physics.SetLayerCollision(PlayerBullet, Enemy, true);

@@ -133,7 +133,9 @@ public sealed class MMControlsMovementDemoPlayer : Component
         yield return Wait.NextFrame;
     }
 
-    private Vector3 BackPoint(Vector3 from) => Position + (BackDistance * MathX.NormalizedOrZero(Position - from));
+    // On the flight plane: the curve about the origin would otherwise leave the ship off it, and
+    // the enemies that aim at it pitch after it, up over the shots or out of the picture.
+    private Vector3 BackPoint(Vector3 from) => (Position + (BackDistance * MathX.NormalizedOrZero(Position - from))) with { Y = FlightHeight };
 
     // Curves toward the end point (about the world origin, as the knock-backs of the enemies do).
     private void StepBack()

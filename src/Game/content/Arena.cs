@@ -6,6 +6,7 @@ public static class Arena
 {
     /// <summary>Camera: straight down from this point, vertical field of view in degrees.</summary>
     public static readonly Vector3 CameraPosition = new(0, 35, -15);
+    public static readonly Quaternion CameraRotation = MathX.Euler(90, 0, 0);
     public const float CameraFieldOfView = 40f;
 
     /// <summary>
@@ -14,20 +15,56 @@ public static class Arena
     /// It lies at the ship's height (y 1), so shots and knock-backs stay level.
     /// </summary>
     public static readonly Vector3 RoamCenter = new(0, 1, -10.5f);
-    public static readonly Vector3 RoamSize = new(11, 1, 10);
+    public static readonly Vector3 RoamSize = new(10, 1, 10);
 
     /// <summary>The exit volume: whatever flies out of this box is removed.</summary>
     public static readonly Vector3 ExitCenter = new(0, 0, -12);
     public static readonly Vector3 ExitSize = new(26, 20, 50);
+
+    /// <summary>
+    /// The enemies' exit volume, inside the other: the part of the flight plane that every window
+    /// from the reference portrait to the widest landscape shows in its play area (below the HUD
+    /// strip), less <see cref="EnemyExitInset"/> all round. An enemy that flies out of it leaves
+    /// the battle as it leaves the picture, rather than fly on unseen, holding back its wave.
+    /// Projectiles keep to the wider volume, so that a wide window does not see them vanish.
+    /// </summary>
+    public static (Vector3 Center, Vector3 Size) EnemyExit()
+    {
+        var (minX, maxX, minZ, maxZ) = new PlayView((int)BattleHud.ReferenceSize.X, (int)BattleHud.ReferenceSize.Y).PlayArea();
+        var (wideMinX, wideMaxX, wideMinZ, wideMaxZ) = new PlayView(WidestWindow.Width, WidestWindow.Height).PlayArea();
+        minX = MathF.Max(minX, wideMinX) + EnemyExitInset;
+        maxX = MathF.Min(maxX, wideMaxX) - EnemyExitInset;
+        minZ = MathF.Max(minZ, wideMinZ) + EnemyExitInset;
+        maxZ = MathF.Min(maxZ, wideMaxZ) - EnemyExitInset;
+        return (new Vector3((minX + maxX) * 0.5f, 0, (minZ + maxZ) * 0.5f), new Vector3(maxX - minX, ExitSize.Y, maxZ - minZ));
+    }
+
+    /// <summary>
+    /// The widest window the framing is laid out for. Its bottom room, fixed in pixels, is the
+    /// smallest share of its height, so it shows the least below the ship.
+    /// </summary>
+    public static readonly (int Width, int Height) WidestWindow = (2560, 1080);
+
+    /// <summary>
+    /// World units the enemies' exit volume keeps inside the play area: more than the fastest
+    /// enemy (a leaving spinner, 8 units a second, knocked back on top) flies between two physics
+    /// steps (two frames at most), so one flying out is gone before a frame shows it wholly
+    /// outside the picture.
+    /// </summary>
+    public const float EnemyExitInset = 0.4f;
 
     /// <summary>The ship's bounds (world x half-width, largest and smallest z).</summary>
     public const float ShipMaxSide = 6f;
     public const float ShipMaxUp = -10f;
     public const float ShipMaxDown = -26f;
 
-    /// <summary>World room round what must show: the ship's hull past its bounds, an enemy's hull and bar past its post.</summary>
+    /// <summary>
+    /// World room round what must show: the ship's hull past its bounds; an enemy's hull and bar
+    /// past its post, for the largest hull (the boss's, 2) and the highest bar (about 1.7 units
+    /// over its enemy).
+    /// </summary>
     public const float ShipMargin = 1f;
-    public const float EnemyMargin = 1.5f;
+    public const float EnemyMargin = 2f;
 
     /// <summary>
     /// Window pixels (at the HUD's reference size; they scale with it) the framing keeps clear:

@@ -122,8 +122,8 @@ public static class BattleHud
     public static Joystick? FindJoystick(SceneObject canvas) => canvas.FindChild(JoystickName)?.GetComponent<Joystick>();
 
     /// <summary>
-    /// The dark strip behind the top HUD, across the whole width, with a thin glowing edge: enemies
-    /// and their bars pass under it, not under the labels.
+    /// The dark strip behind the top HUD, across the whole width, with a thin glowing edge. It is
+    /// opaque: nothing of the battle shows through it, so nothing is fought behind it half seen.
     /// </summary>
     private static void BuildStrip(World world, SceneObject canvas)
     {
@@ -131,7 +131,7 @@ public static class BattleHud
         strip.Anchor = new Vector2(0.5f, 1f);
         strip.Pivot = new Vector2(0.5f, 1f);
         strip.Size = new Vector2(8000, StripHeight);
-        strip.Color = new Rgba(0.02f, 0.04f, 0.1f, 0.82f);
+        strip.Color = new Rgba(0.02f, 0.04f, 0.1f, 1f);
         strip.RaycastTarget = false;
 
         var edge = world.CreateObject("Edge", strip.Owner).AddComponent<Panel>();

@@ -3,8 +3,9 @@ using Orbit.Engine;
 
 /// <summary>
 /// Builds the battle scene ("Battle"): the camera from above, the sky, the roaming area, the
-/// exit volume, the five managers, the effect holder, the HUD canvas with "EnemyHPgroup", and
-/// the ship rig. Each subsystem's content comes from its own builder.
+/// exit volumes (one for everything, a tighter one for enemies), the five managers, the effect
+/// holder, the HUD canvas with "EnemyHPgroup", and the ship rig. Each subsystem's content comes
+/// from its own builder.
 /// </summary>
 public static class BattleScene
 {
@@ -19,7 +20,7 @@ public static class BattleScene
 
         var cameraObj = world.CreateObject("Main Camera");
         cameraObj.Position = Arena.CameraPosition;
-        cameraObj.Rotation = MathX.Euler(90, 0, 0);
+        cameraObj.Rotation = Arena.CameraRotation;
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = Arena.CameraFieldOfView;
         cameraObj.AddComponent<CameraFraming>();
@@ -47,6 +48,13 @@ public static class BattleScene
         var exitBox = exit.AddComponent<BoxCollider>();
         exitBox.Size = Arena.ExitSize;
         exit.AddComponent<DestroyOutSide>();
+
+        var (enemyExitCenter, enemyExitSize) = Arena.EnemyExit();
+        var enemyExit = world.CreateObject("EnemyExitVolume");
+        enemyExit.Layer = Layers.EnemyArena;
+        enemyExit.Position = enemyExitCenter;
+        enemyExit.AddComponent<BoxCollider>().Size = enemyExitSize;
+        enemyExit.AddComponent<DestroyOutSide>();
 
         var posManager = world.CreateObject("PosManager").AddComponent<PosManager>();
         posManager.allRdmObj = roam;

@@ -78,9 +78,14 @@ public static class EnemyTemplates
 
     public static EnemyKind TightWeaverKind { get; } = WeaverKind with { TemplateName = "Enemy3Tight", Bullet = BulletTemplates.TightWeave };
 
+    /// <summary>
+    /// Leaving, it flies along its spinning forward axis, so it leaves on a circle of radius
+    /// LeaveSpeed / 50 degrees a second in radians: fast enough that the circle (about 18 units
+    /// across) cannot fit in the enemies' exit volume. At 2.5 it circled for good inside the arena.
+    /// </summary>
     public static EnemyKind SpinnerKind { get; } = new("Enemy5", 7, 140, 6, DeathEffectKind.Enemy2)
     {
-        LeaveSpeed = 2.5f,
+        LeaveSpeed = 8f,
         FireSpeed = 0.8f,
         Bullet = BulletTemplates.Plain,
         HullRadius = 0.7f,
@@ -131,7 +136,7 @@ public static class EnemyTemplates
     /// <summary>The piece a splitter sheds: a smaller splitter of the same record that sheds nothing.</summary>
     public static EnemyKind SplitterPieceKind { get; } = SplitterKind with { TemplateName = "Enemy4Piece", HullRadius = 0.45f };
 
-    public static EnemyKind LauncherKind { get; } = new("Enemy7", 9, 320, 29, DeathEffectKind.Enemy0)
+    public static EnemyKind LauncherKind { get; } = new("Enemy7", 9, 260, 29, DeathEffectKind.Enemy0)
     {
         LeaveSpeed = 2.5f,
         FireSpeed = 1.2f,
@@ -147,7 +152,7 @@ public static class EnemyTemplates
     // A chaser that turns toward the ship by a share of the angle each step circles it at about
     // speed / (turn rate x pi/2): at 3 that orbit (0.85 units) kept the drones circling out of
     // reach of the ship and of its shots; at 7 they close in (0.36) and strike.
-    public static EnemyKind DroneKind { get; } = new("Enemy8", 10, 30, 4, DeathEffectKind.Enemy0)
+    public static EnemyKind DroneKind { get; } = new("Enemy8", 10, 20, 4, DeathEffectKind.Enemy0)
     {
         LeaveSpeed = 5f,
         RotationSpeed = 7f,
@@ -156,8 +161,12 @@ public static class EnemyTemplates
         BarOffset = new Vector2(0, 24),
     };
 
-    /// <summary>Drones launched by each launcher volley.</summary>
-    public const int DronesPerVolley = 3;
+    /// <summary>
+    /// Drones launched by each launcher volley. Drones chase the ship for as long as they live, so
+    /// they set how long a launcher's wave lasts: with three a volley (and 30 hit points each) a
+    /// wave could run to 45 s after its launcher had gone.
+    /// </summary>
+    public const int DronesPerVolley = 2;
 
     /// <summary>The drone that launchers launch.</summary>
     public static Template<EnemyMain> DroneTemplate { get; } = EnemyFactory.Template<Enemy8>(DroneKind, DroneLook);
@@ -372,7 +381,8 @@ public static class EnemyTemplates
 
     /// <summary>
     /// The teal splitter: a dark shell of three blades round a bright core, the seams glowing where
-    /// it will crack; it spins. The piece it sheds is the same look at 0.6 size with no seams.
+    /// it will crack; it spins, and pops out as it appears. The piece it sheds is the same look at
+    /// 0.6 size with no seams.
     /// </summary>
     private static void SplitterLook(World world, Enemy4 enemy, SceneObject model, bool piece)
     {
@@ -383,10 +393,8 @@ public static class EnemyTemplates
         }
         float s = piece ? 0.58f : 1f;
         model.LocalScale = new Vector3(s);
-        if (piece)
-        {
-            model.AddComponent<PopIn>();
-        }
+        // Both appear in plain view: the splitter at the top of the play area, the piece where the splitter burst.
+        model.AddComponent<PopIn>();
         Part(world, model, Shape.Cube, Vector3.Zero, new Vector3(45, 45, 0), new Vector3(0.7f), SplitterCore);
         for (int k = 0; k < 3; k++)
         {

@@ -74,6 +74,7 @@ public static class EnemyFactory
             follower.slider = enemy.slider;
             follower.xOffset = enemy.xOffset;
             follower.yOffset = enemy.yOffset;
+            follower.radius = kind.HullRadius;
         }
         for (int i = 0; i < kind.FirePoints.Count; i++)
         {

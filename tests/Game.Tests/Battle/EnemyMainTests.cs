@@ -156,12 +156,38 @@ public sealed class EnemyMainTests : EnemyStage
         if (accepted)
         {
             Assert.True(enemy.cantBack);
-            Assert.Equal(Post - (2 * Vector3.UnitZ), enemy.backNormal);
+            // Ending on the roaming area's level (the stage's post lies under it).
+            Assert.Equal((Post - (2 * Vector3.UnitZ)) with { Y = Arena.RoamCenter.Y }, enemy.backNormal);
         }
         else
         {
             Assert.Equal(before, enemy.backNormal);
         }
+    }
+
+    [Theory]
+    // where the enemy stands (x, y, z) and where the shot comes from (x, z); where the push ends (x, z)
+    [InlineData(0f, 1f, -10.5f, 0f, -12f, 0f, -8.5f)]
+    [InlineData(0f, 1f, -6.5f, 0f, -12f, 0f, -5.5f)]
+    [InlineData(4.5f, 1f, -10f, 0f, -10f, 5f, -10f)]
+    [InlineData(0f, 1f, -3f, 0f, -12f, 0f, -3f)]
+    [InlineData(0f, 1f, -3f, 0f, 0f, 0f, -5f)]
+    [InlineData(6.5f, 1f, -10f, 0f, -10f, 6.5f, -10f)]
+    [InlineData(0f, 2.5f, -10.5f, 0f, -12f, 0f, -8.5f)]
+    public void A_knock_back_carries_an_enemy_no_farther_out_of_the_roaming_area_and_ends_on_its_level(
+        float x, float y, float z, float fromX, float fromZ, float endX, float endZ)
+    {
+        // The roaming area: x -5 to 5, z -15.5 to -5.5, at y 1.
+        var enemy = Arrived();
+        enemy.Position = new Vector3(x, y, z);
+
+        enemy.BeHitBack(new Vector3(fromX, y, fromZ), 2);
+
+        Assert.Equal(endX, enemy.backNormal.X, 3);
+        Assert.Equal(Arena.RoamCenter.Y, enemy.backNormal.Y, 3);
+        Assert.Equal(endZ, enemy.backNormal.Z, 3);
+        Seconds(EnemyMain.BackSeconds + 0.05);
+        Assert.InRange(enemy.Position.Z, MathF.Min(z, endZ) - 0.01f, MathF.Max(z, endZ) + 0.01f);
     }
 
     [Fact]

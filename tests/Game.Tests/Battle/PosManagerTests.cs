@@ -46,6 +46,27 @@ public sealed class PosManagerTests : GameTest
         Assert.True(hiZ - loZ > 0.9f * spanZ, $"z spans {loZ}..{hiZ}");
     }
 
+    [Theory]
+    // area yaw; a move from (x, z) toward (x, z); where it ends (x, z). The area: centre (0, 0, 0), 20 by 10.
+    [InlineData(0f, 0f, 0f, 3f, 4f, 3f, 4f)]
+    [InlineData(0f, 0f, 4f, 0f, 7f, 0f, 5f)]
+    [InlineData(0f, 12f, 0f, 14f, 1f, 12f, 1f)]
+    [InlineData(0f, 12f, 0f, 9f, 0f, 9f, 0f)]
+    [InlineData(90f, 0f, 4f, 0f, 7f, 0f, 7f)]
+    [InlineData(90f, 0f, 9f, 0f, 12f, 0f, 10f)]
+    [InlineData(90f, 4f, 0f, 7f, 0f, 5f, 0f)]
+    public void A_confined_move_ends_no_farther_out_of_the_area_along_its_own_axes(
+        float yaw, float fromX, float fromZ, float toX, float toZ, float endX, float endZ)
+    {
+        var manager = Build(Vector3.Zero, yaw, new Vector3(20, 1, 10));
+
+        var end = manager.Confine(new Vector3(fromX, 0, fromZ), new Vector3(toX, 3, toZ));
+
+        Assert.Equal(endX, end.X, 3);
+        Assert.Equal(0f, end.Y, 3);
+        Assert.Equal(endZ, end.Z, 3);
+    }
+
     [Fact]
     public void X_is_drawn_before_z()
     {

@@ -18,6 +18,16 @@ public sealed class EnemyRosterTests : GameTest
         });
     }
 
+    // Built alone in a world of its own, is it a target before anything has flown it in?
+    private static bool IsTargetFromItsFirstFrame(Template<EnemyMain> template)
+    {
+        var scratch = new World(seed: 1);
+        scratch.Log.EchoToConsole = false;
+        var enemy = scratch.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        new HeadlessRunner(scratch).Step(1);
+        return enemy.isBegin;
+    }
+
     [Fact]
     public void The_shipped_wave_book_passes_the_directors_check_and_ramps_through_every_kind()
     {
@@ -37,12 +47,21 @@ public sealed class EnemyRosterTests : GameTest
                 var template = director.enemyTemplates[wave.enemyID[i]];
                 used.Add(wave.enemyID[i]);
                 Assert.InRange(wave.enemyBulletCount[i], 2, 6);
-                Assert.InRange(wave.startPos[i].Z, -2, 6.5f);
                 if (template.Name == "Enemy0Drifter")
                 {
+                    Assert.InRange(wave.startPos[i].Z, -2, 6.5f);
                     continue;
                 }
-                Assert.InRange(wave.startPos[i].Z, 3, 6);
+                if (IsTargetFromItsFirstFrame(template))
+                {
+                    // No fly-in before it can be shot at: it appears where every window shows it whole.
+                    float hull = EnemyFactory.KindOf(template)!.HullRadius;
+                    Assert.All(OutOfSightMeter.Sizes, size => Assert.True(new PlayView(size.Width, size.Height).ShowsWhole(wave.startPos[i], hull), $"{wave.name}: {template.Name} appears out of sight"));
+                }
+                else
+                {
+                    Assert.InRange(wave.startPos[i].Z, 3, 6);
+                }
                 Assert.InRange(wave.moveStartPos[i].X, roamMin.X, roamMax.X);
                 Assert.InRange(wave.moveStartPos[i].Z, roamMin.Z, roamMax.Z);
             }

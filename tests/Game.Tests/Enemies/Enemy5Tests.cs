@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbit.Engine;
 
 namespace Orbit.Game.Tests.Enemies;
@@ -24,6 +25,36 @@ public sealed class Enemy5Tests : EnemyStage
         Seconds(cycle * 20);
         Assert.True(enemy.leave);
         Assert.InRange(Volleys(enemy), 3 + 19, 3 + 21);
+    }
+
+    [Theory]
+    // its post: the roaming area's middle and corners
+    [InlineData(0f, -10.5f)]
+    [InlineData(-5f, -5.5f)]
+    [InlineData(5f, -5.5f)]
+    [InlineData(-5f, -15.5f)]
+    [InlineData(5f, -15.5f)]
+    public void Leaving_from_anywhere_in_the_roaming_area_it_is_out_of_the_battle_within_one_turn(float x, float z)
+    {
+        World.Build(() =>
+        {
+            var (centre, size) = Arena.EnemyExit();
+            var exit = World.CreateObject("EnemyExitVolume");
+            exit.Layer = Layers.EnemyArena;
+            exit.Position = centre;
+            exit.AddComponent<BoxCollider>().Size = size;
+            return exit.AddComponent<DestroyOutSide>();
+        });
+        var post = new Vector3(x, Arena.RoamCenter.Y, z);
+        var enemy = Launch<Enemy5>(EnemyTemplates.Spinner, 1, post, post, e => e.enemyBullet = StillBullet);
+        Seconds(EnemyMain.FlyInSeconds + 0.1 + enemy.fireSpeed + 0.3 + 0.1);
+        Assert.True(enemy.leave);
+
+        // One turn of its spin while leaving: 360 degrees at one degree a physics step.
+        Seconds(360 * World.Time.FixedDeltaTime);
+
+        Assert.False(enemy.IsLive(), $"still in the battle at {enemy.Position}");
+        Assert.DoesNotContain(enemy, Director.enemyList);
     }
 
     [Fact]

@@ -114,7 +114,8 @@ public sealed class EnemyKindTests : EnemyStage
     [InlineData(EnemyTemplates.Drone)]
     public void The_bar_stands_where_the_enemy_is_this_frame_while_its_tween_moves_it(int template)
     {
-        var enemy = Launch<RegularEnemy>(template, 3, new Vector3(-2, 1, -4), new Vector3(2, 1, -13));
+        // A path well inside the play area, where the bar is held nowhere.
+        var enemy = Launch<RegularEnemy>(template, 3, new Vector3(-2, 1, -7), new Vector3(2, 1, -13));
         Frames(2);
         var bar = enemy._mSliderHP.Target!.Owner;
 

@@ -99,6 +99,47 @@ public sealed class RegularEnemyTests : EnemyStage
         Assert.True(bar.Owner.ActiveSelf);
     }
 
+    // A world point on the enemy's plane under a window point.
+    private Vector3 AtScreen(float x, float y, float height) => Camera.ScreenToWorldPoint(new Vector3(x, y, Camera.Owner.Position.Y - height)) with { Y = height };
+
+    [Theory]
+    // where the enemy's centre is on screen, in hull radii past an edge (0: on it); whether its bar shows
+    [InlineData("under the strip's edge", 0f, true)]
+    [InlineData("under the strip", 1.2f, false)]
+    [InlineData("past the right edge", 0.5f, true)]
+    [InlineData("past the right edge", 1.2f, false)]
+    [InlineData("past the left edge", 0.5f, true)]
+    public void The_bar_is_held_inside_the_play_area_and_shows_while_any_of_the_hull_does(string where, float radii, bool shown)
+    {
+        var enemy = Launch<Enemy0>(EnemyTemplates.Fighter, 3, Post, Post);
+        Frames(1);
+        World.Tweens.KillTarget(enemy.Owner);
+        var bar = enemy._mSliderHP.Target!;
+        var size = World.Screen;
+        float top = PlayView.StripBottomFor(size.Width, size.Height);
+        var centre = Camera.WorldToScreenPoint(Post);
+        float reach = Camera.WorldToScreenPoint(Post + new Vector3(enemy.Kind!.HullRadius, 0, 0)).X - centre.X;
+        float past = radii * reach;
+        var screen = where switch
+        {
+            "under the strip's edge" => new Vector2(size.Width * 0.5f, top + past),
+            "under the strip" => new Vector2(size.Width * 0.5f, top + past),
+            "past the right edge" => new Vector2(size.Width + past, 400),
+            _ => new Vector2(-past, 400),
+        };
+        enemy.Position = AtScreen(screen.X, screen.Y, Post.Y);
+
+        Frames(1);
+
+        Assert.Equal(shown, bar.Owner.ActiveSelf);
+        if (shown)
+        {
+            var (x, y, w, h) = bar.ScreenRect;
+            Assert.True(x >= -0.01f && x + w <= size.Width + 0.01f, $"bar from x {x} to {x + w}");
+            Assert.True(y >= -0.01f && y + h <= top + 0.01f, $"bar from y {y} to {y + h}, the strip from {top}");
+        }
+    }
+
     [Fact]
     public void A_killing_hit_sounds_explodes_and_drops_the_kinds_orb()
     {
