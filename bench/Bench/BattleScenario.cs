@@ -102,18 +102,18 @@ internal sealed class BattleScenario : IScenario
         var sw = new Stopwatch();
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        long builtBefore = world.TreePool.Built, reusedBefore = world.TreePool.Reused;
+        long builtBefore = world.Pools.Built, reusedBefore = world.Pools.Reused;
         for (int i = 0; i < frames; i++)
         {
             Play();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long builtBeforeFrame = world.TreePool.Built;
+            long builtBeforeFrame = world.Pools.Built;
             sw.Restart();
             runner.Step();
             sw.Stop();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += frameBytes;
-            if (world.TreePool.Built == builtBeforeFrame)
+            if (world.Pools.Built == builtBeforeFrame)
             {
                 bytesWithoutBuilds += frameBytes;
                 framesWithoutBuilds++;
@@ -145,8 +145,8 @@ internal sealed class BattleScenario : IScenario
             gen0.ToString(),
             gen1.ToString(),
             gen2.ToString(),
-            ((world.TreePool.Built - builtBefore) / measureSeconds).ToString("0.0"),
-            ((world.TreePool.Reused - reusedBefore) / measureSeconds).ToString("0.0"),
+            ((world.Pools.Built - builtBefore) / measureSeconds).ToString("0.0"),
+            ((world.Pools.Reused - reusedBefore) / measureSeconds).ToString("0.0"),
             maxEnemies.ToString(),
             maxEnemyBullets.ToString(),
             maxPlayerBullets.ToString(),

@@ -131,7 +131,7 @@ internal sealed class BulletsScenario : IScenario
                 var bullet = world.Instantiate(BulletTemplates.Plain, at, turn);
                 bullet.damage = 15;
                 bullet.Init();
-                live.Add(bullet);
+                live.Add(world.HandleOf(bullet));
                 spawned++;
             }
         }
@@ -151,7 +151,7 @@ internal sealed class BulletsScenario : IScenario
             var sw = new Stopwatch();
             long bytes = 0;
             long spawnedBefore = spawned;
-            long reusedBefore = world.TreePool.Reused;
+            long reusedBefore = world.Pools.Reused;
             int gen0 = GC.CollectionCount(0);
             for (int i = 0; i < frames; i++)
             {
@@ -166,7 +166,7 @@ internal sealed class BulletsScenario : IScenario
             gen0 = GC.CollectionCount(0) - gen0;
             double spawnedPerFrame = (spawned - spawnedBefore) / (double)frames;
             // The share of the measured spawns that took a recycled tree.
-            double recycled = spawned == spawnedBefore ? 0 : (world.TreePool.Reused - reusedBefore) / (double)(spawned - spawnedBefore);
+            double recycled = spawned == spawnedBefore ? 0 : (world.Pools.Reused - reusedBefore) / (double)(spawned - spawnedBefore);
             double mean = 0;
             for (int i = 0; i < frames; i++)
             {

@@ -9,9 +9,9 @@ namespace Orbit.Bench;
 /// time between two wave starts (of all waves, and of ordinary waves: boss waves apart), the
 /// enemy-seconds fought out of sight (see OutOfSightMeter; and, apart, those of targets not seen
 /// whole, such as one flying out across an edge), the peak number of objects, and what stood
-/// right after each restart against what stood after the first battle was built (any difference
-/// is something of the old battle left behind). Arguments: --seeds N (seeds 1..N) and --minutes M
-/// of play each.
+/// right after each restart (objects, sequences, tweens, colliders, the scene's pools and their
+/// trees) against what stood after the first battle was built (any difference is something of
+/// the old battle left behind). Arguments: --seeds N (seeds 1..N) and --minutes M of play each.
 /// </summary>
 internal sealed class SoakScenario : IScenario
 {
@@ -27,7 +27,7 @@ internal sealed class SoakScenario : IScenario
     {
         int frames = (int)(Minutes * 60 * 60);
         output.WriteLine($"{Seeds} seeds, {Minutes:0.##} minutes ({frames} frames) each");
-        output.WriteLine("seed | errors | exceptions | waves (per battle) | longest wave gap s (ordinary) | out of sight enemy-s (not seen whole) | peak objects | deaths | after each restart: objects/sequences/tweens/colliders (leaks)");
+        output.WriteLine("seed | errors | exceptions | waves (per battle) | longest wave gap s (ordinary) | out of sight enemy-s (not seen whole) | peak objects | deaths | after each restart: objects/sequences/tweens/colliders/pools/pooled trees (leaks)");
         var total = Stopwatch.StartNew();
         int errors = 0, exceptions = 0, deaths = 0, restarts = 0, leaky = 0, peak = 0, seedsWithDeath = 0, bestWave = 0;
         double longestGap = 0, longestOrdinaryGap = 0, outOfSight = 0, notWhole = 0;
@@ -58,7 +58,7 @@ internal sealed class SoakScenario : IScenario
             foreach (var c in s.AfterRestart)
             {
                 string leak = s.Baseline is { } baseline && c.Exceeds(baseline) ? $" LEAK ({c})" : "";
-                after.Add($"{c.Objects}/{c.Sequences}/{c.Tweens}/{c.Colliders}{leak}");
+                after.Add($"{c.Objects}/{c.Sequences}/{c.Tweens}/{c.Colliders}/{c.Pools}/{c.PooledTrees}{leak}");
             }
             output.WriteLine(
                 $"{seed,4} | {s.ErrorLines,6} | {s.Exceptions,10} | {s.BestWave,3} ({string.Join(",", s.WavesPerBattle)}) | {s.LongestWaveGap,6:0.0} ({s.LongestOrdinaryWaveGap,5:0.0}) | {s.OutOfSightSeconds,5:0.##} ({s.PartlyOutOfSightSeconds,5:0.##}) | {s.PeakObjects,5} | {s.Deaths,2} | "

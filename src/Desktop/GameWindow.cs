@@ -84,7 +84,11 @@ internal sealed class GameWindow : IDisposable
     public int RunGame(HostOptions options, Replay? replay = null, TextWriter? record = null)
     {
         // Lines go to the console; a session of hours must not keep them all in memory.
-        static void QuietLog(World w) => w.Log.Capture = false;
+        void QuietLog(World w)
+        {
+            options.Prepare(w);
+            w.Log.Capture = false;
+        }
         ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Console.WriteLine($"Seed: {seed}");
         using var session = replay != null

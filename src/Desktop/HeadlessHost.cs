@@ -26,6 +26,7 @@ internal static class HeadlessHost
         // Only error lines reach the console; the rest of the log would bury the summary.
         void Quiet(World world)
         {
+            options.Prepare(world);
             world.Log.EchoToConsole = false;
             world.Log.Capture = false;
             world.Log.LineWritten += line =>

@@ -9,6 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
+        "                   [--fresh-trees]\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -23,7 +24,8 @@ internal sealed record HostOptions
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
-        "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)";
+        "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
+        "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -45,6 +47,12 @@ internal sealed record HostOptions
 
     /// <summary>Print the run's frame-time median, p95, p99 and max at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Templates build every tree afresh (recycling off): a run must reach the same state hash either way.</summary>
+    public bool FreshTrees { get; init; }
+
+    /// <summary>What every host does to a fresh world before it boots: the switches that concern the runtime.</summary>
+    public void Prepare(Orbit.Engine.World world) => world.RecyclesTrees = !FreshTrees;
 
     /// <summary>The environment variable that answers the sign-in dialog by itself: "signin" or "cancel".</summary>
     public const string SignInVariable = "ORBIT_TAPTAP_SIGNIN";
@@ -82,7 +90,7 @@ internal sealed record HostOptions
     /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
     public const int MaxWave = 9999;
 
-    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay"];
+    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees"];
     private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
 
     /// <summary>
@@ -141,6 +149,7 @@ internal sealed record HostOptions
                 {
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
+                    "--fresh-trees" => options with { FreshTrees = true },
                     _ => options with { Headless = true },
                 };
                 continue;

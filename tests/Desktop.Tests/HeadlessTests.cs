@@ -44,6 +44,9 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.Equal(hash, HashOf(again.Log));
         var other = Run("--headless", "--autoplay", "--seed", "6", "--frames", "900");
         Assert.NotEqual(hash, HashOf(other.Log));
+        // Recycling changes nothing a player could see: every tree built afresh plays the same game.
+        var fresh = Run("--headless", "--autoplay", "--seed", "5", "--frames", "900", "--fresh-trees");
+        Assert.Equal(hash, HashOf(fresh.Log));
 
         var replay = Run("--headless", "--replay", file);
         Assert.True(replay.ExitCode == 0, replay.Log);

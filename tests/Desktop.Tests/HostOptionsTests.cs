@@ -113,6 +113,17 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay", true)]
+    [InlineData("--headless --autoplay --frames 9 --fresh-trees", false)]
+    public void Fresh_trees_switch_recycling_off_in_the_world_a_host_prepares(string line, bool recycles)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        var world = new Orbit.Engine.World();
+        options.Prepare(world);
+        Assert.Equal(recycles, world.RecyclesTrees);
+    }
+
+    [Theory]
     [InlineData("--headless", "needs --frames")]
     [InlineData("--headless=yes --frames 5", "takes no value")]
     [InlineData("--headless --frames 5 --screenshot a.png", "draws nothing")]

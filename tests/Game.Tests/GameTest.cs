@@ -12,7 +12,9 @@ public sealed class GameStateCollection
 /// <summary>
 /// A fresh world per test with a seeded random source, a quiet console and a headless runner.
 /// The singleton slots and the loaded tables are cleared before and after, so no test sees
-/// another's managers or data.
+/// another's managers or data. The test's body is a boot step of its world: the world is
+/// entered for the test's length (static game code, the tables and the log, reach it), and left
+/// after it.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public abstract class GameTest : IDisposable
@@ -25,7 +27,10 @@ public abstract class GameTest : IDisposable
         World.Log.EchoToConsole = false;
         Runner = new HeadlessRunner(World);
         Layers.Configure(World.Physics);
+        scope = World.Enter();
     }
+
+    private readonly IDisposable scope;
 
     protected World World { get; }
 
@@ -40,6 +45,7 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        scope.Dispose();
         SingletonSlots.ResetAll();
         CsvData.DatasLoader.ResetForTests();
         GC.SuppressFinalize(this);

@@ -9,6 +9,7 @@ namespace Orbit.Engine;
 /// Merely disabling a component leaves its sequences running. Trigger contacts of a collider that
 /// is switched off or destroyed end without an exit; switched on again, it enters anew.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentTraits.Reflected)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -19,13 +20,6 @@ public abstract class Component
     internal bool enabledState;
     internal bool destroyed;
     internal int runningSequences;
-    // How many of the frame, physics and after-frame lists hold the component (departed ones
-    // stay until a list is compacted).
-    internal byte stepListings;
-    // Its place in the step lists, given at its first start and kept across a recycled tree's lives
-    // (see RankedList); 0 until then.
-    [KeptAcrossLives]
-    internal long stepRank;
     internal RegistryState registryState;
     internal ComponentTraits traits = null!;
 
@@ -33,11 +27,13 @@ public abstract class Component
 
     internal bool EnabledSwitch => enabled;
 
-    // Taken from its template's pool: as it was when the builder attached it, before its created
-    // step. Its own fields come back from its snapshot (see ComponentSnapshot) after this.
-    internal void Revive(bool enabledSwitch)
+    // Its tree returns to its pool: its switch as the builder left it (its own fields come back
+    // from its snapshot, see ComponentSnapshot). It still reads as destroyed until it is taken.
+    internal void PutBack(bool enabledSwitch) => enabled = enabledSwitch;
+
+    // Taken from its pool: as it was when the builder attached it, before its created step.
+    internal void Revive()
     {
-        enabled = enabledSwitch;
         created = false;
         started = false;
         startQueued = false;
@@ -46,12 +42,8 @@ public abstract class Component
         runningSequences = 0;
     }
 
-    // The pristine copy a recycling tree keeps of the component as built: a shallow copy, so the
-    // collections it owns are the very ones the live component holds (their contents are kept apart).
-    internal Component Pristine() => (Component)MemberwiseClone();
-
     /// <summary>
-    /// Taken from its pool, just before its fields go back to the pristine copy: a runtime
+    /// Its tree returns to its pool, just before its fields go back to the built ones: a runtime
     /// component keeps what its next life may use again (see <see cref="KeptAcrossLivesAttribute"/>).
     /// </summary>
     internal virtual void OnReuse()

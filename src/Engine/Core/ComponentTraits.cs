@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orbit.Engine;
@@ -7,18 +8,26 @@ internal sealed class ComponentTraits
 {
     public const int Enter = 1, Stay = 2, Exit = 4;
 
+    /// <summary>What the runtime reads of a component type: its steps (methods) and, for a pooled tree, its fields.</summary>
+    public const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     public bool Frame, Physics, AfterFrame, Pause;
     public int Triggers;
 
+    [DynamicallyAccessedMembers(Reflected)]
     private readonly Type type;
     private FieldRestorer? restorer;
 
-    private ComponentTraits(Type type) => this.type = type;
+    private ComponentTraits([DynamicallyAccessedMembers(Reflected)] Type type) => this.type = type;
 
     /// <summary>The copier of the type's own fields, made the first time a tree holding one is recorded for recycling.</summary>
     public FieldRestorer Restorer => restorer ??= FieldRestorer.For(type);
 
-    public static ComponentTraits For(Type type)
+    // The walk up the bases loses the annotation, but every class between the type and Component
+    // derives from Component, whose annotation keeps the same members on each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base walked derives from the annotated Component.")]
+    public static ComponentTraits For([DynamicallyAccessedMembers(Reflected)] Type type)
     {
         bool Overrides(string name)
         {

@@ -17,13 +17,6 @@ internal sealed class DestructionQueue
     private List<Component> pendingComponents = [];
     private List<Component> componentBatch = [];
     private readonly List<(SceneObject Obj, int Generation, double Due)> delayed = [];
-    // Trees of recycling templates that have left, for their pool at the end of the pass.
-    private readonly List<TreeRecord> leftTrees = [];
-    private readonly Queue<TreeRecord> cooling = new();
-    // The list changes when the waiting trees were last looked at.
-    private int lookedAt = -1;
-    // Trees held back longer than this many go to no pool (a list that is never compacted).
-    private const int MaxCooling = 8192;
     // Objects that have left and still hold their child and component lists: they go back to the
     // store at the end of the pass, once no callback can be walking them.
     private readonly List<SceneObject> released = [];
@@ -83,24 +76,22 @@ internal sealed class DestructionQueue
 
     private void Teardown(SceneObject obj) => Teardown(obj, null);
 
-    // keeping: the recycled tree whose root is leaving, whose members stay put under their parents.
-    private void Teardown(SceneObject obj, TreeRecord? keeping)
+    // keeping: the pooled tree whose root is leaving, whose members stay put under their parents.
+    private void Teardown(SceneObject obj, PooledTree? keeping)
     {
         if (obj.removed)
         {
             return;
         }
-        var record = obj.tree;
-        bool member = record != null && record == keeping;
-        bool treeRoot = record != null && !record.Broken && record.Root == obj;
-        if (record != null && !member && !treeRoot && !record.Broken)
+        var tree = obj.tree;
+        bool member = tree != null && tree == keeping;
+        bool treeRoot = tree != null && tree.State == TreeState.InPlay && tree.Root == obj;
+        if (tree != null && !member && !treeRoot)
         {
-            // A part of a recycled tree leaves on its own: the tree is not reused, and its pool
-            // lets go of it now (its root will not come back through the pool to be dropped).
-            record.Broken = true;
-            world.TreePool.Forget(record);
+            // A part of a pooled tree leaves on its own: the tree will not be handed out again.
+            tree.Discard();
         }
-        var childKeeping = treeRoot ? record : member ? keeping : null;
+        var childKeeping = treeRoot ? tree : member ? keeping : null;
         obj.removed = true;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -134,21 +125,12 @@ internal sealed class DestructionQueue
         }
         if (member)
         {
-            // Stays in its tree, lists and all.
+            // Stays in its tree, child and component lists and all.
         }
         else if (treeRoot)
         {
             obj.DetachFromParent();
-            if (record!.ShapeKept())
-            {
-                leftTrees.Add(record);
-            }
-            else
-            {
-                // Left without its shape (a part moved out of it): its pool lets go of it now.
-                record.Broken = true;
-                world.TreePool.Forget(record);
-            }
+            tree!.Leave();
         }
         else
         {
@@ -231,107 +213,10 @@ internal sealed class DestructionQueue
                 CompactObjects();
             }
             steps.Compact();
-        }
-        if (!steps.InPass)
-        {
-            // Whether a pool ran dry since the last pass; a build with no tree waiting asks for nothing.
-            bool starved = world.TreePool.TakeStarved();
-            if (leftTrees.Count > 0 || cooling.Count > 0)
-            {
-                PoolLeftTrees(starved);
-            }
+            world.Presentation.CompactIfCrowded();
+            world.Ui.modals.CompactIfCrowded();
         }
     }
-
-    // Departed trees wait until every list that skips departed entries has dropped theirs (each
-    // list drops all of its leavers at once, the oldest first), so that a recycled object joins the
-    // world's lists at the end, as a fresh one does, and no list holds it twice. The trees that kept
-    // their shape then go back to their templates' pools.
-    private void PoolLeftTrees(bool starved)
-    {
-        for (int i = 0; i < leftTrees.Count; i++)
-        {
-            cooling.Enqueue(leftTrees[i]);
-        }
-        leftTrees.Clear();
-        var p = world.Presentation;
-        // A pool ran dry in this frame while trees wait for the lists: they drop every leaver now
-        // (one pass over each, as cheap as a build or two) rather than once they are crowded,
-        // so the waiting trees serve the next instantiations instead of fresh builds.
-        bool all = starved && cooling.Count > 0;
-        if (all)
-        {
-            CompactObjects();
-            steps.Compact(all: true);
-            world.Physics.CompactAllAtNextStep();
-        }
-        p.Shapes.CompactIfCrowded(all);
-        p.Particles.CompactIfCrowded(all);
-        p.Lines.CompactIfCrowded(all);
-        p.Trails.CompactIfCrowded(all);
-        p.SkyBoxes.CompactIfCrowded(all);
-        p.Cameras.CompactIfCrowded(all);
-        p.Canvases.CompactIfCrowded(all);
-        // Every waiting tree is looked at, in order: one held back by a list that is slow to
-        // drop its leavers (a quiet registry) does not keep the others from their pools. Only
-        // once a list has let go of something since the last look: till then none can go (a tree
-        // that just left is still in the lists).
-        int version = ListChanges.Version;
-        if (version == lookedAt)
-        {
-            return;
-        }
-        lookedAt = version;
-        int waiting = cooling.Count;
-        for (int i = 0; i < waiting; i++)
-        {
-            var record = cooling.Dequeue();
-            if (LetGo(record))
-            {
-                if (record.Intact())
-                {
-                    world.TreePool.Return(record);
-                }
-                else
-                {
-                    world.TreePool.Forget(record);
-                }
-            }
-            else if (cooling.Count < MaxCooling)
-            {
-                cooling.Enqueue(record);
-            }
-            else
-            {
-                world.TreePool.Forget(record);
-            }
-        }
-    }
-
-    private static bool LetGo(TreeRecord record)
-    {
-        var objs = record.Created;
-        for (int i = 0; i < objs.Length; i++)
-        {
-            if (objs[i].listed)
-            {
-                return false;
-            }
-        }
-        var comps = record.WakeOrder;
-        for (int i = 0; i < comps.Length; i++)
-        {
-            if (!LetGo(comps[i]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Whether no step list, registry or physics list holds the departed component any more.</summary>
-    internal static bool LetGo(Component c)
-        => StepLists.LetGo(c) && c.registryState == RegistryState.None && c is not (Collider { inList: true } or Collider { joinedPending: true });
 
     // A component destroyed on its own: its object stays.
     private void LeaveAlone(Component c)
@@ -374,8 +259,7 @@ internal sealed class DestructionQueue
         {
             return false;
         }
-        o.listed = false;
-        ListChanges.Bump();
+        o.tree?.Release();
         return true;
     }
 

@@ -21,41 +21,85 @@ public static class Liveness
 }
 
 /// <summary>
-/// A reference to one life of a scene object: the object and its generation when taken. Assigning
-/// an object takes a handle of its current life; <see cref="Live"/> reads it back while that life lasts.
+/// A reference to one life of a scene object: the object and its generation when taken. Only the
+/// world hands them out (<see cref="World.HandleOf(SceneObject?)"/>), and never a live one for an
+/// object already gone; <see cref="Live"/> reads the object back while that life lasts.
+/// The default handle holds nothing.
 /// </summary>
-public readonly record struct ObjectHandle(SceneObject? Target, int Generation)
+public readonly struct ObjectHandle : IEquatable<ObjectHandle>
 {
-    public static ObjectHandle Of(SceneObject? obj) => new(obj, obj?.Generation ?? 0);
+    private readonly SceneObject? target;
+    private readonly int generation;
 
-    public static implicit operator ObjectHandle(SceneObject? obj) => Of(obj);
+    internal ObjectHandle(SceneObject target)
+    {
+        this.target = target;
+        generation = target.Generation;
+    }
 
     /// <summary>The object while the life the handle was taken in lasts, else null.</summary>
-    public SceneObject? Live => this.IsLive() ? Target : null;
+    public SceneObject? Live => this.IsLive() ? target : null;
+
+    /// <summary>The object the handle was taken of, whether or not that life lasts (for identity checks; read <see cref="Live"/> to use it).</summary>
+    public SceneObject? Target => target;
+
+    public int Generation => generation;
 
     public bool TryGet([NotNullWhen(true)] out SceneObject? obj)
     {
         obj = Live;
         return obj != null;
     }
+
+    public bool Equals(ObjectHandle other) => target == other.target && generation == other.generation;
+
+    public override bool Equals(object? obj) => obj is ObjectHandle other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(target, generation);
+
+    public static bool operator ==(ObjectHandle a, ObjectHandle b) => a.Equals(b);
+
+    public static bool operator !=(ObjectHandle a, ObjectHandle b) => !a.Equals(b);
 }
 
 /// <summary>
 /// A reference to one life of a component: the component and its object's generation when taken.
-/// Assigning a component takes a handle of its current life; <see cref="Live"/> reads it back while that life lasts.
+/// Only the world hands them out (<see cref="World.HandleOf{T}(T)"/>), and never a live one for a
+/// component already gone; <see cref="Live"/> reads it back while that life lasts.
+/// The default handle holds nothing.
 /// </summary>
-public readonly record struct Handle<T>(T? Target, int Generation) where T : Component
+public readonly struct Handle<T> : IEquatable<Handle<T>> where T : Component
 {
-    public static Handle<T> Of(T? component) => new(component, component?.Owner.Generation ?? 0);
+    private readonly T? target;
+    private readonly int generation;
 
-    public static implicit operator Handle<T>(T? component) => Of(component);
+    internal Handle(T target)
+    {
+        this.target = target;
+        generation = target.Owner.Generation;
+    }
 
     /// <summary>The component while the life the handle was taken in lasts, else null.</summary>
-    public T? Live => this.IsLive() ? Target : null;
+    public T? Live => this.IsLive() ? target : null;
+
+    /// <summary>The component the handle was taken of, whether or not that life lasts (for identity checks; read <see cref="Live"/> to use it).</summary>
+    public T? Target => target;
+
+    public int Generation => generation;
 
     public bool TryGet([NotNullWhen(true)] out T? component)
     {
         component = Live;
         return component != null;
     }
+
+    public bool Equals(Handle<T> other) => target == other.target && generation == other.generation;
+
+    public override bool Equals(object? obj) => obj is Handle<T> other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(target, generation);
+
+    public static bool operator ==(Handle<T> a, Handle<T> b) => a.Equals(b);
+
+    public static bool operator !=(Handle<T> a, Handle<T> b) => !a.Equals(b);
 }

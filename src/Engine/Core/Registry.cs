@@ -7,7 +7,8 @@ namespace Orbit.Engine;
 /// canvases), in the order they joined. Joining and leaving cost the same however many there are:
 /// a leaving component is only marked, and the list drops every marked entry in one pass the next
 /// time it is read, keeping the survivors' order. A component that joins again before that pass
-/// keeps its old place. A component belongs to at most one registry.
+/// keeps its old place. A component belongs to at most one registry. A member of a pooled tree
+/// is held by the registry until the registry drops it (see <see cref="PooledTree"/>).
 /// </summary>
 public sealed class Registry<T> : IReadOnlyList<T> where T : Component
 {
@@ -47,6 +48,7 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
             default:
                 item.registryState = RegistryState.Listed;
                 items.Add(item);
+                item.Owner.tree?.Hold();
                 return;
         }
     }
@@ -60,13 +62,10 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
         }
     }
 
-    /// <summary>
-    /// Drops the leavers once they make up a quarter of the list (or now, however few, when
-    /// <paramref name="evenIfFew"/> is set); only where nothing walks it.
-    /// </summary>
-    internal void CompactIfCrowded(bool evenIfFew = false)
+    /// <summary>Drops the leavers once they make up a quarter of the list; only where nothing walks it.</summary>
+    internal void CompactIfCrowded()
     {
-        if (leaving > 0 && (evenIfFew || leaving * 4 >= items.Count))
+        if (leaving > 0 && leaving * 4 >= items.Count)
         {
             Compact();
         }
@@ -90,7 +89,7 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
             else
             {
                 item.registryState = RegistryState.None;
-                ListChanges.Bump();
+                item.Owner.tree?.Release();
             }
         }
         items.RemoveRange(kept, items.Count - kept);

@@ -22,11 +22,9 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool persistent;
     internal bool removed;
-    // In the world's object list (a departed object stays there until the list is compacted).
-    internal bool listed;
     internal int triggerMask = -1;
-    // The record of the template tree this object belongs to, if its template recycles trees.
-    internal TreeRecord? tree;
+    // The pooled tree this object belongs to, if it was built by a recycling template.
+    internal PooledTree? tree;
 
     internal SceneObject(World world, string name, List<SceneObject> children, List<Component> components)
     {
@@ -253,13 +251,11 @@ public sealed class SceneObject
         parent = null;
     }
 
-    internal void BumpGeneration() => Generation++;
-
-    // Taken from its template's pool: back to what the template's builder made, under no parent.
-    internal void Revive(in ObjectState built)
+    // Its tree returns to its pool: back to what the template's builder made, a life further on.
+    // It still reads as destroyed until it is taken.
+    internal void PutBack(in ObjectState built)
     {
-        destroyed = false;
-        removed = false;
+        Generation++;
         persistent = false;
         triggerMask = -1;
         Name = built.Name;
@@ -269,6 +265,13 @@ public sealed class SceneObject
         localPosition = built.LocalPosition;
         localRotation = built.LocalRotation;
         localScale = built.LocalScale;
+    }
+
+    // Taken from its template's pool.
+    internal void Revive()
+    {
+        destroyed = false;
+        removed = false;
     }
 
     internal ObjectState Capture() => new(Name, Tag, Layer, activeSelf, localPosition, localRotation, localScale);

@@ -2,25 +2,21 @@ namespace Orbit.Engine;
 
 /// <summary>
 /// The components that take steps: the start queue, and the frame, physics and after-frame lists
-/// a component joins once it has started (each only if its type overrides that step), in the order
-/// components first started: a recycled tree's components go back to their first life's places (see
-/// <see cref="RankedList{T}"/>). Where these run within a frame is written on <see cref="World.Frame"/>.
-/// <para>Nothing leaves a list while a pass walks it: a destroyed component is skipped, and the
-/// lists drop their leavers in one pass once a quarter of a list has left, outside every pass.</para>
+/// a component joins once it has started (each only if its type overrides that step), in the
+/// order components started. Where these run within a frame is written on <see cref="World.Frame"/>.
+/// <para>Nothing leaves a list while a pass walks it: a destroyed component is skipped, and each
+/// list drops its leavers in one pass once a quarter of it has left, outside every pass. A member
+/// of a pooled tree is held by each list it is in until the list drops it (see <see cref="PooledTree"/>).</para>
 /// </summary>
 internal sealed class StepLists
 {
     private const int PrefetchAhead = 16;
     private readonly World world;
     private readonly List<Component> startQueue = [];
-    private readonly RankedList<Component> frameList = new();
-    private readonly RankedList<Component> physicsList = new();
-    private readonly RankedList<Component> afterFrameList = new();
-    private long nextRank = 1;
+    private readonly StepList frameList = new();
+    private readonly StepList physicsList = new();
+    private readonly StepList afterFrameList = new();
     private readonly Dictionary<Type, ComponentTraits> traitsByType = [];
-    private int frameLeft;
-    private int physicsLeft;
-    private int afterFrameLeft;
     // Start, physics, frame and after-frame passes running right now (a pass may nest in another
     // through an immediate scene load). The lists are compacted only while this is 0.
     private int passDepth;
@@ -29,7 +25,7 @@ internal sealed class StepLists
 
     public bool InPass => passDepth > 0;
 
-    public ComponentTraits TraitsOf(Type type)
+    public ComponentTraits TraitsOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentTraits.Reflected)] Type type)
     {
         if (!traitsByType.TryGetValue(type, out var traits))
         {
@@ -46,6 +42,7 @@ internal sealed class StepLists
         {
             c.startQueued = true;
             startQueue.Add(c);
+            c.Owner.tree?.Hold();
         }
     }
 
@@ -59,49 +56,32 @@ internal sealed class StepLists
             {
                 var c = startQueue[i];
                 c.startQueued = false;
-                if (c.destroyed)
-                {
-                    ListChanges.Bump();
-                }
                 // An object destroyed earlier in this frame counts as absent: it never starts.
-                if (c.started || c.destroyed || !c.enabledState || c.Owner.IsDestroyed)
+                if (!c.started && !c.destroyed && c.enabledState && !c.Owner.IsDestroyed)
                 {
-                    continue;
+                    c.started = true;
+                    world.Call(c, static x => x.OnStart(), "start");
+                    if (c.traits.Frame)
+                    {
+                        frameList.Add(c);
+                    }
+                    if (c.traits.Physics)
+                    {
+                        physicsList.Add(c);
+                    }
+                    if (c.traits.AfterFrame)
+                    {
+                        afterFrameList.Add(c);
+                    }
                 }
-                c.started = true;
-                world.Call(c, static x => x.OnStart(), "start");
-                if (c.stepRank == 0)
-                {
-                    c.stepRank = nextRank++;
-                }
-                if (c.traits.Frame)
-                {
-                    frameList.Add(c, c.stepRank);
-                    c.stepListings++;
-                }
-                if (c.traits.Physics)
-                {
-                    physicsList.Add(c, c.stepRank);
-                    c.stepListings++;
-                }
-                if (c.traits.AfterFrame)
-                {
-                    afterFrameList.Add(c, c.stepRank);
-                    c.stepListings++;
-                }
+                // Passed over: the queue lets go of it (the pass is past it, so it may join again).
+                c.Owner.tree?.Release();
             }
             startQueue.Clear();
         }
         finally
         {
             passDepth--;
-        }
-        // Recycled components that started go back to their first lives' places before any step.
-        if (passDepth == 0)
-        {
-            frameList.MergeLateJoiners();
-            physicsList.MergeLateJoiners();
-            afterFrameList.MergeLateJoiners();
         }
     }
 
@@ -111,11 +91,12 @@ internal sealed class StepLists
 
     public void RunAfterFrameSteps() => Run(afterFrameList, static c => c.OnAfterFrame(), "after-frame step");
 
-    private void Run(RankedList<Component> list, Action<Component> step, string phase)
+    private void Run(StepList list, Action<Component> step, string phase)
     {
         // New components join these lists only in the start pass, and nothing leaves them while a
         // pass runs, so the count is stable here.
-        int count = list.Count;
+        var members = list.Members;
+        int count = members.Count;
         passDepth++;
         try
         {
@@ -124,13 +105,13 @@ internal sealed class StepLists
                 // A few components ahead, then their objects once the components are in.
                 if (i + PrefetchAhead < count)
                 {
-                    CachePrefetch.Object(list[i + PrefetchAhead]);
+                    CachePrefetch.Object(members[i + PrefetchAhead]);
                 }
                 if (i + (PrefetchAhead / 2) < count)
                 {
-                    CachePrefetch.Object(list[i + (PrefetchAhead / 2)].Owner);
+                    CachePrefetch.Object(members[i + (PrefetchAhead / 2)].Owner);
                 }
-                var c = list[i];
+                var c = members[i];
                 if (c.enabledState && !c.destroyed && !c.Owner.IsDestroyed)
                 {
                     try
@@ -159,61 +140,56 @@ internal sealed class StepLists
         }
         if (c.traits.Frame)
         {
-            frameLeft++;
+            frameList.Left++;
         }
         if (c.traits.Physics)
         {
-            physicsLeft++;
+            physicsList.Left++;
         }
         if (c.traits.AfterFrame)
         {
-            afterFrameLeft++;
+            afterFrameList.Left++;
         }
     }
 
-    /// <summary>Drops the leavers of each list that has enough of them (every leaver when all is set); only between passes.</summary>
-    public void Compact(bool all = false)
+    /// <summary>Drops the leavers of each list that has enough of them; only between passes.</summary>
+    public void Compact()
     {
-        Compact(frameList, ref frameLeft, all);
-        Compact(physicsList, ref physicsLeft, all);
-        Compact(afterFrameList, ref afterFrameLeft, all);
-        if (startQueue.Count > 0)
-        {
-            startQueue.RemoveAll(static c => LeavesQueue(c));
-        }
+        frameList.CompactIfCrowded();
+        physicsList.CompactIfCrowded();
+        afterFrameList.CompactIfCrowded();
     }
 
-    private static bool LeavesQueue(Component c)
+    /// <summary>One step list: members in the order they started, leavers counted until they are dropped.</summary>
+    private sealed class StepList
     {
-        if (!c.destroyed)
+        public List<Component> Members { get; } = [];
+
+        public int Left;
+
+        public void Add(Component c)
         {
-            return false;
+            Members.Add(c);
+            c.Owner.tree?.Hold();
         }
-        c.startQueued = false;
-        ListChanges.Bump();
-        return true;
-    }
 
-    private static bool LeavesList(Component c)
-    {
-        if (!c.destroyed)
+        public void CompactIfCrowded()
         {
-            return false;
+            if (Left > 0 && Left * 4 > Members.Count)
+            {
+                Members.RemoveAll(static c => Drops(c));
+                Left = 0;
+            }
         }
-        c.stepListings--;
-        ListChanges.Bump();
-        return true;
-    }
 
-    /// <summary>Whether no list or queue holds the departed component any more, so that it may join them afresh.</summary>
-    public static bool LetGo(Component c) => c.stepListings == 0 && !c.startQueued;
-
-    private static void Compact(RankedList<Component> list, ref int left, bool all)
-    {
-        if (left > 0 && (all || left * 4 > list.Count))
+        private static bool Drops(Component c)
         {
-            list.RemoveAll(static c => LeavesList(c));
-            left = 0;
+            if (!c.destroyed)
+            {
+                return false;
+            }
+            c.Owner.tree?.Release();
+            return true;
         }
     }
 }

@@ -18,24 +18,19 @@ public class Template
     public string Name { get; }
 
     /// <summary>
-    /// Trees built from this template go back to a pool of their world when destroyed, and the
-    /// next instantiation takes one from there. A recycled object is the same object again: a
-    /// kept <see cref="ObjectHandle"/> sees it gone, a plain reference does not. The runtime puts
-    /// the tree back as the builder left it: names, tags, layers, switches and local transforms,
-    /// and every component's own fields from a copy taken when the tree was built (the collections
-    /// a component owned come back with their built contents); runtime components keep what they
-    /// may use again (a renderer's own material copies, put back to the built values).
+    /// Trees built from this template return to its pool in the running scene once destroyed and
+    /// let go of by every world list, and the next instantiation takes one from there. A recycled
+    /// object is the same object again: a kept <see cref="ObjectHandle"/> sees it gone, a plain
+    /// reference does not. On its return the runtime puts the tree back as the builder left it:
+    /// names, tags, layers, switches and local transforms, and every component's own fields as
+    /// they were when the tree was built (the arrays, lists and dictionaries a component owns get
+    /// their built contents back); runtime components keep what they may use again (a renderer's
+    /// own material copies, put back to the built values). The pools go with their scene.
+    /// See docs/pooling.md.
     /// </summary>
     public bool Recycles { get; init; }
 
-    /// <summary>
-    /// An extra step for a recycled tree, after the runtime has put it back and before any of its
-    /// components' created steps: for state the runtime cannot see (an object a component owns
-    /// beyond its collections).
-    /// </summary>
-    public Action<SceneObject>? Reset { get; init; }
-
-    // Set once the builder was found to make something outside its tree: the template then builds afresh.
+    // Set once the builder was found to make something a pool cannot put back: the template then builds afresh.
     internal bool cannotRecycle;
 
     /// <summary>The name every instance's root gets.</summary>

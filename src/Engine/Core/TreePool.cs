@@ -2,213 +2,150 @@ using System.Numerics;
 
 namespace Orbit.Engine;
 
-/// <summary>What the builder made of one object of a template tree, given back to it on reuse.</summary>
+/// <summary>Where a pooled tree stands. It moves only forward: in play, leaving, pooled, and from pooled back to in play.</summary>
+internal enum TreeState : byte
+{
+    /// <summary>Handed out (built or taken from its pool) and not destroyed yet.</summary>
+    InPlay,
+
+    /// <summary>Its root was torn down; some world lists still hold its objects or components.</summary>
+    Leaving,
+
+    /// <summary>On its pool's free list, put back as built, its objects one generation up.</summary>
+    Pooled,
+
+    /// <summary>Never handed out again: its shape changed, its pool was dropped with its scene, or the pool was full.</summary>
+    Discarded,
+}
+
+/// <summary>What the builder made of one object of a pooled tree, given back to it when the tree returns.</summary>
 internal readonly record struct ObjectState(
     string Name, string Tag, int Layer, bool ActiveSelf, Vector3 LocalPosition, Quaternion LocalRotation, Vector3 LocalScale);
 
 /// <summary>
-/// One tree built from a template that recycles: its objects in creation order with what the
-/// builder set on them, its shape (objects and components in tree order), its components in
-/// the order they woke and a snapshot of each as built. A tree that lost a part in its life (an
-/// object or component destroyed, an object moved out) goes back to no pool; what its life added
-/// leaves with it.
+/// One tree built from a recycling template, with its whole lifecycle in one place: its
+/// <see cref="State"/> and the count of world-list entries that still hold its objects or
+/// components. Each list raises the count when it takes in a member (<see cref="Hold"/>) and
+/// lowers it when it really drops the entry (<see cref="Release"/>); a leaving tree whose count
+/// reaches zero is in no list any more and returns to its pool, so when it is taken again every
+/// list takes it in at the end, as it would a fresh tree.
 /// </summary>
-internal sealed class TreeRecord
+internal sealed class PooledTree
 {
-    private readonly SceneObject[] preorder;
-    private readonly int[] childCounts;
-    private readonly Component[] shapeComponents;
-    private readonly int[] componentCounts;
+    private SceneObject[] treeOrder = [];
+    private int[] childCounts = [];
+    private int[] componentCounts = [];
+    private ObjectState[] states = [];
+    private bool[] enabled = [];
+    private ComponentSnapshot[] snapshots = [];
+    private int holds;
 
-    private TreeRecord(Template template, SceneObject root, SceneObject[] created, Component[] wakeOrder, SceneObject[] preorder, TreeRecord? previous)
+    /// <summary>A tree about to be built: the objects made while it is being built belong to it.</summary>
+    public PooledTree(TreePool pool) => Pool = pool;
+
+    public TreePool Pool { get; }
+
+    /// <summary>Its place among its pool's trees in the order they were built.</summary>
+    public int Serial { get; set; }
+
+    public TreeState State { get; private set; }
+
+    public SceneObject Root { get; private set; } = null!;
+
+    /// <summary>Its objects in the order they were created.</summary>
+    public SceneObject[] Objects { get; private set; } = [];
+
+    /// <summary>Its components in the order they were attached, which is the order they wake.</summary>
+    public Component[] Components { get; private set; } = [];
+
+    /// <summary>Entries of world lists that still hold one of its objects or components (for tests).</summary>
+    internal int Holds => holds;
+
+    /// <summary>A list took in one of the tree's objects or components.</summary>
+    public void Hold() => holds++;
+
+    /// <summary>A list dropped its entry of one of the tree's objects or components.</summary>
+    public void Release()
     {
-        Template = template;
-        Root = root;
-        Created = created;
-        WakeOrder = wakeOrder;
-        this.preorder = preorder;
-        // Trees of one template are alike: what is the same as in its last tree is that tree's
-        // array, so a fresh build allocates only what is its own (its objects and components).
-        var alike = previous != null && previous.Created.Length == created.Length && previous.WakeOrder.Length == wakeOrder.Length ? previous : null;
-        States = alike != null && SameStates(created, alike.States) ? alike.States : CaptureStates(created);
-        // Filled in a scratch array first: a new one is made only if they differ from the last tree's.
-        var snapshots = snapshotScratch is { } scratch && scratch.Length >= wakeOrder.Length ? scratch : snapshotScratch = new ComponentSnapshot[Math.Max(wakeOrder.Length, 16)];
-        bool sameSnapshots = alike != null;
-        bool sameEnabled = alike != null;
-        for (int i = 0; i < wakeOrder.Length; i++)
+        if (--holds == 0 && State == TreeState.Leaving)
         {
-            // The template's last tree, where its components match this one's, may share its snapshots.
-            var before = alike != null && alike.WakeOrder[i].GetType() == wakeOrder[i].GetType() ? alike.Snapshots[i] : null;
-            snapshots[i] = ComponentSnapshot.Of(wakeOrder[i], wakeOrder[i].traits.Restorer, before);
-            sameSnapshots &= snapshots[i] == before;
-            sameEnabled &= alike != null && alike.Enabled[i] == wakeOrder[i].EnabledSwitch;
-        }
-        Snapshots = sameSnapshots ? alike!.Snapshots : snapshots.AsSpan(0, wakeOrder.Length).ToArray();
-        Array.Clear(snapshots, 0, wakeOrder.Length);
-        if (sameEnabled)
-        {
-            Enabled = alike!.Enabled;
-        }
-        else
-        {
-            Enabled = new bool[wakeOrder.Length];
-            for (int i = 0; i < wakeOrder.Length; i++)
-            {
-                Enabled[i] = wakeOrder[i].EnabledSwitch;
-            }
-        }
-        childCounts = alike != null && SameCounts(preorder, alike.childCounts, components: false) ? alike.childCounts : Counts(preorder, components: false);
-        componentCounts = alike != null && SameCounts(preorder, alike.componentCounts, components: true) ? alike.componentCounts : Counts(preorder, components: true);
-        shapeComponents = new Component[wakeOrder.Length];
-        int next = 0;
-        for (int i = 0; i < preorder.Length; i++)
-        {
-            var comps = preorder[i].Components;
-            for (int c = 0; c < componentCounts[i]; c++)
-            {
-                shapeComponents[next++] = comps[c];
-            }
-        }
-        // Components in tree order are the woken ones in another order: one array if it is the same.
-        if (shapeComponents.AsSpan().SequenceEqual(wakeOrder))
-        {
-            shapeComponents = wakeOrder;
+            Pool.Return(this);
         }
     }
-
-    private static ObjectState[] CaptureStates(SceneObject[] created)
-    {
-        var states = new ObjectState[created.Length];
-        for (int i = 0; i < created.Length; i++)
-        {
-            states[i] = created[i].Capture();
-        }
-        return states;
-    }
-
-    private static bool SameStates(SceneObject[] created, ObjectState[] states)
-    {
-        for (int i = 0; i < created.Length; i++)
-        {
-            if (created[i].Capture() != states[i])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private static int[] Counts(SceneObject[] preorder, bool components)
-    {
-        var counts = new int[preorder.Length];
-        for (int i = 0; i < preorder.Length; i++)
-        {
-            counts[i] = components ? preorder[i].Components.Count : preorder[i].ChildCount;
-        }
-        return counts;
-    }
-
-    private static bool SameCounts(SceneObject[] preorder, int[] counts, bool components)
-    {
-        if (counts.Length != preorder.Length)
-        {
-            return false;
-        }
-        for (int i = 0; i < preorder.Length; i++)
-        {
-            if (counts[i] != (components ? preorder[i].Components.Count : preorder[i].ChildCount))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    public Template Template { get; }
-
-    /// <summary>Its place among its template's trees, in the order they were built.</summary>
-    public int Rank { get; set; } = -1;
-
-    public SceneObject Root { get; }
-
-    public SceneObject[] Created { get; }
-
-    public ObjectState[] States { get; }
-
-    public Component[] WakeOrder { get; }
-
-    public bool[] Enabled { get; }
-
-    /// <summary>Each component's fields as built, in wake order.</summary>
-    public ComponentSnapshot[] Snapshots { get; }
-
-    /// <summary>A part of the tree left on its own, or was built outside it: the tree is not reused.</summary>
-    public bool Broken { get; set; }
 
     /// <summary>
-    /// Records a tree just built, before any of its components woke; null (and the template
-    /// stops recycling) if the builder made objects or components outside the tree.
+    /// Records the tree its template's builder has just made, before any of its components woke:
+    /// the objects created since firstObject and the components attached since firstComponent
+    /// must be exactly the tree under the root, and every component's own fields must be ones a
+    /// return can put back. False, with the reason, otherwise (the tree is then discarded).
     /// </summary>
-    public static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, TreeRecord? previous)
+    public bool Capture(SceneObject root, List<SceneObject> created, int firstObject, List<Component> attached, int firstComponent, out string? refusal)
     {
+        Root = root;
+        refusal = "it builds objects or components outside its tree";
         var order = walkScratch ??= [];
-        try
-        {
-            Walk(root, order);
-            return Capture(template, root, objects, firstObject, pending, firstComponent, order, previous);
-        }
-        finally
-        {
-            order.Clear();
-        }
-    }
-
-    private static TreeRecord? Capture(Template template, SceneObject root, List<SceneObject> objects, int firstObject, List<Component> pending, int firstComponent, List<SceneObject> order, TreeRecord? previous)
-    {
-        int createdCount = objects.Count - firstObject;
+        order.Clear();
+        Walk(root, order);
         int componentCount = 0;
         foreach (var o in order)
         {
             componentCount += o.Components.Count;
         }
-        if (createdCount != order.Count || pending.Count - firstComponent != componentCount)
+        bool whole = created.Count - firstObject == order.Count && attached.Count - firstComponent == componentCount && root.Parent == null;
+        var objects = whole ? new SceneObject[order.Count] : [];
+        var components = whole ? new Component[componentCount] : [];
+        created.CopyTo(firstObject, objects, 0, objects.Length);
+        attached.CopyTo(firstComponent, components, 0, components.Length);
+        foreach (var o in objects)
         {
-            return null;
+            whole &= o.Root == root && !o.IsDestroyed;
         }
-        var created = new SceneObject[createdCount];
-        bool inTreeOrder = true;
-        for (int i = 0; i < createdCount; i++)
+        foreach (var c in components)
         {
-            created[i] = objects[firstObject + i];
-            if (created[i].Root != root || created[i].IsDestroyed)
-            {
-                return null;
-            }
-            inTreeOrder &= created[i] == order[i];
+            whole &= c.Owner.Root == root && !c.IsDestroyed;
         }
-        var woke = new Component[componentCount];
-        for (int i = 0; i < componentCount; i++)
+        var taken = new ComponentSnapshot[components.Length];
+        for (int i = 0; whole && i < components.Length; i++)
         {
-            woke[i] = pending[firstComponent + i];
-            if (woke[i].Owner.Root != root || woke[i].IsDestroyed)
-            {
-                return null;
-            }
+            var snapshot = ComponentSnapshot.Take(components[i], out refusal);
+            whole = snapshot != null;
+            taken[i] = snapshot!;
         }
-        // Most builders make their objects in tree order: then one array serves both.
-        var record = new TreeRecord(template, root, created, woke, inTreeOrder ? created : [.. order], previous);
-        foreach (var o in created)
+        if (!whole)
         {
-            o.tree = record;
+            Discard();
+            return false;
         }
-        return record;
+        refusal = null;
+        Objects = objects;
+        Components = components;
+        snapshots = taken;
+        treeOrder = [.. order];
+        order.Clear();
+        childCounts = new int[treeOrder.Length];
+        componentCounts = new int[treeOrder.Length];
+        for (int i = 0; i < treeOrder.Length; i++)
+        {
+            childCounts[i] = treeOrder[i].ChildCount;
+            componentCounts[i] = treeOrder[i].Components.Count;
+        }
+        states = new ObjectState[objects.Length];
+        for (int i = 0; i < objects.Length; i++)
+        {
+            states[i] = objects[i].Capture();
+        }
+        enabled = new bool[components.Length];
+        for (int i = 0; i < components.Length; i++)
+        {
+            enabled[i] = components[i].EnabledSwitch;
+        }
+        Pool.Add(this);
+        return true;
     }
 
-    // The tree-order walk of a capture, kept for the next one (worlds run one per thread).
+    // The walk of a capture, kept for the next one (worlds run one per thread).
     [ThreadStatic]
     private static List<SceneObject>? walkScratch;
-    [ThreadStatic]
-    private static ComponentSnapshot[]? snapshotScratch;
 
     private static void Walk(SceneObject o, List<SceneObject> order)
     {
@@ -220,293 +157,230 @@ internal sealed class TreeRecord
     }
 
     /// <summary>
-    /// Whether the tree still has the shape it was built with (its root under no parent). Children
-    /// put under it in its life have left with it already; components added to its objects in its
-    /// life (a flash or a burn added on the first hit) left with it too and are dropped here, once
-    /// every list has let go of them, so the tree goes back as built.
+    /// Its root was torn down at the end of a frame (its members stay under their parents). A tree
+    /// that kept its shape leaves the lists and then returns; one that lost it is discarded.
     /// </summary>
-    public bool Intact()
+    public void Leave()
     {
-        if (!ShapeKept(addedGone: true))
+        if (State != TreeState.InPlay)
         {
-            return false;
+            return;
         }
-        for (int i = 0; i < preorder.Length; i++)
+        if (!ShapeKept())
         {
-            preorder[i].DropComponentsFrom(componentCounts[i]);
+            Discard();
+            return;
         }
-        return true;
+        State = TreeState.Leaving;
+        if (holds == 0)
+        {
+            Pool.Return(this);
+        }
     }
 
-    /// <summary>
-    /// Whether the tree still has the objects and components it was built with, in their places
-    /// (and, with <paramref name="addedGone"/>, whatever its life added has let go of every list).
-    /// A tree leaving without its shape will never be reused.
-    /// </summary>
-    public bool ShapeKept(bool addedGone = false)
+    /// <summary>A part of the tree left on its own or was moved out of it: it will not be handed out again.</summary>
+    public void Discard()
     {
-        if (Broken || Root.Parent != null)
+        if (State != TreeState.Discarded && Objects.Length > 0)
+        {
+            Pool.Forget();
+        }
+        State = TreeState.Discarded;
+    }
+
+    // Whether the objects and components it was built with are still in their places (what its
+    // life added may sit after them: it has left with the tree).
+    private bool ShapeKept()
+    {
+        if (Root.Parent != null)
         {
             return false;
         }
         int next = 0;
-        int comp = 0;
-        return Matches(Root, ref next, ref comp, addedGone) && next == preorder.Length;
+        return Matches(Root, ref next) && next == treeOrder.Length;
     }
 
-    private bool Matches(SceneObject o, ref int next, ref int comp, bool addedGone)
+    private bool Matches(SceneObject o, ref int next)
     {
-        if (next >= preorder.Length || preorder[next] != o)
+        if (next >= treeOrder.Length || treeOrder[next] != o)
         {
             return false;
         }
         int at = next++;
-        var comps = o.Components;
-        if (o.ChildCount != childCounts[at] || comps.Count < componentCounts[at])
+        if (o.ChildCount != childCounts[at] || o.Components.Count < componentCounts[at])
         {
             return false;
         }
-        for (int i = 0; i < componentCounts[at]; i++)
-        {
-            if (comps[i] != shapeComponents[comp++])
-            {
-                return false;
-            }
-        }
-        for (int i = componentCounts[at]; addedGone && i < comps.Count; i++)
-        {
-            if (!comps[i].destroyed || !DestructionQueue.LetGo(comps[i]))
-            {
-                return false;
-            }
-        }
         for (int i = 0; i < o.ChildCount; i++)
         {
-            if (!Matches(o.GetChild(i), ref next, ref comp, addedGone))
+            if (!Matches(o.GetChild(i), ref next))
             {
                 return false;
             }
         }
         return true;
     }
+
+    /// <summary>
+    /// Back as its builder made it, on its return: what its life added dropped, every object's
+    /// state and every component's own fields put back (so it holds nothing of its last life,
+    /// references to other objects included), its objects one generation up.
+    /// </summary>
+    internal void PutBack()
+    {
+        for (int i = 0; i < treeOrder.Length; i++)
+        {
+            treeOrder[i].DropComponentsFrom(componentCounts[i]);
+        }
+        for (int i = 0; i < Objects.Length; i++)
+        {
+            Objects[i].PutBack(states[i]);
+        }
+        for (int i = 0; i < Components.Length; i++)
+        {
+            Components[i].PutBack(enabled[i]);
+            snapshots[i].Restore(Components[i]);
+        }
+        State = TreeState.Pooled;
+    }
+
+    /// <summary>Taken from its pool: in play again, as a tree just built.</summary>
+    internal void Take() => State = TreeState.InPlay;
 }
 
 /// <summary>
-/// The trees of recycling templates that have left the world, per template, for the next
-/// instantiations. One per world. A tree goes in at the end-of-frame teardown once the step lists,
-/// the physics and the presentation have let go of its components, and its objects' generations
-/// go up then; see <see cref="World.Instantiate(Template, Vector3, Quaternion, SceneObject?)"/>.
+/// The trees of one recycling template in one scene: a free list of those returned, which hands
+/// out the earliest built first. Trees built one after another lie together in memory, so the
+/// lists that take them in one after another are walked nearly in memory order; handing out in
+/// the order trees returned instead scatters the lists over the heap as lives of different
+/// lengths mix (at ten thousand bullets the frame took a tenth longer). Thrown away with the
+/// scene's pools.
 /// </summary>
 internal sealed class TreePool
 {
-    // Departed trees come back in bursts: each list drops its leavers once a quarter of it has
-    // left, so a template's pool must hold about a quarter of its live trees (10,000 bullets send
-    // 2,500 back at once) or the rest are built afresh. More would only sit there.
-    private const int MaxPerTemplate = 8192;
+    // Trees come back in bursts (a list drops its leavers once a quarter of it has left), so a
+    // pool may need about a quarter of its live trees at once; more would only sit there.
+    private const int MaxFree = 8192;
 
-    private readonly Dictionary<Template, Shelf> shelves = [];
+    private readonly PriorityQueue<PooledTree, int> free = new();
 
-    public int Count { get; private set; }
+    public TreePool(Template template) => Template = template;
 
-    /// <summary>Trees handed out again so far (for the benchmarks).</summary>
-    public long Reused { get; private set; }
+    public Template Template { get; }
 
-    /// <summary>Trees of recycling templates built afresh so far, as their pool had none (for the benchmarks).</summary>
+    /// <summary>Set when its scene unloads: a tree that returns then is discarded.</summary>
+    public bool Dropped { get; private set; }
+
+    /// <summary>The trees it holds, in play, leaving or free.</summary>
+    public int Trees { get; private set; }
+
+    public int Free => free.Count;
+
+    /// <summary>Trees built afresh and handed out again so far.</summary>
     public long Built { get; private set; }
 
-    internal void CountBuilt()
+    public long Reused { get; private set; }
+
+    public void Add(PooledTree tree)
     {
+        tree.Serial = (int)Built;
+        Trees++;
         Built++;
-        starved = true;
-    }
-
-    private bool starved;
-
-    /// <summary>Whether a recycling template had to build afresh since the last call (each pass of the teardown asks).</summary>
-    internal bool TakeStarved()
-    {
-        bool was = starved;
-        starved = false;
-        return was;
-    }
-
-    /// <summary>The template's tree built last, whose snapshots a new one may share; null before the first.</summary>
-    internal TreeRecord? LastBorn(Template template) => shelves.TryGetValue(template, out var shelf) ? shelf.Last : null;
-
-    /// <summary>A tree just built from a recycling template takes its place on the template's shelf, after the older ones.</summary>
-    internal void Born(TreeRecord record) => ShelfOf(record.Template).Born(record);
-
-    public bool TryTake(Template template, out TreeRecord record)
-    {
-        if (shelves.TryGetValue(template, out var shelf) && shelf.Take() is { } taken)
+        if (Dropped)
         {
-            record = taken;
-            Count--;
+            tree.Discard();
+        }
+    }
+
+    public bool TryTake(out PooledTree tree)
+    {
+        if (free.TryDequeue(out tree!, out _))
+        {
+            tree.Take();
             Reused++;
             return true;
         }
-        record = null!;
         return false;
     }
 
-    public void Return(TreeRecord record)
+    /// <summary>A leaving tree that no list holds any more comes back, unless its scene has gone or the pool is full.</summary>
+    public void Return(PooledTree tree)
     {
-        var shelf = ShelfOf(record.Template);
-        if (shelf.Count >= MaxPerTemplate)
+        if (Dropped || free.Count >= MaxFree)
         {
-            shelf.Forget(record);
+            tree.Discard();
             return;
         }
-        var created = record.Created;
-        for (int i = 0; i < created.Length; i++)
-        {
-            created[i].BumpGeneration();
-        }
-        shelf.Put(record);
-        Count++;
+        tree.PutBack();
+        free.Enqueue(tree, tree.Serial);
     }
 
-    /// <summary>The trees of a template its pool still keeps a hold of, free or in play (for tests).</summary>
-    internal int Holding(Template template) => shelves.TryGetValue(template, out var shelf) ? shelf.Holding : 0;
+    public void Forget() => Trees--;
 
-    /// <summary>A tree that will not come back (its shape changed, or it was held back too long) leaves its shelf.</summary>
-    internal void Forget(TreeRecord record) => ShelfOf(record.Template).Forget(record);
-
-    private Shelf ShelfOf(Template template)
+    /// <summary>Its scene unloads: the free trees go, and trees in play will not come back.</summary>
+    public void Drop()
     {
-        if (!shelves.TryGetValue(template, out var shelf))
+        Dropped = true;
+        while (free.TryDequeue(out var tree, out _))
         {
-            shelf = new Shelf();
-            shelves[template] = shelf;
+            tree.Discard();
         }
-        return shelf;
+    }
+}
+
+/// <summary>
+/// The pools of the running scene, one per recycling template it has instantiated. The scene
+/// manager drops them all when the scene unloads, so nothing pooled outlives its scene: a
+/// template built anew per scene takes its old pool with it, and a static template starts an
+/// empty pool in the next scene.
+/// </summary>
+internal sealed class ScenePools
+{
+    private readonly Dictionary<Template, TreePool> pools = [];
+
+    public int Count => pools.Count;
+
+    /// <summary>Trees that the scene's pools hold, in play, leaving or free.</summary>
+    public int Trees
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in pools.Values)
+            {
+                n += pool.Trees;
+            }
+            return n;
+        }
     }
 
-    /// <summary>
-    /// One template's trees in the order they were built, with the free ones marked. Taking sweeps
-    /// forward from where the last take stopped and wraps around, so the trees handed out one
-    /// after another were built one after another: they lie close together in memory, and the
-    /// lists that take them in that order are walked nearly in memory order. Taking the last tree
-    /// returned instead scatters every list over the heap: at ten thousand bullets the physics
-    /// step took 1.4 ms that way against 1.0 ms by sweeping (still more than freshly built trees,
-    /// which the allocator lays out in exactly the order the lists take them).
-    /// </summary>
-    private sealed class Shelf
+    /// <summary>Trees built afresh and reused, over every scene so far (for the benchmarks).</summary>
+    public long Built { get; private set; }
+
+    public long Reused { get; private set; }
+
+    public TreePool For(Template template)
     {
-        private TreeRecord?[] trees = new TreeRecord?[64];
-        private ulong[] freeBits = new ulong[1];
-        private int born;
-        private int forgotten;
-        private int cursor;
-
-        public int Count { get; private set; }
-
-        public int Holding => born - forgotten;
-
-        public TreeRecord? Last { get; private set; }
-
-        public void Born(TreeRecord record)
+        if (!pools.TryGetValue(template, out var pool))
         {
-            if (born == trees.Length)
-            {
-                if (forgotten * 2 > born)
-                {
-                    Pack();
-                }
-                if (born == trees.Length)
-                {
-                    Array.Resize(ref trees, trees.Length * 2);
-                    Array.Resize(ref freeBits, (trees.Length + 63) / 64);
-                }
-            }
-            record.Rank = born;
-            trees[born++] = record;
-            Last = record;
+            pool = new TreePool(template);
+            pools[template] = pool;
         }
+        return pool;
+    }
 
-        public void Put(TreeRecord record)
-        {
-            freeBits[record.Rank >> 6] |= 1UL << (record.Rank & 63);
-            Count++;
-        }
+    public TreePool? Find(Template template) => pools.GetValueOrDefault(template);
 
-        public void Forget(TreeRecord record)
-        {
-            if (record.Rank >= 0 && record.Rank < born && trees[record.Rank] == record)
-            {
-                trees[record.Rank] = null;
-                forgotten++;
-            }
-            if (Last == record)
-            {
-                Last = null;
-            }
-        }
+    public void CountBuilt() => Built++;
 
-        public TreeRecord? Take()
-        {
-            if (Count == 0)
-            {
-                return null;
-            }
-            int rank = NextFree(cursor);
-            if (rank < 0)
-            {
-                rank = NextFree(0);
-            }
-            freeBits[rank >> 6] &= ~(1UL << (rank & 63));
-            cursor = rank + 1;
-            Count--;
-            return trees[rank];
-        }
+    public void CountReused() => Reused++;
 
-        private int NextFree(int from)
+    public void DropAll()
+    {
+        foreach (var pool in pools.Values)
         {
-            int words = (born + 63) >> 6;
-            int w = from >> 6;
-            if (w >= words)
-            {
-                return -1;
-            }
-            ulong bits = freeBits[w] & (~0UL << (from & 63));
-            while (true)
-            {
-                if (bits != 0)
-                {
-                    return (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                }
-                if (++w >= words)
-                {
-                    return -1;
-                }
-                bits = freeBits[w];
-            }
+            pool.Drop();
         }
-
-        // Drops the places of forgotten trees, keeping the order of the rest.
-        private void Pack()
-        {
-            int kept = 0;
-            var bits = new ulong[freeBits.Length];
-            for (int i = 0; i < born; i++)
-            {
-                var t = trees[i];
-                if (t == null)
-                {
-                    continue;
-                }
-                if ((freeBits[i >> 6] & (1UL << (i & 63))) != 0)
-                {
-                    bits[kept >> 6] |= 1UL << (kept & 63);
-                }
-                t.Rank = kept;
-                trees[kept++] = t;
-            }
-            Array.Clear(trees, kept, born - kept);
-            freeBits = bits;
-            cursor = 0;
-            born = kept;
-            forgotten = 0;
-        }
+        pools.Clear();
     }
 }

@@ -19,7 +19,10 @@ public sealed class World
     private readonly StepLists steps;
     private readonly DestructionQueue destruction;
     private readonly SceneQueries queries;
+    private readonly ScenePools pools = new();
     private int constructionDepth;
+    // The pooled tree a recycling template's builder is making right now.
+    private PooledTree? building;
 
     internal ObjectStorage Storage { get; } = new();
 
@@ -43,12 +46,13 @@ public sealed class World
         App = new AppInfo(this);
         Screen = new ScreenInfo();
         MainThread = new MainThreadContext();
-        current = this;
     }
 
     /// <summary>
-    /// The world running on this thread: set by the last world created here and during each frame.
-    /// Game code that has no component at hand (static tables, utilities) reaches the log and assets through it.
+    /// The world running on this thread: set for the length of each frame and of each
+    /// <see cref="Enter"/> scope, and put back to exactly what it was (none included) after them.
+    /// Constructing a world does not change it. Game code that has no component at hand (static
+    /// tables, utilities) reaches the log and assets through it.
     /// </summary>
     public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
 
@@ -120,8 +124,10 @@ public sealed class World
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
+        // Made by a recycling template's builder: a member of the tree being built.
+        obj.tree = building;
         objects.Add(obj);
-        obj.listed = true;
+        obj.tree?.Hold();
         if (parent != null)
         {
             obj.SetParent(parent, false);
@@ -131,9 +137,10 @@ public sealed class World
 
     /// <summary>
     /// Creates an object tree from a template, named after it with "(Clone)" appended. A template
-    /// that recycles hands out a tree of its pool when it has one, put back as its builder made it
-    /// (see <see cref="Template.Recycles"/>); its components then go through the same steps, in the
-    /// same order, as a fresh tree's.
+    /// that recycles hands out a tree of its pool in the running scene when it has one, put back
+    /// as its builder made it (see <see cref="Template.Recycles"/>); its objects and components
+    /// then join every list at the end and go through the same steps, in the same order, as a
+    /// fresh tree's. A template instantiated inside another's builder is part of that tree.
     /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
@@ -141,29 +148,19 @@ public sealed class World
         SceneObject root;
         try
         {
-            bool recycles = template.Recycles && RecyclesTrees && !template.cannotRecycle;
-            if (recycles && TreePool.TryTake(template, out var record))
+            var pool = template.Recycles && RecyclesTrees && !template.cannotRecycle && building == null ? pools.For(template) : null;
+            if (pool != null && pool.TryTake(out var tree))
             {
-                root = Revive(record);
+                pools.CountReused();
+                root = Revive(tree);
+            }
+            else if (pool != null)
+            {
+                root = BuildPooled(template, pool);
             }
             else
             {
-                int firstObject = objects.Count;
-                int firstComponent = pendingCreated.Count;
                 root = template.Build(this);
-                if (recycles)
-                {
-                    TreePool.CountBuilt();
-                }
-                if (recycles && TreeRecord.Capture(template, root, objects, firstObject, pendingCreated, firstComponent, TreePool.LastBorn(template)) is { } born)
-                {
-                    TreePool.Born(born);
-                }
-                else if (recycles)
-                {
-                    template.cannotRecycle = true;
-                    Log.Error($"Template {template.Name} builds objects outside its tree: it is built afresh each time.");
-                }
             }
             root.Name = template.CloneName;
             if (parent != null)
@@ -180,35 +177,73 @@ public sealed class World
         return root;
     }
 
-    private SceneObject Revive(TreeRecord record)
+    // A fresh tree for the pool: every object made while it is built belongs to it.
+    private SceneObject BuildPooled(Template template, TreePool pool)
     {
-        var created = record.Created;
+        int firstObject = objects.Count;
+        int firstComponent = pendingCreated.Count;
+        var tree = new PooledTree(pool);
+        building = tree;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+        }
+        catch
+        {
+            tree.Discard();
+            throw;
+        }
+        finally
+        {
+            building = null;
+        }
+        pools.CountBuilt();
+        if (!tree.Capture(root, objects, firstObject, pendingCreated, firstComponent, out string? refusal))
+        {
+            template.cannotRecycle = true;
+            Log.Error($"Template {template.Name} cannot recycle its trees ({refusal}): it builds each one afresh.");
+        }
+        return root;
+    }
+
+    // Taken from its pool, which put it back as built when it returned: it joins the lists anew.
+    private SceneObject Revive(PooledTree tree)
+    {
+        var created = tree.Objects;
         for (int i = 0; i < created.Length; i++)
         {
-            created[i].Revive(record.States[i]);
+            created[i].Revive();
             objects.Add(created[i]);
-            created[i].listed = true;
+            tree.Hold();
         }
-        var woke = record.WakeOrder;
-        for (int i = 0; i < woke.Length; i++)
+        var attached = tree.Components;
+        for (int i = 0; i < attached.Length; i++)
         {
-            var c = woke[i];
-            c.Revive(record.Enabled[i]);
-            record.Snapshots[i].Restore(c);
+            var c = attached[i];
+            c.Revive();
             if (c is IRegisteredComponent registered)
             {
                 registered.Register(this);
             }
             pendingCreated.Add(c);
         }
-        record.Template.Reset?.Invoke(record.Root);
-        return record.Root;
+        return tree.Root;
     }
 
     /// <summary>Whether templates that recycle do so in this world (on by default; off builds every tree afresh).</summary>
     public bool RecyclesTrees { get; set; } = true;
 
-    internal TreePool TreePool { get; } = new();
+    /// <summary>Pools the running scene has (one per recycling template it instantiated) and the trees they hold, in play, leaving or free.</summary>
+    public (int Pools, int Trees) PoolCounts => (pools.Count, pools.Trees);
+
+    /// <summary>Trees taken from a pool instead of built, over the world's life.</summary>
+    public long TreesReused => pools.Reused;
+
+    internal ScenePools Pools => pools;
+
+    /// <summary>The scene unloads: its pools go with it, and so does every tree in them.</summary>
+    internal void DropPools() => pools.DropAll();
 
     public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
@@ -407,6 +442,19 @@ public sealed class World
     /// <summary>Destroys now, running the callbacks before returning. For scene teardown and tests.</summary>
     public void DestroyImmediate(SceneObject obj) => destruction.DestroyImmediate(obj);
 
+    // ----- handles -----
+
+    /// <summary>
+    /// A handle of the object's current life; an empty one for null, for an object already
+    /// destroyed, or for one of another world. Keep one for any object held beyond the frame it
+    /// was found in: a plain reference cannot tell a recycled tree's new life from the old.
+    /// </summary>
+    public ObjectHandle HandleOf(SceneObject? obj) => obj != null && obj.World == this && !obj.IsDestroyed ? new ObjectHandle(obj) : default;
+
+    /// <summary>A handle of the component's current life; an empty one for null, a destroyed component or one of another world.</summary>
+    public Handle<T> HandleOf<T>(T? component) where T : Component
+        => component != null && component.Owner.World == this && !component.IsDestroyed ? new Handle<T>(component) : default;
+
     // ----- lookup -----
 
     /// <summary>The first live, active object with this name.</summary>
@@ -441,8 +489,8 @@ public sealed class World
     /// <item>continuations posted to the main thread run;</item>
     /// <item>the UI lays out its widgets against the screen;</item>
     /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
-    /// <item>destroyed objects and components leave (see below); trees of recycling templates that every
-    /// list has let go of go back to their templates' pools, their objects' generations one up;</item>
+    /// <item>destroyed objects and components leave (see below); a tree of a recycling template returns to
+    /// its pool once the last world list that held it has dropped it, its objects' generations one up;</item>
     /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
     /// included, and the new scene is built;</item>
     /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
@@ -456,7 +504,7 @@ public sealed class World
     /// and enabled, or stops being so;</item>
     /// <item><see cref="Component.OnStart"/>: once, in the first start pass after it is enabled;</item>
     /// <item>its steps, every frame as above, only while started, active and enabled, components in the
-    /// order they first started (a recycled tree's take their first life's places); a component whose
+    /// order they started (a recycled tree's as a fresh tree's would); a component whose
     /// object was destroyed takes no further step, not even later in the same frame, and one destroyed
     /// before its start pass never starts;</item>
     /// <item>leaving, at the end of the frame it was destroyed in (at once for <see cref="DestroyImmediate"/>
@@ -464,7 +512,7 @@ public sealed class World
     /// <see cref="Component.OnDestroyed"/>, then the children do the same, last child first.</item>
     /// </list>
     /// A tree taken from a template's pool meets the same life again from the top, in the order its
-    /// components were first attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
+    /// components were attached, as a fresh tree would (see <see cref="Template.Recycles"/>).
     /// Sequences stop when their component is destroyed or its object deactivated; calls scheduled by name
     /// are dropped with it. Between frames, <see cref="ReportApplicationPause"/> gives enabled components
     /// their <see cref="Component.OnApplicationPause"/> and then runs posted continuations.
@@ -482,7 +530,7 @@ public sealed class World
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            current = previousWorld ?? this;
+            current = previousWorld;
         }
     }
 
@@ -604,7 +652,7 @@ public sealed class World
         public void Dispose()
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            current = previousWorld ?? current;
+            current = previousWorld;
         }
     }
 }

@@ -9,20 +9,11 @@ namespace Orbit.Engine;
 /// </summary>
 public abstract class Collider : Component, IRegisteredComponent
 {
-    // The physics' bookkeeping: a recycled collider keeps it (the registry sets it as it joins).
-    [KeptAcrossLives]
+    // Given by the physics as the collider joins and each time it is switched on.
     internal int id;
+    // The physics' bookkeeping, which a pooled collider keeps across lives.
     [KeptAcrossLives]
     internal bool registered;
-    // In the physics' list (a removed collider stays there until the list is compacted).
-    [KeptAcrossLives]
-    internal bool inList;
-    // Among the colliders that joined since the last step.
-    [KeptAcrossLives]
-    internal bool joinedPending;
-    // Its place in the physics' list, given when it first joins (see RankedList); 0 until then.
-    [KeptAcrossLives]
-    internal long listRank;
     internal float minX, maxX, minY, maxY, minZ, maxZ;
 
     public bool IsTrigger { get; set; } = true;

@@ -19,12 +19,10 @@ public sealed class PhysicsWorld
     private const int PrefetchAhead = 16;
 
     private readonly World world;
-    private readonly RankedList<Collider> colliders = new();
-    private long nextRank = 1;
+    // In the order they joined; a removed collider stays until the list is compacted.
+    private readonly List<Collider> colliders = [];
     private readonly uint[] layerMasks = new uint[LayerCount];
     private int removedPending;
-    // Set when departed trees wait for this list: the next step drops every removed collider.
-    private bool compactAllSoon;
     private int nextId = 1;
 
     // Per-step working storage, reused: indices below are positions in `live`.
@@ -111,14 +109,11 @@ public sealed class PhysicsWorld
         }
         c.registered = true;
         c.id = NextId();
-        if (c.listRank == 0)
-        {
-            c.listRank = nextRank++;
-        }
-        colliders.Add(c, c.listRank);
-        c.inList = true;
-        c.joinedPending = true;
+        colliders.Add(c);
         joinedSinceStep.Add(c);
+        // Held twice by a pooled tree: in the list, and among the colliders that joined since the last step.
+        c.Owner.tree?.Hold();
+        c.Owner.tree?.Hold();
     }
 
     internal void Remove(Collider c)
@@ -131,24 +126,16 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// The next step drops every removed collider before it gathers, however few: a departed
-    /// tree waits for that before its pool may hand it out. Between steps the list stays as it
-    /// is, since the last step's grid still refers to its colliders.
-    /// </summary>
-    internal void CompactAllAtNextStep() => compactAllSoon = true;
-
     /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
     internal int NextId() => nextId++;
 
-    private static bool LeavesList(Collider c)
+    private static bool Drops(Collider c)
     {
         if (c.registered)
         {
             return false;
         }
-        c.inList = false;
-        ListChanges.Bump();
+        c.Owner.tree?.Release();
         return true;
     }
 
@@ -158,12 +145,9 @@ public sealed class PhysicsWorld
     // quarter of it, so that a removal costs the same however many colliders stay.
     private void CompactRemoved()
     {
-        // Recycled colliders that joined again go back to their first lives' places.
-        colliders.MergeLateJoiners();
-        if (removedPending > 0 && (compactAllSoon || removedPending * 4 > colliders.Count))
+        if (removedPending > 0 && removedPending * 4 > colliders.Count)
         {
-            compactAllSoon = false;
-            colliders.RemoveAll(static c => LeavesList(c));
+            colliders.RemoveAll(static c => Drops(c));
             removedPending = 0;
         }
     }
@@ -179,8 +163,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Every live, enabled collider on an active object, on a layer in the mask, whose shape
-    /// overlaps the sphere, in the order the colliders first joined (a recycled tree's collider keeps
-    /// its first life's place). Results are appended.
+    /// overlaps the sphere, in the order the colliders joined. Results are appended.
     /// <para>The query sees the world as the last physics step took it: each collider's shape and
     /// layer as of that step, which is also what that step's contacts were found from. Colliders
     /// that have gone since (destroyed, switched off, deactivated) are left out; colliders added
@@ -356,13 +339,7 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < joinedSinceStep.Count; i++)
         {
-            var joined = joinedSinceStep[i];
-            joined.joinedPending = false;
-            if (!joined.registered)
-            {
-                // It left again before this step: its tree may be waiting for this.
-                ListChanges.Bump();
-            }
+            joinedSinceStep[i].Owner.tree?.Release();
         }
         joinedSinceStep.Clear();
         liveCount = 0;

@@ -16,4 +16,16 @@ public sealed class PresentationRegistry
     public Registry<Camera> Cameras { get; } = new();
 
     public Registry<Canvas> Canvases { get; } = new();
+
+    /// <summary>Each list drops its leavers once they are a quarter of it (at the end of the frame's teardown).</summary>
+    internal void CompactIfCrowded()
+    {
+        Shapes.CompactIfCrowded();
+        Particles.CompactIfCrowded();
+        Lines.CompactIfCrowded();
+        Trails.CompactIfCrowded();
+        SkyBoxes.CompactIfCrowded();
+        Cameras.CompactIfCrowded();
+        Canvases.CompactIfCrowded();
+    }
 }

@@ -163,6 +163,7 @@ public sealed class SceneManager
     private void Switch(SceneDefinition scene)
     {
         world.UnloadSceneObjects();
+        world.DropPools();
         Active = scene;
         world.BeginConstruction();
         try

@@ -1,7 +1,7 @@
 using Orbit.Engine;
 
-/// <summary>What was left standing of the world when a scene had just been built.</summary>
-public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens, int Colliders, int ScheduledCalls, int RealtimeWaits, int MainThreadPosts)
+/// <summary>What was left standing of the world when a scene had just been built, the scene's pools and their trees included.</summary>
+public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens, int Colliders, int ScheduledCalls, int RealtimeWaits, int MainThreadPosts, int Pools, int PooledTrees)
 {
     public static WorldCounts Of(World world) => new(
         world.Objects.Count,
@@ -10,7 +10,9 @@ public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens
         world.Physics.ColliderCount,
         world.Scheduler.Count,
         world.Time.PendingRealtimeTimers,
-        world.MainThread.Pending);
+        world.MainThread.Pending,
+        world.PoolCounts.Pools,
+        world.PoolCounts.Trees);
 
     /// <summary>
     /// Whether these counts, taken after a restart, hold something the first battle's did not. The
@@ -19,10 +21,11 @@ public readonly record struct WorldCounts(int Objects, int Sequences, int Tweens
     public bool Exceeds(WorldCounts baseline)
         => Objects != baseline.Objects || Sequences != baseline.Sequences || Tweens != baseline.Tweens
         || Colliders != baseline.Colliders || ScheduledCalls != baseline.ScheduledCalls
-        || RealtimeWaits > baseline.RealtimeWaits || MainThreadPosts > baseline.MainThreadPosts;
+        || RealtimeWaits > baseline.RealtimeWaits || MainThreadPosts > baseline.MainThreadPosts
+        || Pools != baseline.Pools || PooledTrees != baseline.PooledTrees;
 
     public override string ToString()
-        => $"objects {Objects}, sequences {Sequences}, tweens {Tweens}, colliders {Colliders}, scheduled calls {ScheduledCalls}, real-time waits {RealtimeWaits}, posts {MainThreadPosts}";
+        => $"objects {Objects}, sequences {Sequences}, tweens {Tweens}, colliders {Colliders}, scheduled calls {ScheduledCalls}, real-time waits {RealtimeWaits}, posts {MainThreadPosts}, pools {Pools}, pooled trees {PooledTrees}";
 }
 
 /// <summary>

@@ -52,7 +52,6 @@ public sealed class CreateManager : Singleton<CreateManager>
     private static readonly Wait CheckWait = Wait.Seconds(CheckSeconds);
 
     private readonly List<bool> normalUsable = [];
-    private readonly Dictionary<Template<EnemyMain>, int?> monsterIds = [];
     private readonly List<int> usableHard = [];
     private bool checkedData;
     private List<EnemyDataList_SO>? checkedNormal;
@@ -374,36 +373,11 @@ public sealed class CreateManager : Singleton<CreateManager>
 
     /// <summary>
     /// The monster-table record the template's kind reads, null for a kind without one. A kind's
-    /// record says it; a template made outside the enemy factory is built once in a scratch world
-    /// of its own, so nothing of it reaches the battle.
+    /// record says it; a template made outside the enemy factory has no kind the director can
+    /// read, so its record is not checked (building one to ask would make a world mid-frame).
     /// </summary>
     private int? MonsterIdOf(int template)
-    {
-        var t = enemyTemplates[template];
-        if (monsterIds.TryGetValue(t, out int? known))
-        {
-            return known;
-        }
-        if (EnemyFactory.KindOf(t) is { } kind)
-        {
-            known = kind.ReadsTable ? kind.MonsterId : null;
-            monsterIds[t] = known;
-            return known;
-        }
-        int? id = null;
-        try
-        {
-            var scratch = new World(seed: 1);
-            scratch.Log.EchoToConsole = false;
-            id = (scratch.Instantiate(t) as RegularEnemy)?.MonsterId;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"enemy template {t.Name}");
-        }
-        monsterIds[t] = id;
-        return id;
-    }
+        => EnemyFactory.KindOf(enemyTemplates[template]) is { ReadsTable: true } kind ? kind.MonsterId : null;
 
     private bool IsWellFormed(EnemyDataList_SO? data, string list, int index)
     {

@@ -198,13 +198,22 @@ public class EnemyMain : Component
         Fire();
     }
 
-    // The base leaves the registry; kinds replace this with their own destruction.
-    protected override void OnDestroyed()
+    // Killed, flown out or the scene closing: every kind leaves the wave director's registry
+    // here, first, so that no kind can forget it; then the kind's own part. While the scene closes
+    // (no wave director) nothing else happens: nothing is dropped or released.
+    protected sealed override void OnDestroyed()
     {
         var director = CreateManager.Instance;
-        if (director.IsLive())
+        if (!director.IsLive())
         {
-            director.Leave(this);
+            return;
         }
+        director.Leave(this);
+        OnDestroyedInBattle();
+    }
+
+    /// <summary>The kind's part of its destroyed step, once it has left the registry, while the battle runs.</summary>
+    protected virtual void OnDestroyedInBattle()
+    {
     }
 }

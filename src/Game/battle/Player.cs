@@ -70,7 +70,7 @@ public sealed class Player : Component
         {
             // Steering: hold fire and forget the target.
             Gun?.StopFire();
-            enemy = null;
+            enemy = default;
         }
         else if (!enemy.IsLive())
         {
@@ -141,7 +141,7 @@ public sealed class Player : Component
             if (d < distance)
             {
                 distance = d;
-                enemy = candidate.Owner;
+                enemy = World.HandleOf(candidate.Owner);
             }
         }
         Gun?.Fire();
@@ -150,11 +150,11 @@ public sealed class Player : Component
     /// <summary>One turning step toward the target.</summary>
     public void RotateModel()
     {
-        if (!enemy.IsLive())
+        if (!enemy.TryGet(out var target))
         {
             return;
         }
-        _tmpRotation = enemy.Target!.Position - Position;
+        _tmpRotation = target.Position - Position;
         Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotationSpeed * Time.DeltaTime);
     }
 

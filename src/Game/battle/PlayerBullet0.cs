@@ -25,7 +25,7 @@ public sealed class PlayerBullet0 : PlayerBullet
         var effects = EffectManager.Instance;
         if (effects.IsLive())
         {
-            _hitEffect = EffectSpawner.Spawn(World, effects._player0HitEffect, Position, effects.Owner, 1f);
+            _hitEffect = World.HandleOf(EffectSpawner.Spawn(World, effects._player0HitEffect, Position, effects.Owner, 1f));
         }
         World.Destroy(Owner);
     }

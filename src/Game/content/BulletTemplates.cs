@@ -66,7 +66,7 @@ public static class BulletTemplates
             bullet.speed = speed;
             bullet.damage = damage;
             bullet.targetValue = 1;
-            bullet._hitEffect = null;
+            bullet._hitEffect = default;
             bullet._left = false;
             bullet.bulletID = 0;
             bullet.boom = Sounds.BulletBurst;

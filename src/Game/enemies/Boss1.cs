@@ -57,7 +57,7 @@ public sealed class Boss1 : RegularEnemy
         hp = ScaledForWave(hp, director.IsLive() ? director.levelCount : 0);
         _hpParent = World.Find(ObjectNames.EnemyHpGroup);
         var ui = UIManager.Instance;
-        _mSliderHP = ui.IsLive() ? ui._bossHp : null;
+        _mSliderHP = World.HandleOf(ui.IsLive() ? ui._bossHp : null);
         if (_mSliderHP.TryGet(out var bar))
         {
             bar.Value = 1;
@@ -181,15 +181,10 @@ public sealed class Boss1 : RegularEnemy
         }
     }
 
-    // Killed, flown out or the scene closing: the orb and the kill's payoff only for a kill, and
-    // the HUD bar hidden (it belongs to the HUD and serves the next boss).
-    protected override void OnDestroyed()
+    // Killed or flown out (see EnemyMain.OnDestroyed): the orb and the kill's payoff only for a
+    // kill, and the HUD bar hidden (it belongs to the HUD and serves the next boss).
+    protected override void OnDestroyedInBattle()
     {
-        var director = CreateManager.Instance;
-        if (!director.IsLive())
-        {
-            return;
-        }
         if (hp <= 0)
         {
             var skills = SkillManager.Instance;
@@ -200,7 +195,6 @@ public sealed class Boss1 : RegularEnemy
             // After the drop, so that the boss's own orb is drawn in with the rest.
             BossKillPayoff.Play(this);
         }
-        director.Leave(this);
         if (_mSliderHP.TryGet(out var bar))
         {
             bar.Owner.SetActive(false);

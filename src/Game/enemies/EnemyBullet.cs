@@ -122,14 +122,14 @@ public class EnemyBullet : Component
         var effects = EffectManager.Instance;
         if (effects.IsLive())
         {
-            _hitEffect = EffectSpawner.Spawn(World, effects._enemy0HitEffect, Position, effects.Owner, HitEffectSeconds);
+            _hitEffect = World.HandleOf(EffectSpawner.Spawn(World, effects._enemy0HitEffect, Position, effects.Owner, HitEffectSeconds));
         }
         World.Destroy(Owner);
     }
 
     private void Burst(Template<ParticleEffect>? effect, SceneObject? parent)
     {
-        _hitEffect = EffectSpawner.Spawn(World, effect, Position, parent, HitEffectSeconds);
+        _hitEffect = World.HandleOf(EffectSpawner.Spawn(World, effect, Position, parent, HitEffectSeconds));
         World.Audio.PlayAt(boom, Position, 1);
         World.Destroy(Owner);
     }

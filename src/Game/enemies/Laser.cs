@@ -40,7 +40,7 @@ public sealed class Laser : EnemyBullet
             return;
         }
         enter = true;
-        target = other.Owner;
+        target = World.HandleOf(other.Owner);
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -20,7 +20,7 @@ public sealed class LaserHit : EnemyBullet
         }
         var effectParent = World.Find(ObjectNames.EffectManager);
         var effect = effectParent?.GetComponent<EffectManager>()?._enemy0HitEffect;
-        _hitEffect = EffectSpawner.Spawn(World, effect, Position, effectParent, HitEffectSeconds);
+        _hitEffect = World.HandleOf(EffectSpawner.Spawn(World, effect, Position, effectParent, HitEffectSeconds));
         World.Audio.PlayAt(boom, Position, 1);
         World.Destroy(Owner);
     }

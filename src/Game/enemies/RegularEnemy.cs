@@ -102,9 +102,9 @@ public abstract class RegularEnemy : EnemyMain
         BarFollower.slider = slider;
         BarFollower.xOffset = xOffset;
         BarFollower.yOffset = yOffset;
-        _mSliderHP = BarFollower.Create();
+        _mSliderHP = World.HandleOf(BarFollower.Create());
         _hpParent = BarFollower.hpParent;
-        recTransform = _mSliderHP.Live?.Owner;
+        recTransform = World.HandleOf(_mSliderHP.Live?.Owner);
     }
 
     protected override void OnFrame()
@@ -291,15 +291,9 @@ public abstract class RegularEnemy : EnemyMain
         World.Destroy(Owner);
     }
 
-    // Killed, flown out or the scene closing. While the scene closes (no wave director) nothing
-    // is dropped or released.
-    protected override void OnDestroyed()
+    // Killed or flown out (see EnemyMain.OnDestroyed): the orb of a kill, the bar released.
+    protected override void OnDestroyedInBattle()
     {
-        var director = CreateManager.Instance;
-        if (!director.IsLive())
-        {
-            return;
-        }
         if (DropsOrb)
         {
             var skills = SkillManager.Instance;
@@ -308,7 +302,6 @@ public abstract class RegularEnemy : EnemyMain
                 skills.CreateExpObj(Position, OrbValue);
             }
         }
-        director.Leave(this);
         if (_mSliderHP.TryGet(out var bar))
         {
             World.Destroy(bar.Owner);

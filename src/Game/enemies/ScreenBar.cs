@@ -27,7 +27,7 @@ public sealed class ScreenBar : Component
     /// <summary>Makes the bar now, unless it exists or there is no template or HUD group.</summary>
     public Slider? Create()
     {
-        if (bar.Target != null || slider == null)
+        if (bar != default || slider == null)
         {
             return bar.Live;
         }
@@ -37,7 +37,7 @@ public sealed class ScreenBar : Component
             return null;
         }
         var made = World.Instantiate(slider, Vector3.Zero, Quaternion.Identity, hpParent);
-        bar = made;
+        bar = World.HandleOf(made);
         made.Value = 1;
         // Shown from the first placement on, once it has a place on screen.
         made.Owner.SetActive(false);

@@ -186,7 +186,7 @@ public sealed class ElectronSkill : Component
             }
             if (effects.IsLive())
             {
-                _hitEffect = EffectSpawner.Spawn(World, effects._player0HitEffect, here, effects.Owner, 1f);
+                _hitEffect = World.HandleOf(EffectSpawner.Spawn(World, effects._player0HitEffect, here, effects.Owner, 1f));
             }
         }
         found.Clear();

@@ -51,7 +51,7 @@ public sealed class ElectronSkillParent : Component
                 if (electronSkill != null)
                 {
                     var electron = World.Instantiate(electronSkill);
-                    electron.targetPos = Owner;
+                    electron.targetPos = World.HandleOf(Owner);
                     electron.damage = DamageAt(level);
                     electron.Init();
                 }

@@ -53,7 +53,7 @@ public sealed class ExpObj : Component
     }
 
     /// <summary>Sends the orb to followObj.</summary>
-    public void GetThisExp(SceneObject followObj) => moveTrm = followObj;
+    public void GetThisExp(SceneObject followObj) => moveTrm = World.HandleOf(followObj);
 
     private Vector3 NextDriftPoint()
     {

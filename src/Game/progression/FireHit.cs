@@ -17,7 +17,7 @@ public sealed class FireHit : Component
     /// <summary>Starts (or, on a further entry, adds) a burn of damageValue per tick.</summary>
     public void Init(EnemyMain enemyObj, float damageValue)
     {
-        enemy = enemyObj;
+        enemy = World.HandleOf(enemyObj);
         Enabled = true;
         damage = damageValue;
         fireTime = TickSeconds;
@@ -27,7 +27,7 @@ public sealed class FireHit : Component
             var effects = EffectManager.Instance;
             if (effects.IsLive() && effects._playerFireHitEffect != null)
             {
-                _mFireEffect = World.Instantiate(effects._playerFireHitEffect, enemyObj.Position, enemyObj.Rotation, enemyObj.Owner);
+                _mFireEffect = World.HandleOf(World.Instantiate(effects._playerFireHitEffect, enemyObj.Position, enemyObj.Rotation, enemyObj.Owner));
             }
         }
         _mFireEffect.Live?.Play();

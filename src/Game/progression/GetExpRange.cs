@@ -41,7 +41,7 @@ public sealed class GetExpRange : Component
         {
             return;
         }
-        orb.moveTrm = player.Owner;
+        orb.moveTrm = World.HandleOf(player.Owner);
         World.Audio.PlayAt(expClip, Position, 2);
     }
 

@@ -56,7 +56,7 @@ public sealed class LightBullet : Component
             // one. Should it find nothing at all, this link ends the chain like a last one.
             if (found.Count > 0)
             {
-                targets.Add(Owner);
+                targets.Add(World.HandleOf(Owner));
                 var own = GetComponent<Collider>();
                 float nearest = _farDistance;
                 var here = Position;
@@ -68,9 +68,9 @@ public sealed class LightBullet : Component
                         continue;
                     }
                     float d = System.Numerics.Vector3.Distance(c.Owner.Position, here);
-                    if (d < nearest && !targets.Contains(ObjectHandle.Of(c.Owner)))
+                    if (d < nearest && !targets.Contains(World.HandleOf(c.Owner)))
                     {
-                        _tempObj = c.Owner;
+                        _tempObj = World.HandleOf(c.Owner);
                         nearest = d;
                     }
                 }

@@ -129,7 +129,7 @@ public sealed class LightObj : Component
                 float d = System.Numerics.Vector3.Distance(c.Owner.Position, here);
                 if (d < nearest && c.Owner.Name != ObjectNames.EnemyBulletClone)
                 {
-                    _tempObj = c.Owner;
+                    _tempObj = World.HandleOf(c.Owner);
                     nearest = d;
                 }
             }

@@ -72,7 +72,7 @@ public abstract class OrbitBlade : Component
             return;
         }
         // The blade goes on: it may hit the same enemy again when it comes round.
-        _hitEffect = SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerWeixingEffect);
+        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerWeixingEffect));
     }
 
     /// <summary>The closing ring; scheduled by name at launch. Without the ship there is no ring and no replacement.</summary>

@@ -52,7 +52,7 @@ public abstract class OrbitBladeSkill<TBlade> : Component where TBlade : OrbitBl
             return;
         }
         var blade = World.Instantiate(satellite);
-        blade.targetPos = Owner;
+        blade.targetPos = World.HandleOf(Owner);
         blade.Owner.Tag = Owner.Tag;
         blade.speed = orbitSpeed;
         blade.distance = (0.1f * level) + 3;

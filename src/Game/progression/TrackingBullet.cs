@@ -38,18 +38,18 @@ public sealed class TrackingBullet : PlayerBullet
         var director = CreateManager.Instance;
         if (director.IsLive() && director.enemyList.Count > 0)
         {
-            enemy = director.enemyList[Random.Range(0, director.enemyList.Count)].Owner;
+            enemy = World.HandleOf(director.enemyList[Random.Range(0, director.enemyList.Count)].Owner);
         }
     }
 
     /// <summary>One steering step toward the enemy.</summary>
     public void RotateModel()
     {
-        if (!enemy.IsLive())
+        if (!enemy.TryGet(out var target))
         {
             return;
         }
-        _tmpRotation = enemy.Target!.Position - Position;
+        _tmpRotation = target.Position - Position;
         Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotateSpeed * Time.DeltaTime);
     }
 
@@ -76,7 +76,7 @@ public sealed class TrackingBullet : PlayerBullet
         {
             return;
         }
-        _hitEffect = SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerZzongEffect);
+        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerZzongEffect));
         World.Destroy(Owner);
     }
 }

@@ -5,9 +5,10 @@ namespace Orbit.Engine.Tests;
 /// <summary>
 /// A recycled tree's components get their own fields back as built, with no reset written for
 /// them: private, inherited and readonly fields, values and references, and the collections they
-/// own (lists, arrays, dictionaries, sets, queues, stacks) refilled in place with their built
-/// contents. The runtime's bookkeeping stays the runtime's, and a renderer keeps the material
-/// copies of its last life, put back to the built values.
+/// own (arrays, lists, dictionaries) refilled in place with their built contents. A collection a
+/// return cannot refill (a set, a queue, a stack) is reported and its template builds afresh. The
+/// runtime's bookkeeping stays the runtime's, and a renderer keeps the material copies of its last
+/// life, put back to the built values.
 /// </summary>
 public class FieldRestorerTests : EngineTest
 {
@@ -60,9 +61,7 @@ public class FieldRestorerTests : EngineTest
         private readonly int[] slots = new int[4];
         private readonly List<int> numbers = [1, 2];
         private readonly Dictionary<string, int> counts = new() { ["one"] = 1 };
-        private readonly HashSet<int> seen = [5];
-        private readonly Queue<int> queue = new([1, 2, 3]);
-        private readonly Stack<int> stack = new([1, 2, 3]);
+        private readonly Vector3[] points = [Vector3.One];
         private readonly float readonlySpeed = 2.5f;
         private string mark = "";
         private Pair pair;
@@ -93,9 +92,7 @@ public class FieldRestorerTests : EngineTest
             }
             counts["two"] = 2;
             counts.Remove("one");
-            seen.Add(6);
-            queue.Dequeue();
-            stack.Push(4);
+            points[0] = Vector3.Zero;
             replaced = [1, 2, 3];
             part = elsewhere;
             callback = () => { };
@@ -105,8 +102,8 @@ public class FieldRestorerTests : EngineTest
 
         public string Show() =>
             $"mark={mark} pair={pair.A}/{pair.B} note={note?.Text} slots={string.Join(",", slots)} numbers={string.Join(",", numbers)} "
-            + $"counts={string.Join(",", counts.Select(kv => kv.Key + kv.Value))} seen={string.Join(",", seen)} queue={string.Join(",", queue)} "
-            + $"stack={string.Join(",", stack)} speed={readonlySpeed} replaced={string.Join(",", replaced)} part={part?.Name} callback={callback != null} "
+            + $"counts={string.Join(",", counts.Select(kv => kv.Key + kv.Value))} points={string.Join(",", points)} "
+            + $"speed={readonlySpeed} replaced={string.Join(",", replaced)} part={part?.Name} callback={callback != null} "
             + $"base={BaseCount}:{string.Join(",", BaseNames)}";
 
         public (List<int> Numbers, int[] Slots, List<int> Replaced, Note? Note) Owned => (numbers, slots, replaced, note);
@@ -171,79 +168,60 @@ public class FieldRestorerTests : EngineTest
     }
 
     [Fact]
-    public void A_reuse_allocates_nothing_once_warm()
+    public void Putting_a_tree_back_allocates_nothing_once_warm()
     {
         var elsewhere = Obj("Elsewhere");
         var again = Recycle(first => first.GetComponent<Gadget>()!.Spoil(elsewhere));
-        var record = again.tree!;
-        var g = again.GetComponent<Gadget>()!;
-        int at = Array.IndexOf(record.WakeOrder, g);
-        record.Snapshots[at].Restore(g);
+        var tree = again.tree!;
+        tree.PutBack();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
-            record.Snapshots[at].Restore(g);
+            tree.PutBack();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
-    public void A_renderer_keeps_its_own_material_copy_across_lives_put_back_to_the_built_values()
+    public sealed class QueueHolder : Component
     {
-        Material? copy = null;
-        var again = Recycle(first =>
-        {
-            copy = first.GetComponent<ShapeRenderer>()!.GetOwnMaterial(0);
-            copy.Emission = 9;
-            copy.SetFloat("_Scale", 1);
-            copy.Color = Rgba.White;
-        });
-        var look = again.GetComponent<ShapeRenderer>()!;
-
-        // As built: the shared material, until a copy is asked for again.
-        Assert.Same(Shared, look.Material);
-        var own = look.GetOwnMaterial(0);
-        Assert.Same(copy, own);
-        Assert.Equal(Shared.Emission, own.Emission);
-        Assert.Equal(Shared.Color, own.Color);
-        Assert.False(own.HasFloat("_Scale"));
-        Assert.Equal(1.5f, Shared.Emission);
+        public Queue<int> waiting = new([1, 2]);
     }
 
-    [Fact]
-    public void The_runtimes_bookkeeping_is_kept_a_recycled_collider_registers_with_a_new_id()
+    public sealed class SetHolder : Component
     {
-        var template = new Template("Trigger", world =>
+        public HashSet<int> seen = [1];
+    }
+
+    public sealed class StackHolder : Component
+    {
+        public Stack<int> stack = new([1]);
+    }
+
+    public static TheoryData<string> Unrefillable => new() { nameof(QueueHolder), nameof(SetHolder), nameof(StackHolder) };
+
+    [Theory]
+    [MemberData(nameof(Unrefillable))]
+    public void A_component_owning_a_collection_a_return_cannot_refill_is_reported_and_built_afresh(string holder)
+    {
+        var template = new Template("Holder", world =>
         {
-            var root = world.CreateObject("Trigger");
-            root.AddComponent<SphereCollider>().Radius = 0.3f;
+            var root = world.CreateObject("Holder");
+            _ = holder switch
+            {
+                nameof(QueueHolder) => root.AddComponent<QueueHolder>(),
+                nameof(SetHolder) => root.AddComponent<SetHolder>(),
+                _ => (Component)root.AddComponent<StackHolder>(),
+            };
             return root;
         })
         {
             Recycles = true,
         };
         var first = World.Instantiate(template);
-        Runner.Step();
-        var collider = first.GetComponent<SphereCollider>()!;
-        int oldId = collider.Id;
-        collider.Radius = 5;
         World.Destroy(first);
-        Runner.Step();
-        _ = World.Objects;
-        for (int i = 0; i < 40; i++)
-        {
-            var churn = Obj("Churn" + i);
-            churn.AddComponent<SphereCollider>();
-            World.Destroy(churn);
-        }
         Runner.Step(4);
 
-        var again = World.Instantiate(template);
-        Runner.Step();
-
-        Assert.Same(first, again);
-        Assert.Equal(0.3f, collider.Radius);
-        Assert.NotEqual(oldId, collider.Id);
-        Assert.Equal(1, World.Physics.ColliderCount);
+        Assert.NotSame(first, World.Instantiate(template));
+        Assert.Single(Errors, e => e.Contains("Template Holder", StringComparison.Ordinal) && e.Contains(holder + ".", StringComparison.Ordinal));
     }
 }

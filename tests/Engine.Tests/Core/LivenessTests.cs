@@ -34,8 +34,8 @@ public class LivenessTests : EngineTest
     public void A_handle_reads_its_object_in_its_life_only_and_a_recycled_object_is_gone_to_it()
     {
         var first = World.Instantiate(recycling, Vector3.Zero, Quaternion.Identity).Owner;
-        ObjectHandle obj = first;
-        Handle<Mark> mark = first.GetComponent<Mark>();
+        var obj = World.HandleOf(first);
+        var mark = World.HandleOf(first.GetComponent<Mark>());
 
         Assert.Same(first, obj.Live);
         Assert.True(mark.TryGet(out var live));
@@ -48,22 +48,27 @@ public class LivenessTests : EngineTest
         Assert.False(obj.TryGet(out _));
         Assert.Null(mark.Live);
         Assert.False(mark.TryGet(out _));
-        Assert.Same(again, ((ObjectHandle)again).Live);
-        Assert.NotEqual(obj, (ObjectHandle)again);
+        Assert.Same(again, World.HandleOf(again).Live);
+        Assert.NotEqual(obj, World.HandleOf(again));
     }
 
     [Fact]
-    public void An_empty_or_destroyed_handle_reads_nothing()
+    public void An_empty_or_destroyed_handle_reads_nothing_and_the_world_gives_no_live_one_of_a_gone_object()
     {
-        ObjectHandle none = (SceneObject?)null;
+        var none = World.HandleOf((SceneObject?)null);
         Handle<Mark> noMark = default;
         var o = Obj();
-        ObjectHandle doomed = o;
+        var doomed = World.HandleOf(o);
         World.Destroy(o);
+        var other = new World(seed: 2);
 
         Assert.Null(none.Live);
         Assert.False(noMark.TryGet(out _));
         Assert.Null(doomed.Live);
         Assert.Same(o, doomed.Target);
+        // Taken after the destruction, or by a world the object is not of: nothing at all.
+        Assert.Null(World.HandleOf(o).Target);
+        Assert.Null(other.HandleOf(Obj()).Target);
+        Assert.Equal(default, World.HandleOf(o));
     }
 }

@@ -4,9 +4,11 @@ namespace Orbit.Engine.Tests;
 
 /// <summary>
 /// Templates that recycle hand out the trees of destroyed instances again. A recycled tree must be
-/// indistinguishable from a fresh one (fields, children, names, switches, lifecycle order, colliders
-/// with fresh ids and no old contacts, no sequence, tween or call of its last life), and whatever
-/// was taken in the last life (a handle, a delayed destroy, a tween, a call) must see it gone.
+/// indistinguishable from a fresh one (fields, children, names, switches, lifecycle order, its
+/// place in every list, colliders with fresh ids and no old contacts, no sequence, tween or call of
+/// its last life), and whatever was taken in the last life (a handle, a delayed destroy, a tween, a
+/// call) must see it gone. A tree returns only once every list has dropped it, holds nothing of its
+/// last life once returned, and its pool goes with its scene.
 /// </summary>
 public class TreePoolTests : EngineTest
 {
@@ -33,7 +35,6 @@ public class TreePoolTests : EngineTest
         })
         {
             Recycles = true,
-            Reset = Arm,
         };
     }
 
@@ -195,13 +196,12 @@ public class TreePoolTests : EngineTest
         Assert.Equal([1, 2, 3], again.Select(t => t.GetChild(0).Layer));
     }
 
-    // The step lists and the colliders walk trees in the order they were first built, which is the
-    // order memory holds them in: a recycled tree takes its first life's place from its first step
-    // on. Without recycling every newcomer is a new tree and joins at the end, as before.
+    // A recycled tree joins every list at the end, where a fresh one would: the world cannot tell
+    // recycling from building by the order its components step or its colliders are found in.
     [Theory]
-    [InlineData(true, new[] { "e", "c", "d" })]
-    [InlineData(false, new[] { "c", "d", "e" })]
-    public void A_recycled_tree_steps_and_is_found_in_its_first_lifes_place(bool recycles, string[] expected)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recycled_tree_steps_and_is_found_at_the_end_as_a_fresh_one_would(bool recycles)
     {
         World.RecyclesTrees = recycles;
         var steps = new List<string>();
@@ -238,6 +238,7 @@ public class TreePoolTests : EngineTest
         steps.Clear();
         PhysicsFrame();
 
+        string[] expected = ["c", "d", "e"];
         Assert.Equal(expected.Select(n => n + " physics").Concat(expected.Select(n => n + " frame")), steps);
         Assert.Equal(expected, World.Physics.OverlapSphere(Vector3.Zero, 5).Select(c => c.Owner.Name));
     }
@@ -247,8 +248,8 @@ public class TreePoolTests : EngineTest
     {
         var first = World.Instantiate(shot);
         Runner.Step();
-        var handle = ObjectHandle.Of(first);
-        var shotHandle = Handle<Shot>.Of(first.GetComponent<Shot>());
+        var handle = World.HandleOf(first);
+        var shotHandle = World.HandleOf(first.GetComponent<Shot>());
         var s = first.GetComponent<Shot>()!;
         // Taken in the first life: a delayed destroy, a tween, a scheduled call and a sequence.
         World.Destroy(first, 0.5f);
@@ -268,7 +269,7 @@ public class TreePoolTests : EngineTest
 
         Assert.False(handle.IsLive());
         Assert.False(shotHandle.IsLive());
-        Assert.True(ObjectHandle.Of(second).IsLive());
+        Assert.True(World.HandleOf(second).IsLive());
         Assert.True(second.IsLive());
         Assert.Equal(Vector3.Zero, second.Position);
         Assert.False(tween.IsActive);
@@ -350,7 +351,7 @@ public class TreePoolTests : EngineTest
         Runner.Step();
         Retire(first);
         // The pool keeps no hold of a tree it will never hand out again.
-        Assert.Equal(0, World.TreePool.Holding(shot));
+        Assert.Equal((1, 0), World.PoolCounts);
 
         var next = World.Instantiate(shot);
         Runner.Step();
@@ -395,8 +396,10 @@ public class TreePoolTests : EngineTest
         Assert.Single(Errors, e => e.Contains("Leaky", StringComparison.Ordinal));
     }
 
+    // The lists drop their leavers in bulk; a tree still held by one of them may not be handed out
+    // (it would sit in that list twice), however dry its pool: a new one is built instead.
     [Fact]
-    public void A_pool_that_ran_dry_gets_the_waiting_trees_even_when_the_lists_are_far_from_crowded()
+    public void A_leaving_tree_returns_once_the_last_list_holding_it_drops_it_and_not_before()
     {
         // Forty live shots: one leaver is far below the quarter of a list that makes it compact.
         var crowd = new List<SceneObject>();
@@ -404,54 +407,99 @@ public class TreePoolTests : EngineTest
         {
             crowd.Add(World.Instantiate(shot));
         }
-        Runner.Step();
+        PhysicsFrame();
         var gone = crowd[0];
+        var tree = gone.tree!;
         Retire(gone);
-        Assert.Equal(0, World.TreePool.Count);
-
-        // Its pool is dry, so this one is built afresh; the lists then let the waiting tree go
-        // (the colliders' at the next physics step).
+        Assert.Equal(TreeState.Leaving, tree.State);
+        Assert.True(tree.Holds > 0);
         var built = World.Instantiate(shot);
         Assert.NotSame(gone, built);
-        PhysicsFrame(2);
 
+        // Half the crowd leaves: every list is crowded with leavers and drops them all.
+        for (int i = 1; i < 21; i++)
+        {
+            World.Destroy(crowd[i]);
+        }
+        PhysicsFrame(2);
+        _ = World.Presentation.Shapes.Count;
+
+        Assert.Equal(0, tree.Holds);
+        Assert.Equal(TreeState.Pooled, tree.State);
         Assert.Same(gone, World.Instantiate(shot));
+        Assert.Equal(TreeState.InPlay, tree.State);
     }
 
     [Fact]
-    public void Trees_are_handed_out_in_the_order_they_were_built_sweeping_on_from_the_last_one_taken()
+    public void Trees_are_handed_out_in_the_order_they_returned()
     {
-        // Forty keep the lists far from crowded; the five under test are built after them.
-        for (int i = 0; i < 40; i++)
-        {
-            World.Instantiate(shot);
-        }
         var built = new List<SceneObject>();
         for (int i = 0; i < 5; i++)
         {
             built.Add(World.Instantiate(shot));
         }
-        Runner.Step();
-        // Retired last first: the pool must not hand them out in the order they came back.
+        PhysicsFrame();
+        // Destroyed last first: the lists drop them (and so return them) in the order they joined.
         for (int i = 4; i >= 0; i--)
         {
             World.Destroy(built[i]);
         }
-        var extra = World.Instantiate(shot);
-        Retire(extra);
-        Assert.Equal(6, World.TreePool.Count);
-
-        var first = new[] { World.Instantiate(shot), World.Instantiate(shot), World.Instantiate(shot) };
-        Assert.Equal(built.Take(3), first);
-        World.Destroy(first[0]);
-        Runner.Step();
-
-        // On from the last taken; once the first is back (the pool ran dry), round to the start again.
-        var next = new[] { World.Instantiate(shot), World.Instantiate(shot), World.Instantiate(shot) };
-        Assert.Equal(new[] { built[3], built[4], extra }, next);
-        Assert.DoesNotContain(World.Instantiate(shot), built);
         PhysicsFrame(2);
-        Assert.Same(built[0], World.Instantiate(shot));
+        _ = World.Presentation.Shapes.Count;
+
+        var again = Enumerable.Range(0, 5).Select(_ => World.Instantiate(shot)).ToList();
+
+        Assert.Equal(built, again);
+        Assert.NotSame(built[0], World.Instantiate(shot));
+    }
+
+    // A pooled tree waits in its pool for its next life: it must keep nothing of the last one
+    // alive, nor anything the battle it served held.
+    [Fact]
+    public void A_returned_tree_holds_nothing_of_its_last_life_before_it_is_taken_again()
+    {
+        var first = World.Instantiate(shot);
+        PhysicsFrame();
+        var s = first.GetComponent<Shot>()!;
+        var elsewhere = Obj("elsewhere");
+        s.Target = elsewhere;
+        s.Journal = ["last life"];
+        s.Mark = "used";
+        var tree = first.tree!;
+        Retire(first);
+
+        Assert.Equal(TreeState.Pooled, tree.State);
+        Assert.Null(s.Target);
+        Assert.Same(Journal, s.Journal);
+        Assert.Equal("armed", s.Mark);
+        Assert.False(first.IsLive());
+    }
+
+    [Fact]
+    public void A_scenes_pools_go_with_it_and_its_trees_never_come_back()
+    {
+        World.Scenes.Register(new SceneDefinition("One", 0, _ => { }));
+        World.Scenes.Register(new SceneDefinition("Two", 1, _ => { }));
+        World.Scenes.LoadNow("One");
+        var pooled = World.Instantiate(shot);
+        var inPlay = World.Instantiate(shot);
+        World.KeepAcrossScenes(inPlay);
+        PhysicsFrame();
+        Retire(pooled);
+        Assert.Equal((1, 2), World.PoolCounts);
+
+        World.Scenes.LoadNow("Two");
+        Assert.Equal((0, 0), World.PoolCounts);
+        var fresh = World.Instantiate(shot);
+        World.Destroy(inPlay);
+        Retire(fresh);
+
+        Assert.NotSame(pooled, fresh);
+        Assert.Equal(TreeState.Discarded, inPlay.tree!.State);
+        var next = World.Instantiate(shot);
+        Assert.Same(fresh, next);
+        Assert.NotSame(inPlay, World.Instantiate(shot));
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -491,7 +539,7 @@ public class TreePoolTests : EngineTest
         }
 
         // What the pool holds now is exactly the trees whose last life kept their shape.
-        int pooled = World.TreePool.Count;
+        int pooled = World.Pools.Find(shot)!.Free;
         var handedOut = new HashSet<SceneObject>();
         for (int i = 0; i < pooled; i++)
         {
@@ -501,34 +549,6 @@ public class TreePoolTests : EngineTest
         }
         Assert.Equal(whole, handedOut);
         Assert.Empty(Errors);
-    }
-
-    [Fact]
-    public void Trees_of_a_template_share_the_snapshots_that_hold_only_shared_values_and_each_comes_back_as_built()
-    {
-        var first = World.Instantiate(shot);
-        var second = World.Instantiate(shot);
-        string fresh = Describe(second);
-        var a = first.tree!;
-        var b = second.tree!;
-        for (int i = 0; i < a.WakeOrder.Length; i++)
-        {
-            // The shot and the probe hold a list (its contents are recorded per tree); the collider
-            // and the looks hold nothing of their own tree.
-            bool ownsContents = a.WakeOrder[i] is Shot or Probe;
-            Assert.Equal(!ownsContents, ReferenceEquals(a.Snapshots[i], b.Snapshots[i]));
-        }
-        Runner.Step();
-        first.GetComponent<SphereCollider>()!.Radius = 3;
-        second.GetComponent<SphereCollider>()!.Radius = 5;
-        second.GetChild(0).GetComponent<ShapeRenderer>()!.Shape = Shape.Cube;
-        World.Destroy(first);
-        Retire(second);
-
-        var again = new[] { World.Instantiate(shot), World.Instantiate(shot) };
-
-        Assert.Equal(new[] { first, second }, again);
-        Assert.All(again, o => Assert.Equal(fresh, Describe(o)));
     }
 
     [Fact]
@@ -547,6 +567,7 @@ public class TreePoolTests : EngineTest
 public sealed class Shot : Component
 {
     public List<string> Journal = [];
+    public SceneObject? Target;
     public float Speed;
     public int Hits;
     public string Mark = "";

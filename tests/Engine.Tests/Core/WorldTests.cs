@@ -383,4 +383,44 @@ public sealed class WorldTests : EngineTest
         Assert.True(root.IsPersistent);
         Assert.True(child.IsPersistent);
     }
+
+    // The ambient world is what static game code reaches for: it must be the world whose frame
+    // or scope is running, and nothing once they are over, whatever was built meanwhile.
+    [Fact]
+    public void Constructing_a_world_leaves_the_ambient_world_as_it_was()
+    {
+        Assert.Null(World.CurrentOrNull);
+        _ = new World(seed: 3);
+        Assert.Null(World.CurrentOrNull);
+
+        using (World.Enter())
+        {
+            _ = new World(seed: 4);
+            Assert.Same(World, World.CurrentOrNull);
+        }
+    }
+
+    [Fact]
+    public void A_frame_and_a_scope_put_back_exactly_the_world_that_was_there_none_included()
+    {
+        var other = new World(seed: 5);
+        World? inFrame = null;
+        World? inNestedFrame = null;
+
+        World.Frame(1 / 60.0, () => inFrame = World.CurrentOrNull);
+        Assert.Null(World.CurrentOrNull);
+        using (World.Enter())
+        {
+            other.Frame(1 / 60.0, () => inNestedFrame = World.CurrentOrNull);
+            Assert.Same(World, World.CurrentOrNull);
+            using (other.Enter())
+            {
+                Assert.Same(other, World.CurrentOrNull);
+            }
+            Assert.Same(World, World.CurrentOrNull);
+        }
+        Assert.Null(World.CurrentOrNull);
+        Assert.Same(World, inFrame);
+        Assert.Same(other, inNestedFrame);
+    }
 }

@@ -232,6 +232,29 @@ public sealed class CreateManagerTests : GameTest
         });
     }
 
+    // The check runs in the director's start step, inside a frame: it may not build a template
+    // in a world of its own to learn what it reads, which would also turn the ambient world.
+    [Fact]
+    public void The_wave_book_check_builds_nothing_outside_the_battle_and_leaves_the_ambient_world_alone()
+    {
+        var builtIn = new List<World>();
+        var outsider = new Template<EnemyMain>("Outsider", w =>
+        {
+            builtIn.Add(w);
+            var o = w.CreateObject("Outsider");
+            o.AddComponent<EnemyMain>();
+            return o;
+        });
+        var d = MarkedDirector();
+        d.enemyTemplates[0] = outsider;
+
+        Frames(1);
+
+        Assert.NotEmpty(d.enemyList);
+        Assert.All(builtIn, w => Assert.Same(World, w));
+        Assert.Same(World, World.CurrentOrNull);
+    }
+
     [Fact]
     public void B_strikes_every_registered_enemy_for_999_and_empties_the_registry()
     {

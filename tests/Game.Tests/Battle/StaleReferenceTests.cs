@@ -25,7 +25,6 @@ public sealed class StaleReferenceTests : GameTest
     })
     {
         Recycles = true,
-        Reset = root => root.GetComponent<TestEnemy>()!.Hits.Clear(),
     };
 
     private readonly CreateManager director;
@@ -69,21 +68,21 @@ public sealed class StaleReferenceTests : GameTest
         {
             case "light emitter":
                 var emitter = World.Build(() => World.CreateObject("Emitter").AddComponent<LightObj>());
-                emitter.target = enemy.Owner;
-                emitter._tempObj = enemy.Owner;
+                emitter.target = World.HandleOf(enemy.Owner);
+                emitter._tempObj = World.HandleOf(enemy.Owner);
                 return () => emitter.target.IsLive() || emitter._tempObj.IsLive();
             case "light link":
                 var link = World.Build(() => World.CreateObject("Link").AddComponent<LightBullet>());
-                link.target = enemy.Owner;
-                link.targets.Add(enemy.Owner);
-                return () => link.target.IsLive() || link.targets.Contains(ObjectHandle.Of(enemy.Owner));
+                link.target = World.HandleOf(enemy.Owner);
+                link.targets.Add(World.HandleOf(enemy.Owner));
+                return () => link.target.IsLive() || link.targets.Contains(World.HandleOf(enemy.Owner));
             case "burn":
                 var burn = World.Build(() => World.CreateObject("Burn").AddComponent<FireHit>());
-                burn.enemy = enemy;
+                burn.enemy = World.HandleOf<EnemyMain>(enemy);
                 return () => burn.enemy.IsLive();
             default:
                 var orb = World.Build(() => World.CreateObject("Orb").AddComponent<ExpObj>());
-                orb.moveTrm = enemy.Owner;
+                orb.moveTrm = World.HandleOf(enemy.Owner);
                 return () => orb.moveTrm.IsLive();
         }
     }

@@ -17,75 +17,119 @@ namespace Orbit.Game.Tests;
 /// </summary>
 public class TemplateRecyclingTests : GameTest
 {
-    private static readonly Dictionary<string, Func<Template>> Table = BuildTable();
+    private static readonly Lazy<Dictionary<string, Template>> Table = new(Discover);
 
     public static TheoryData<string> Templates()
     {
         var data = new TheoryData<string>();
-        foreach (var name in Table.Keys)
+        foreach (var name in Table.Value.Keys)
         {
             data.Add(name);
         }
         return data;
     }
 
-    private static Dictionary<string, Func<Template>> BuildTable()
+    // The test finds the recycling templates itself, so that none is left out: every template the
+    // game's statics hold, those the built battle's components hold (made per scene: effects,
+    // orbs, the main gun's bullet), and those each template's own tree holds (an enemy's bullet and
+    // bar, a big explosion's after-bursts), over and over until no new one turns up.
+    private static Dictionary<string, Template> Discover()
     {
-        var table = new Dictionary<string, Func<Template>>();
-        void Add(Template t) => table[t.Name] = () => t;
-        Add(BulletTemplates.Plain);
-        Add(BulletTemplates.Violet0);
-        Add(BulletTemplates.Ring);
-        Add(BulletTemplates.Growing);
-        Add(BulletTemplates.WideWeave);
-        Add(BulletTemplates.TightWeave);
-        Add(BossTemplates.BossBullet);
-        Add(BossTemplates.LaserBolt);
-        Add(EnemyTemplates.RoseBullet);
-        foreach (var enemy in EnemyTemplates.All)
+        var found = new SortedDictionary<string, Template>(StringComparer.Ordinal);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var waiting = new Queue<Template>();
+        void Offer(object? value, int depth)
         {
-            Add(enemy);
-            if (EnemyFactory.KindOf(enemy) is { HasBar: true } kind)
+            switch (value)
             {
-                Add(EnemyFactory.BarTemplate(kind.BarSize));
+                case Template t when seen.Add(t):
+                    waiting.Enqueue(t);
+                    break;
+                case string or null:
+                    break;
+                case IEnumerable items when depth < 3 && seen.Add(items):
+                    foreach (var item in items)
+                    {
+                        Offer(item is DictionaryEntry e ? e.Value : item, depth + 1);
+                    }
+                    break;
             }
         }
-        Add(EnemyTemplates.DroneTemplate);
-        Add(EnemyTemplates.SplitterPieceTemplate);
-        var effects = new EffectManager();
-        EffectTemplates.Fill(effects);
-        foreach (var f in typeof(EffectManager).GetFields())
+        void OfferFields(object owner)
         {
-            if (f.GetValue(effects) is Template<ParticleEffect> fx)
+            for (var t = owner.GetType(); t != null && t != typeof(Component); t = t.BaseType)
             {
-                Add(fx);
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    Offer(f.GetValue(owner), 0);
+                }
             }
         }
-        var skills = new SkillManager();
-        ExpOrbs.Fill(skills);
-        foreach (var orb in skills.expObj)
+        foreach (var type in typeof(BattleScene).Assembly.GetTypes())
         {
-            Add(orb);
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsLiteral)
+                {
+                    Offer(f.GetValue(null), 0);
+                }
+            }
         }
-        Add(PlayerLooks.MainGunBullet(PlayerRig.BulletSpeed, PlayerRig.BulletDamage));
-        Add(LightTemplates.ElectronBullet);
-        Add(LightTemplates.Electron);
-        Add(LightTemplates.ElectronBoom);
-        Add(SkillBladeTemplates.SaberShard);
-        Add(SkillBladeTemplates.Saber1Shard);
-        Add(SkillBladeTemplates.Saber);
-        Add(SkillBladeTemplates.Saber1);
-        Add(SkillBladeTemplates.Bomb);
-        return table;
+        using (var session = PlaySession.Start(1, BattleScene.Name, autoplay: false, prepare: w => w.Log.EchoToConsole = false))
+        {
+            var world = session.World;
+            session.Step();
+            var components = new List<Component>();
+            foreach (var o in world.Objects)
+            {
+                components.AddRange(o.Components);
+            }
+            foreach (var c in components)
+            {
+                OfferFields(c);
+            }
+            while (waiting.TryDequeue(out var template))
+            {
+                if (template.Recycles)
+                {
+                    found.TryAdd(template.Name, template);
+                }
+                var tree = new List<Component>();
+                using (world.Enter())
+                {
+                    world.Instantiate(template).GetComponentsInChildren(tree, includeInactive: true);
+                }
+                foreach (var c in tree)
+                {
+                    OfferFields(c);
+                }
+            }
+        }
+        PlaySession.ResetProcessState();
+        return new Dictionary<string, Template>(found);
     }
+
+    // Spawned in play, so bound to recycle: a template missing here would be one the discovery lost.
+    [Theory]
+    [InlineData("Enemy2AfterBurst")]
+    [InlineData("BossAfterBurst")]
+    [InlineData("PlayerBullet0")]
+    [InlineData("EnemyHpBar84x8")]
+    [InlineData("Boss1")]
+    [InlineData("ExpGemGold")]
+    [InlineData("Saber1")]
+    public void The_discovery_finds_the_templates_spawned_in_play(string name) => Assert.Contains(name, Table.Value.Keys);
 
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_tree_from_the_pool_is_indistinguishable_from_a_fresh_one(string name)
     {
-        var template = Table[name]();
+        var template = Table.Value[name];
         Assert.True(template.Recycles);
-        Assert.Null(template.Reset);
         // The same battle twice from the same seed: in one the second instance comes from the
         // pool, in the other it is built afresh. Every look at the two must read the same.
         List<string> recycled, fresh;
@@ -111,7 +155,7 @@ public class TemplateRecyclingTests : GameTest
             World.RecyclesTrees = recycles;
             var looks = new List<string>();
             var first = World.Instantiate(template, Spawn, Quaternion.Identity);
-            var kept = ObjectHandle.Of(first);
+            var kept = World.HandleOf(first);
             int generation = first.Generation;
             Frames(1);
             LiveADirtyLife(first);
@@ -122,7 +166,7 @@ public class TemplateRecyclingTests : GameTest
             Assert.Equal(recycles, ReferenceEquals(first, second));
             Assert.Equal(recycles ? generation + 1 : 0, second.Generation);
             Assert.False(kept.IsLive());
-            Assert.True(ObjectHandle.Of(second).IsLive());
+            Assert.True(World.HandleOf(second).IsLive());
             looks.Add(Describe(second));
             looks.Add(Routines(second));
             // Its start pass, then a second of its new life.
@@ -350,7 +394,7 @@ public class TemplateRecyclingTests : GameTest
     // a particle effect seeds itself from its object's identity.
     private static readonly HashSet<string> Skipped =
     [
-        "tree", "<Generation>k__BackingField", "traits", "stepListings", "registryState", "<Seed>k__BackingField",
+        "tree", "<Generation>k__BackingField", "generation", "traits", "stepListings", "registryState", "<Seed>k__BackingField",
     ];
 
     private static string Fields(object target, Dictionary<object, string> paths, int depth)

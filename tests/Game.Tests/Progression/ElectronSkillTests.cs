@@ -47,7 +47,7 @@ public sealed class ElectronSkillTests : GameTest
     {
         var electron = World.Instantiate(LightTemplates.Electron);
         electron.fireCount = fireCount;
-        electron.targetPos = ship;
+        electron.targetPos = World.HandleOf(ship);
         electron.damage = damage;
         if (!bursts)
         {
@@ -110,6 +110,8 @@ public sealed class ElectronSkillTests : GameTest
     [InlineData(360, 360)]
     public void Each_particle_bursts_into_a_bullet_per_step_of_360_over_fireCount_rounded_up(int fireCount, int perParticle)
     {
+        // The positron's burst centre is read after its death: built afresh, its tree is not put back.
+        World.RecyclesTrees = false;
         var electron = Launch(fireCount);
         var positron = electron.electronSkill2!;
 
@@ -150,6 +152,8 @@ public sealed class ElectronSkillTests : GameTest
     [Fact]
     public void The_positron_s_explosion_hits_each_enemy_hull_within_5_once_per_collider()
     {
+        // The positron's hit effect is read after its death: built afresh, its tree is not put back.
+        World.RecyclesTrees = false;
         var electron = Launch(6, bursts: false);
         Seconds(1.1);
         Vector3 centre = electron.Position;

@@ -103,7 +103,7 @@ public sealed class ExpObjTests : GameTest
         var orb = Orb(new Vector3(3, 0, -12));
         if (attracted)
         {
-            orb.moveTrm = ship;
+            orb.moveTrm = World.HandleOf(ship);
         }
         var at = orb.Owner.Position;
 
@@ -119,7 +119,7 @@ public sealed class ExpObjTests : GameTest
     {
         var orb = Orb(new Vector3(3, 0, -12));
         var point = orb._tempPos;
-        orb.moveTrm = ship;
+        orb.moveTrm = World.HandleOf(ship);
         Frames(2);
 
         World.Destroy(ship);

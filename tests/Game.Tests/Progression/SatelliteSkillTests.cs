@@ -166,7 +166,7 @@ public sealed class SatelliteSkillTests : GameTest
     {
         Skill();
         var first = Assert.Single(LiveBlades());
-        var firstLife = Handle<OrbitBlade>.Of(first);
+        var firstLife = World.HandleOf<OrbitBlade>(first);
 
         var heard = Listen.During(Runner, 3.98);
         Assert.True(first.IsLive());
@@ -185,7 +185,7 @@ public sealed class SatelliteSkillTests : GameTest
         var second = Assert.Single(LiveBlades());
         // A new blade: a tree of the pool may be the same object again, in a new life.
         Assert.False(firstLife.IsLive());
-        Assert.True(Handle<OrbitBlade>.Of(second).IsLive());
+        Assert.True(World.HandleOf<OrbitBlade>(second).IsLive());
         Assert.Same(((Saber)first).satelliteSkill, ((Saber)second).satelliteSkill);
     }
 

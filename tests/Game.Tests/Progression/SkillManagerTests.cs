@@ -73,7 +73,7 @@ public sealed class SkillManagerTests : GameTest
         skills.CreateExpObj(ship.Position + new Vector3(0.5f, 0, 0), 20);
         foreach (var orb in World.Objects.Where(o => o.GetComponent<ExpObj>() != null).ToList())
         {
-            orb.GetComponent<ExpObj>()!.moveTrm = ship;
+            orb.GetComponent<ExpObj>()!.moveTrm = World.HandleOf(ship);
         }
 
         Frames(1);

@@ -189,6 +189,8 @@ public sealed class TrackingBombTests : GameTest
     [InlineData(true)]
     public void A_bomb_touching_an_enemy_hull_with_no_enemy_behind_it_still_explodes(bool hullOnChild)
     {
+        // The bomb's hit effect is read after its death: built afresh, its tree is not put back.
+        World.RecyclesTrees = false;
         var parent = World.CreateObject("Wreck");
         parent.Position = new Vector3(0, 1, 3);
         var hull = hullOnChild ? World.CreateObject("Hull", parent) : parent;
