@@ -9,6 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
+        "                   [--debug]\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -23,7 +24,9 @@ internal sealed record HostOptions
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
-        "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)";
+        "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
+        "  --debug            the debug keys work: C next wave, B strike every enemy, Y complete the level,\n" +
+        "                     U raise the light turret, Space fire it, M change the sky";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -46,6 +49,9 @@ internal sealed record HostOptions
     /// <summary>Print the run's frame-time median, p95, p99 and max at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>The debug keys work (C, B, Y, U, Space, M); off, a stray key never changes the battle.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>The environment variable that answers the sign-in dialog by itself: "signin" or "cancel".</summary>
     public const string SignInVariable = "ORBIT_TAPTAP_SIGNIN";
 
@@ -53,7 +59,7 @@ internal sealed record HostOptions
     public TapSignInAnswer? SignInAnswer { get; init; }
 
     /// <summary>The development switches the game starts with.</summary>
-    public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer);
+    public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer, Debug);
 
     /// <summary>The options, with what the program's environment asks for.</summary>
     public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
@@ -82,7 +88,7 @@ internal sealed record HostOptions
     /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
     public const int MaxWave = 9999;
 
-    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay"];
+    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--debug"];
     private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
 
     /// <summary>
@@ -141,6 +147,7 @@ internal sealed record HostOptions
                 {
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
+                    "--debug" => options with { Debug = true },
                     _ => options with { Headless = true },
                 };
                 continue;
@@ -284,9 +291,9 @@ internal sealed record HostOptions
         {
             error = "--headless draws nothing: it goes without --screenshot.";
         }
-        else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null))
+        else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null || o.Debug))
         {
-            error = "--record and --replay play the battle as a player meets it: they go with neither --skills nor --wave.";
+            error = "--record and --replay play the battle as a player meets it: they go with none of --skills, --wave, --debug.";
         }
         return error.Length == 0;
     }

@@ -35,7 +35,7 @@ public sealed class PlaySession : IDisposable
             // A recording that stops early says so in one error line; the run goes on.
             recorder = new ReplayWriter(record, header, World.Log.Error);
         }
-        GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1);
+        GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1, dev?.DebugKeys ?? false);
     }
 
     public ReplayHeader Header { get; }
@@ -157,5 +157,8 @@ public sealed class PlaySession : IDisposable
     public void Dispose() => recorder?.Dispose();
 }
 
-/// <summary>Development switches a run may start with: skills already taken, the first wave, how the sign-in answers itself.</summary>
-public sealed record DevStart(IReadOnlyList<(int Id, int Level)>? Skills = null, int StartWave = 1, Velmor.SDK.TapSignInAnswer? SignInAnswer = null);
+/// <summary>
+/// Development switches a run may start with: skills already taken, the first wave, how the
+/// sign-in answers itself, and the debug keys (see <see cref="global::DebugKeys"/>).
+/// </summary>
+public sealed record DevStart(IReadOnlyList<(int Id, int Level)>? Skills = null, int StartWave = 1, Velmor.SDK.TapSignInAnswer? SignInAnswer = null, bool DebugKeys = false);

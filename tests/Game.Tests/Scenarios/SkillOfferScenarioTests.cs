@@ -103,6 +103,7 @@ public sealed class SkillOfferScenarioTests : GameTest
         };
 
         var steer = new Vector2[] { new(0.3f, 1), new(-1, 0), new(0, -1), new(1, 0.6f), new(-0.4f, -1), new(1, 0) };
+        DebugKeys.Enable(World);
         int burst = 0;
         for (double t = 0; t < 180; t += 5)
         {
