@@ -292,6 +292,8 @@ public sealed class TaptapLoginTests : ServiceTest
 
         public Task FetchProfileAsync() => Task.CompletedTask;
 
+        public bool HasSession => true;
+
         public Task LogoutAsync() => Task.CompletedTask;
 
         public void InitAntiAddiction(TapAntiAddictionConfig config, Action<int, string> handler) => this.handler = handler;
