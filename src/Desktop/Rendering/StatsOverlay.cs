@@ -16,7 +16,7 @@ namespace Orbit.Desktop;
 internal static class StatsOverlay
 {
     private const int RefreshFrames = 15;
-    private const int TextPixels = 16;
+    public const int TextPixels = 16;
     private const int Margin = 6;
 
     /// <summary>Pixels between the readout's box and the window's edges.</summary>
