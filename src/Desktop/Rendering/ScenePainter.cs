@@ -7,7 +7,8 @@ namespace Orbit.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D view from the main camera: every active shape (batched by mesh and blend),
 /// particle effects, line renderers (beams) and trails. With high-visibility bullets on, each
-/// enemy bullet is a dark rim round a bright core of the player's colour instead of its glow. A solid shape with a hit outline (flashes
+/// enemy bullet is a dark rim round a bright core of the player's colour instead of its glow,
+/// drawn last, over the beams and trails. A solid shape with a hit outline (flashes
 /// reduced) gets a see-through copy a little larger and a little farther from the camera, so only
 /// its rim shows round the shape.
 /// </summary>
@@ -35,6 +36,10 @@ internal sealed class ScenePainter : IDisposable
     public const float OutlineWidth = 0.12f;
 
     private readonly ShapeBatcher batcher = new();
+
+    // What is drawn over the beams and the trails: the high-visibility bullets, so that their
+    // dark rims stand out against a beam and nothing bright hides one.
+    private readonly ShapeBatcher top = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
 
@@ -55,6 +60,7 @@ internal sealed class ScenePainter : IDisposable
             batcher.Flush();
             lines.Draw(world, cam.Position);
             TrailPainter.Draw(world, cam.Position);
+            top.Flush();
         }
         finally
         {
@@ -155,8 +161,8 @@ internal sealed class ScenePainter : IDisposable
     {
         Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
         Vector3 axisZ = Vector3.Transform(new Vector3(0, 0, scale.Z), rotation);
-        batcher.AddFlat(MeshKind.Disc, BlendGroup.Alpha, position, axisX * HighVisibilityBullets.RimScale, axisZ * HighVisibilityBullets.RimScale, HighVisibilityBullets.Rim, true);
-        batcher.AddFlat(MeshKind.Disc, BlendGroup.Additive, position, axisX * HighVisibilityBullets.CoreScale, axisZ * HighVisibilityBullets.CoreScale, core, true);
+        top.AddFlat(MeshKind.Disc, BlendGroup.Alpha, position, axisX * HighVisibilityBullets.RimScale, axisZ * HighVisibilityBullets.RimScale, HighVisibilityBullets.Rim, true);
+        top.AddFlat(MeshKind.Disc, BlendGroup.Additive, position, axisX * HighVisibilityBullets.CoreScale, axisZ * HighVisibilityBullets.CoreScale, core, true);
     }
 
     private void QueueOutline(MeshKind kind, Vector3 position, Quaternion rotation, Vector3 scale, ShapeLook look, Vector3 eye)
@@ -219,6 +225,7 @@ internal sealed class ScenePainter : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        top.Dispose();
         lines.Dispose();
     }
 }

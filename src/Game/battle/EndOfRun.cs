@@ -133,7 +133,7 @@ public sealed class EndOfRun : Component
         SetText(killsText, Figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (bestText != null)
         {
-            bestText.Text = records.HasBest ? BestLine(records, IsNewBest) : "";
+            bestText.Text = records.HasBest ? BestLine(records, IsNewBest) : "No best run yet";
             bestText.Color = IsNewBest ? NewBestColor : BestColor;
         }
         if (assistedText != null)

@@ -12,7 +12,8 @@ public enum BulletColors
 
 /// <summary>
 /// The high-visibility look of enemy bullets: a dark rim round a bright core, larger than the
-/// bullet as made, so each stands out against the dark field and against the glow of explosions.
+/// bullet's glow as made and drawn over everything else of the arena (beams, trails, explosions),
+/// so each stands out against the dark field and against whatever bright lies under it.
 /// The core colours were picked to stay far from the field and from the player's own cyan darts
 /// for players with protanopia, deuteranopia and tritanopia as well as for everyone else; the
 /// player's shots are arrows, not discs, so they differ by shape too.
@@ -23,10 +24,10 @@ public static class HighVisibilityBullets
     public static readonly Rgba Rim = new(0.03f, 0.02f, 0.05f, 0.95f);
 
     /// <summary>The rim's diameter, as a share of the bullet's glow as made.</summary>
-    public const float RimScale = 1.15f;
+    public const float RimScale = 1.7f;
 
     /// <summary>The core's diameter, as a share of the bullet's glow as made.</summary>
-    public const float CoreScale = 0.66f;
+    public const float CoreScale = 1.1f;
 
     /// <summary>The core of each preset; Off has none.</summary>
     public static Rgba Core(BulletColors colors) => colors switch

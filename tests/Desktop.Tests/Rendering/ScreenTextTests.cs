@@ -13,6 +13,7 @@ namespace Orbit.Desktop.Tests.Rendering;
 /// window, inside its box (on its lines, for a label that wraps) as the shipped typeface measures
 /// it at that size, and inside the window.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class ScreenTextTests : IDisposable
 {
     private readonly byte[] typeface = File.ReadAllBytes(FontCache.DefaultFile);

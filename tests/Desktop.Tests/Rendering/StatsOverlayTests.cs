@@ -6,6 +6,7 @@ using Orbit.Engine;
 namespace Orbit.Desktop.Tests.Rendering;
 
 /// <summary>F3's readout keeps clear of the HUD's level badge and bar at every window size and interface scale.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class StatsOverlayTests : IDisposable
 {
     public StatsOverlayTests() => PlaySession.ResetProcessState();
