@@ -3,8 +3,9 @@ using Orbit.Engine;
 /// <summary>
 /// The run's own figures for the end-of-run panel: game time since the battle began (it stands
 /// still while the game is paused) and the kills, counted each frame from the wave director's
-/// registry. <see cref="Stop"/> freezes them when the ship is destroyed, with the wave and level
-/// reached at that moment.
+/// registry, and whether any of it was played at a game speed below full (an assist, which
+/// marks the run). <see cref="Stop"/> freezes them when the ship is destroyed, with the wave and
+/// level reached at that moment.
 /// </summary>
 public sealed class RunTally : Component
 {
@@ -14,6 +15,12 @@ public sealed class RunTally : Component
     public double Seconds { get; private set; }
 
     public int Kills { get; private set; }
+
+    /// <summary>The slowest game speed any moment of the run was played at; 1 for a run without the assist.</summary>
+    public float SlowestSpeed { get; private set; } = 1f;
+
+    /// <summary>Some of the run was played below full speed: it sets no best run.</summary>
+    public bool Assisted => SlowestSpeed < 1f;
 
     /// <summary>The figures taken when the run ended, or none while it goes on.</summary>
     public RunFigures? Final => final;
@@ -25,6 +32,11 @@ public sealed class RunTally : Component
             return;
         }
         Seconds += Time.DeltaTime;
+        // Only time that ran counts: a speed chosen in the pause menu and taken back before resuming leaves no mark.
+        if (Time.DeltaTime > 0f)
+        {
+            SlowestSpeed = MathF.Min(SlowestSpeed, World.Time.GameSpeed);
+        }
         Count();
     }
 
