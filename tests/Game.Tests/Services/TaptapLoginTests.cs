@@ -264,11 +264,31 @@ public sealed class TaptapLoginTests : ServiceTest
         int mainThread = Environment.CurrentManagedThreadId;
         int deliveredOn = -1;
         Velmor.SDK.Game.Msger!.Subscribe<Velmor.LoginMsger, LoginResult>(_ => deliveredOn = Environment.CurrentManagedThreadId);
-        Assert.True(Runner.StepUntil(() => backend.Sent, 600));
-        Assert.True(Runner.StepUntil(() => BusResults.Count == 1, 600));
+        Assert.True(StepUntilOnTheWallClock(() => backend.Sent));
+        Assert.True(StepUntilOnTheWallClock(() => BusResults.Count == 1));
 
         Assert.Equal([LoginResult.Success], BusResults);
         Assert.Equal(mainThread, deliveredOn);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. A real thread answers here, so the wait is for the
+    /// event, bounded by a generous wall-clock ceiling, not by a count of frames that a loaded
+    /// machine can run through before the thread is ever scheduled.
+    /// </summary>
+    private bool StepUntilOnTheWallClock(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                return false;
+            }
+            Runner.Step(1);
+            Thread.Yield();
+        }
+        return true;
     }
 
     /// <summary>A platform whose anti-addiction service answers from a worker thread.</summary>
