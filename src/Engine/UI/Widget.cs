@@ -34,6 +34,13 @@ public abstract class Widget : Component
     /// <summary>Takes part in pointer hit tests.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Takes the keyboard and gamepad focus (see <see cref="FocusNavigator"/>): buttons and text
+    /// fields do unless told otherwise; any other widget whose object handles Confirm
+    /// (<see cref="ISubmitHandler"/>) may.
+    /// </summary>
+    public bool Focusable { get; set; }
+
     /// <summary>The widget's screen rectangle: x, y of the bottom-left corner, then width and height.</summary>
     public (float X, float Y, float W, float H) ScreenRect
     {
@@ -137,9 +144,11 @@ public sealed class Slider : Widget
     public Rgba BackColor { get; set; } = new(0, 0, 0, 0.5f);
 }
 
-/// <summary>A pressable widget with a click event and an optional caption.</summary>
-public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>A pressable widget with a click event and an optional caption. Confirm presses it while it holds the focus.</summary>
+public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
+    public Button() => Focusable = true;
+
     public UiEvent OnClick { get; } = new();
 
     public string Text { get; set; } = "";
@@ -152,8 +161,11 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, 
 
     public bool IsPressed { get; private set; }
 
-    /// <summary>Enter presses this button while it shows and nothing modal hides it (see UiSystem).</summary>
+    /// <summary>The focus starts here when the button's layer comes to the front (see <see cref="FocusNavigator"/>).</summary>
     public bool IsDefault { get; set; }
+
+    /// <summary>Back presses this button while its layer is in front: the layer's way out.</summary>
+    public bool IsCancel { get; set; }
 
     /// <summary>Presses the button as a click would, when it is interactable.</summary>
     public void Press()
@@ -169,11 +181,18 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, 
     public void OnPointerUp(PointerEvent e) => IsPressed = false;
 
     public void OnPointerClick(PointerEvent e) => Press();
+
+    public void OnSubmit() => Press();
 }
 
-/// <summary>A one-line text entry. Clicking focuses it; typed text and Backspace edit it.</summary>
+/// <summary>
+/// A one-line text entry. Clicking focuses it, and so does the focus moving onto it; while it
+/// holds the focus typed text and Backspace edit it, and the arrows and Tab move the focus on.
+/// </summary>
 public sealed class TextField : Widget, IPointerClickHandler
 {
+    public TextField() => Focusable = true;
+
     public string Text { get; set; } = "";
 
     public string Placeholder { get; set; } = "";

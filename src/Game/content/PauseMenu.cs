@@ -2,11 +2,16 @@ using System.Numerics;
 using Orbit.Engine;
 
 /// <summary>
-/// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, and the settings
-/// panel that opens over it (three volumes with minus and plus, then fullscreen, screen shake,
-/// damage numbers, the joystick's placement and reduce flashing, and Back). Both sit on a canvas of their own
-/// above the HUD and the skill offers, below the lose panel; the shade of each covers the whole
-/// window, so no press reaches what lies behind.
+/// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, the questions that
+/// Restart and Quit ask first (as the lose panel's Quit does: staying is the default), and the
+/// settings panel that opens over it (three volumes with minus and plus, then fullscreen, screen
+/// shake, damage numbers, the joystick's placement and reduce flashing, and Back; Controls, at its
+/// top, opens the bindings list). They sit on a canvas of their own above the HUD and the skill
+/// offers, below the lose panel; the shade of each covers the whole window, so no press reaches
+/// what lies behind. Each is a modal layer of its own, so the focus stays in the one in front.
+/// The questions, Controls and the bindings list are built the first time they are wanted: a
+/// battle that never asks for them holds the objects it held before they were, so the replays
+/// recorded then still reach their state hashes.
 /// </summary>
 public static class PauseMenu
 {
@@ -18,6 +23,11 @@ public static class PauseMenu
     public const string QuitButtonName = "QuitButton";
     public const string SettingsPanelName = "SettingsPanel";
     public const string BackButtonName = "BackButton";
+    public const string QuitQuestionName = "QuitQuestion";
+    public const string ConfirmQuitName = "ConfirmQuitButton";
+    public const string RestartQuestionName = "RestartQuestion";
+    public const string ConfirmRestartName = "ConfirmRestartButton";
+    public const string StayButtonName = "StayButton";
 
     /// <summary>Above the HUD canvas (0), below the lose panel's overlay.</summary>
     public const int SortOrder = 50;
@@ -54,20 +64,34 @@ public static class PauseMenu
         menu.puaseUI = panel;
         menu.settingsUI = settingsPanel.Owner;
         resume.IsDefault = true;
+        resume.IsCancel = true;
         resume.OnClick.AddListener(menu.restartBtn);
-        restart.OnClick.AddListener(menu.RestartBattle);
+        restart.OnClick.AddListener(menu.AskRestart);
         settings.OnClick.AddListener(menu.OpenSettings);
-        quit.OnClick.AddListener(menu.quitGame);
+        quit.OnClick.AddListener(menu.AskQuit);
         back.OnClick.AddListener(menu.CloseSettings);
+
+        menu.quitQuestionBuilder = () => Question(world, menu, QuitQuestionName, "Quit to the desktop?", ConfirmQuitName, "QUIT", menu.quitGame);
+        menu.restartQuestionBuilder = () => Question(world, menu, RestartQuestionName, "Restart the battle?", ConfirmRestartName, "RESTART", menu.RestartBattle);
 
         settingsPanel.Owner.SetActive(false);
         panel.SetActive(false);
         return new Parts(menu, panel, resume, restart, settings, quit, settingsPanel, back);
     }
 
+    // A question over the pause panel, built when first asked; its answer acts, its Back returns to the menu.
+    private static SceneObject Question(World world, OtherMenu menu, string name, string question, string yesName, string yesText, Action yes)
+    {
+        var (panel, yesButton, stay) = UiKit.Question(world, menu.puaseUI!, name, question, yesName, yesText, QuitRed, StayButtonName);
+        yesButton.OnClick.AddListener(yes);
+        stay.OnClick.AddListener(menu.CloseQuestions);
+        return panel;
+    }
+
     private static (SettingsPanel Panel, Button Back) BuildSettings(World world, SceneObject pausePanel)
     {
         var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 640), 0.35f);
+        obj.AddComponent<Modal>();
         UiKit.Title(world, obj, "SETTINGS", 270, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
@@ -82,6 +106,7 @@ public static class PauseMenu
         panel.reduceFlashingButton = ToggleRow(world, obj, "Reduce flashing", -220, panel.ToggleReduceFlashing);
 
         var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -295, UiKit.ButtonBlue);
+        back.IsCancel = true;
         panel.Refresh();
         return (panel, back);
     }

@@ -113,6 +113,7 @@ public static class SkillOffers
         var hit = root.AddComponent<Panel>();
         hit.Size = CardSize;
         hit.Color = Rgba.Clear;
+        hit.Focusable = true;
         var handler = root.AddComponent<ButtonHandler>();
         handler.count = skill.Id;
 

@@ -5,9 +5,10 @@ using Orbit.Engine;
 /// One card of the skill-offer panel. The card's visual (its first child) shrinks a little under
 /// a press; a release over the card on which the press began resumes game time, hands the choice
 /// to the skill manager once the card has sprung back, and closes the panel. A press that ends
-/// elsewhere chooses nothing. Once one card of the set is chosen, the set takes no other press.
+/// elsewhere chooses nothing. Confirm chooses the card that holds the focus. Once one card of the
+/// set is chosen, the set takes no other press.
 /// </summary>
-public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler
+public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler, ISubmitHandler
 {
     /// <summary>Scale of the visual while pressed.</summary>
     public const float PressedScale = 0.9f;
@@ -87,7 +88,9 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
         }
     }
 
-    /// <summary>Chooses this card as a release on it would (keys 1 to 3 and the gamepad come here).</summary>
+    public void OnSubmit() => Choose();
+
+    /// <summary>Chooses this card as a release on it would (the card actions and Confirm come here).</summary>
     public void Choose()
     {
         var skills = SkillManager.Instance;

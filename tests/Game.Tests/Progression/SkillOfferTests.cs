@@ -182,10 +182,10 @@ public sealed class SkillOfferTests : GameTest
     }
 
     [Theory]
-    [InlineData(Key.Digit1, 0)]
-    [InlineData(Key.Digit2, 1)]
-    [InlineData(Key.Digit3, 2)]
-    public void Keys_one_to_three_choose_the_cards_from_left_to_right(Key key, int index)
+    [InlineData(InputAction.Card1, 0)]
+    [InlineData(InputAction.Card2, 1)]
+    [InlineData(InputAction.Card3, 2)]
+    public void The_card_actions_choose_the_cards_from_left_to_right(InputAction key, int index)
     {
         Ready();
         Queue();
@@ -214,7 +214,7 @@ public sealed class SkillOfferTests : GameTest
         // Within the closing moment: another card by pointer, then by key.
         Press(At(second));
         Release();
-        World.Input.Press(Key.Digit3);
+        World.Input.Press(InputAction.Card3);
         Frames(1);
         Seconds(0.6);
 
@@ -237,7 +237,7 @@ public sealed class SkillOfferTests : GameTest
         Frames(5);
         Assert.Equal(3, ui._selectParent.ChildCount);
 
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         Assert.Equal(1, TotalLevels());
@@ -247,7 +247,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Equal(0, World.Time.TimeScale);
         Assert.Equal(0, ui.upCount);
 
-        World.Input.Press(Key.Digit2);
+        World.Input.Press(InputAction.Card2);
         Frames(1);
         Seconds(0.6);
         Assert.Equal(2, TotalLevels());
@@ -268,7 +268,7 @@ public sealed class SkillOfferTests : GameTest
             Queue();
             var card = Assert.Single(Cards);
             Assert.Equal(i + 1, card.star.Count(s => s.ActiveSelf));
-            World.Input.Press(Key.Digit1);
+            World.Input.Press(InputAction.Card1);
             Frames(1);
             Seconds(0.6);
         }
@@ -296,7 +296,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Same(Panel.GetComponent<Modal>(), World.Ui.ActiveModal);
 
         // Once the offer is chosen the menu opens as usual.
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         menu.Menu.PuaseBtn();
@@ -334,7 +334,7 @@ public sealed class SkillOfferTests : GameTest
         Frames(2);
         Assert.Equal(Vector2.Zero, seen);
 
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         Frames(1);
