@@ -23,6 +23,9 @@ public sealed class OtherMenu : Component
     public Func<SceneObject>? quitQuestionBuilder;
     public Func<SceneObject>? restartQuestionBuilder;
 
+    /// <summary>The settings panel was opened (the bindings list's entry is built then, the first time).</summary>
+    public event Action? SettingsOpened;
+
     /// <summary>A question shows over the menu.</summary>
     public bool IsAsking => IsPaused && (Shows(quitQuestion) || Shows(restartQuestion));
 
@@ -117,6 +120,7 @@ public sealed class OtherMenu : Component
         if (IsPaused && settingsUI.IsLive())
         {
             settingsUI.SetActive(true);
+            SettingsOpened?.Invoke();
         }
     }
 

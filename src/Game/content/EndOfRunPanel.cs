@@ -50,7 +50,8 @@ public static class EndOfRunPanel
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
         restart.IsDefault = true;
         quit.IsCancel = true;
-        Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center).Text = "Enter: restart     Esc: quit";
+        var hint = Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
+        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
 
@@ -67,6 +68,10 @@ public static class EndOfRunPanel
         ui._restarBtn = restart;
         return end;
     }
+
+    /// <summary>The line under the buttons: what Confirm does on the focused button, and that Back quits.</summary>
+    public static string Hint(InputBindings keys, InputDevice device, string focused)
+        => $"{ActionPrompt.KeyName(keys, InputAction.Confirm, device)}: {focused}     {ActionPrompt.KeyName(keys, InputAction.Back, device)}: quit";
 
     // A figure's row: its name on the left, the value (returned, filled in when the run ends) on the right.
     private static Label Row(World world, SceneObject panel, string name, float y)

@@ -73,6 +73,7 @@ public static class PauseMenu
 
         menu.quitQuestionBuilder = () => Question(world, menu, QuitQuestionName, "Quit to the desktop?", ConfirmQuitName, "QUIT", menu.quitGame);
         menu.restartQuestionBuilder = () => Question(world, menu, RestartQuestionName, "Restart the battle?", ConfirmRestartName, "RESTART", menu.RestartBattle);
+        BindingsPanel.Attach(world, menu, settingsPanel.Owner);
 
         settingsPanel.Owner.SetActive(false);
         panel.SetActive(false);
