@@ -48,7 +48,7 @@ internal sealed class UiPainter
                 case TextField field:
                     DrawTextField(field, screenHeight, time);
                     break;
-                case Joystick stick:
+                case Joystick { Shown: true } stick:
                     DrawJoystick(stick, screenHeight);
                     break;
             }

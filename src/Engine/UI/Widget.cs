@@ -241,6 +241,12 @@ public sealed class Joystick : Widget
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>
+    /// Drawn. A stick the player does not steer with (they use the keys or a pad) is hidden and
+    /// still takes a press, which is how it comes back.
+    /// </summary>
+    public bool Shown { get; set; } = true;
+
     public Vector2 KnobOffset => Value * (Size.X * 0.5f * Owner.LossyScale.X);
 
     public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.8f);
@@ -286,7 +292,10 @@ public sealed class Joystick : Widget
         if (Anchor is { } a)
         {
             floatedFrom ??= AnchorOffset;
-            AnchorOffset = position - new Vector2(a.X * screen.Width, a.Y * screen.Height);
+            // The offset is in the parent's units (see ApplyAnchor): a scaled canvas scales it back.
+            Vector3 parentScale = Owner.Parent?.LossyScale ?? Vector3.One;
+            Vector2 pixels = position - new Vector2(a.X * screen.Width, a.Y * screen.Height);
+            AnchorOffset = new Vector2(pixels.X / NonZero(parentScale.X), pixels.Y / NonZero(parentScale.Y));
             ApplyAnchor(screen);
         }
         else
@@ -295,6 +304,8 @@ public sealed class Joystick : Widget
             Owner.Position = new Vector3(position, Owner.Position.Z);
         }
     }
+
+    private static float NonZero(float v) => MathF.Abs(v) > 1e-6f ? v : 1f;
 
     // Back to where it rests, once the drag that floated it is over.
     private void Settle()
