@@ -71,7 +71,10 @@ public static class EndOfRunPanel
 
     /// <summary>The line under the buttons: what Confirm does on the focused button, and that Back quits.</summary>
     public static string Hint(InputBindings keys, InputDevice device, string focused)
-        => $"{ActionPrompt.KeyName(keys, InputAction.Confirm, device)}: {focused}     {ActionPrompt.KeyName(keys, InputAction.Back, device)}: quit";
+    {
+        string confirm = ActionPrompt.KeyName(keys, InputAction.Confirm, device), back = ActionPrompt.KeyName(keys, InputAction.Back, device);
+        return focused == "quit" ? $"{confirm} or {back}: quit" : $"{confirm}: {focused}     {back}: quit";
+    }
 
     // A figure's row: its name on the left, the value (returned, filled in when the run ends) on the right.
     private static Label Row(World world, SceneObject panel, string name, float y)
