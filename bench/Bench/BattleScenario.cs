@@ -58,7 +58,7 @@ internal sealed class BattleScenario : IScenario
                 skills.Add((id, SkillManager.MaxSkillLevel));
             }
         }
-        GameBoot.Start(world, BattleScene.Name, skills, startWave: startWave);
+        GameBoot.Start(world, BattleScene.Name, skills, startWave: startWave, debugKeys: true);
         var runner = new HeadlessRunner(world);
 
         double nextWave = extraWaveEvery;

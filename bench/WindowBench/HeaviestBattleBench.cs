@@ -35,7 +35,7 @@ internal static class HeaviestBattleBench
         {
             skills.Add((id, SkillManager.MaxSkillLevel));
         }
-        GameBoot.Start(world, BattleScene.Name, skills, startWave: 10);
+        GameBoot.Start(world, BattleScene.Name, skills, startWave: 10, debugKeys: true);
         double nextWave = WaveEvery;
         int frame = 0;
         void Play()

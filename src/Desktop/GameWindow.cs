@@ -4,6 +4,7 @@ using Orbit.Desktop.Input;
 using Orbit.Desktop.Rendering;
 using Orbit.Engine;
 using Raylib_cs;
+using Velmor.SDK;
 
 namespace Orbit.Desktop;
 
@@ -83,21 +84,31 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public int RunGame(HostOptions options, Replay? replay = null, TextWriter? record = null)
     {
+        string userFolder = UserFolder.Find(Environment.GetEnvironmentVariable);
         // Lines go to the console; a session of hours must not keep them all in memory.
         void QuietLog(World w)
         {
             options.Prepare(w);
             w.Log.Capture = false;
         }
+        // The player's own runs remember their sign-in in the settings folder; a replay's never do.
+        void Prepare(World w)
+        {
+            QuietLog(w);
+            if (TapPlatform.Backend is TapSimulator platform)
+            {
+                platform.SessionFile = Path.Combine(userFolder, TapSessionFile.FileName);
+            }
+        }
         ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Console.WriteLine($"Seed: {seed}");
         using var session = replay != null
             ? PlaySession.Play(replay, QuietLog)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), QuietLog, options.DevStart, options.Pilot);
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Prepare, options.DevStart, options.Pilot);
         var w = session.World;
         world = w;
         // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.
-        var store = new SettingsStore(UserFolder.Find(Environment.GetEnvironmentVariable), w.Log) { KeepsRecords = replay == null && !options.Autoplay };
+        var store = new SettingsStore(userFolder, w.Log) { KeepsRecords = replay == null && !options.Autoplay };
         store.Load();
         screenshotPath = options.Screenshot;
         // The player's own input, unless the pilot or the replay writes it.

@@ -23,7 +23,7 @@ internal static class HeadlessHost
             return 1;
         }
         ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
-        // Only error lines reach the console; the rest of the log would bury the summary.
+        // Only error and warning lines reach the console; the rest of the log would bury the summary.
         void Quiet(World world)
         {
             options.Prepare(world);
@@ -34,6 +34,10 @@ internal static class HeadlessHost
                 if (line.Level == LogLevel.Error)
                 {
                     errors.WriteLine("[error] " + line.Text);
+                }
+                else if (line.Level == LogLevel.Warning)
+                {
+                    errors.WriteLine("[warning] " + line.Text);
                 }
             };
         }

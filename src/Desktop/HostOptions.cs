@@ -9,7 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "                   [--fresh-trees] | --verify FILE\n" +
+        "                   [--fresh-trees] [--debug] | --verify FILE\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -26,7 +26,9 @@ internal sealed record HostOptions
         "  --verify FILE      play a replay headless and say whether it reaches its state hash (exit 1 if not)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
         "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
-        "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)";
+        "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)\n" +
+        "  --debug            the debug keys work: C next wave, B strike every enemy, Y complete the level,\n" +
+        "                     U raise the light turret, Space fire it, M change the sky";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -55,6 +57,9 @@ internal sealed record HostOptions
     /// <summary>What every host does to a fresh world before it boots: the switches that concern the runtime.</summary>
     public void Prepare(Orbit.Engine.World world) => world.RecyclesTrees = !FreshTrees;
 
+    /// <summary>The debug keys work (C, B, Y, U, Space, M); off, a stray key never changes the battle.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>The environment variable that answers the sign-in dialog by itself: "signin" or "cancel".</summary>
     public const string SignInVariable = "ORBIT_TAPTAP_SIGNIN";
 
@@ -62,7 +67,7 @@ internal sealed record HostOptions
     public TapSignInAnswer? SignInAnswer { get; init; }
 
     /// <summary>The development switches the game starts with.</summary>
-    public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer);
+    public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer, Debug);
 
     /// <summary>The options, with what the program's environment asks for.</summary>
     public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
@@ -94,7 +99,7 @@ internal sealed record HostOptions
     /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
     public const int MaxWave = 9999;
 
-    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees"];
+    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees", "--debug"];
     private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--verify", "--wave", "--skills", "--size"];
 
     /// <summary>
@@ -154,6 +159,7 @@ internal sealed record HostOptions
                     "--help" => options with { ShowHelp = true },
                     "--stats" => options with { Stats = true },
                     "--fresh-trees" => options with { FreshTrees = true },
+                    "--debug" => options with { Debug = true },
                     _ => options with { Headless = true },
                 };
                 continue;
@@ -288,7 +294,7 @@ internal sealed record HostOptions
     {
         error = "";
         if (o.Verify != null && (o.Headless || o.Autoplay || o.Record != null || o.Replay != null || o.Seed != null || o.Scene != null
-            || o.Frames != null || o.Screenshot != null || o.Wave != null || o.Skills.Count > 0 || o.WindowSize != null || o.Stats))
+            || o.Frames != null || o.Screenshot != null || o.Wave != null || o.Skills.Count > 0 || o.WindowSize != null || o.Stats || o.Debug))
         {
             error = "--verify plays its file headless and goes with no other switch but --fresh-trees.";
         }
@@ -308,9 +314,9 @@ internal sealed record HostOptions
         {
             error = "--headless draws nothing: it goes without --screenshot.";
         }
-        else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null))
+        else if ((o.Record != null || o.Replay != null) && (o.Skills.Count > 0 || o.Wave != null || o.Debug))
         {
-            error = "--record and --replay play the battle as a player meets it: they go with neither --skills nor --wave.";
+            error = "--record and --replay play the battle as a player meets it: they go with none of --skills, --wave, --debug.";
         }
         return error.Length == 0;
     }

@@ -10,14 +10,19 @@ public static class GameBoot
     /// <summary>
     /// Boots and loads the first scene. Development aids: skills, (id, level) pairs that every
     /// battle starts with; signInAnswer, how the sign-in dialog answers itself; a startWave above
-    /// 1 makes every battle of the run open with that wave.
+    /// 1 makes every battle of the run open with that wave; debugKeys turns on the keys that
+    /// change the battle at a stroke (see <see cref="DebugKeys"/>).
     /// </summary>
-    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null, TapSignInAnswer? signInAnswer = null, int startWave = 1)
+    public static void Start(World world, string? sceneName = null, IReadOnlyList<(int Id, int Level)>? skills = null, TapSignInAnswer? signInAnswer = null, int startWave = 1, bool debugKeys = false)
     {
         using var scope = world.Enter();
         if (startWave > 1)
         {
             StartWave.Set(world, startWave);
+        }
+        if (debugKeys)
+        {
+            DebugKeys.Enable(world);
         }
         GameScenes.Register(world);
         if (skills is { Count: > 0 })

@@ -62,6 +62,17 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--debug", true)]
+    [InlineData("--scene Battle --debug --wave 3", true)]
+    public void The_debug_keys_are_on_only_with_debug(string line, bool on)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal(on, options.Debug);
+        Assert.Equal(on, options.DevStart.DebugKeys);
+    }
+
+    [Theory]
     [InlineData("--wave 10", 10)]
     [InlineData("--wave=5 --scene Battle", 5)]
     [InlineData("--wave 9999", 9999)]
@@ -133,6 +144,9 @@ public sealed class HostOptionsTests
     [InlineData("--replay a.replay --autoplay", "takes its seed")]
     [InlineData("--replay a.replay --record b.replay", "takes its seed")]
     [InlineData("--record=", "file name")]
+    [InlineData("--record a.replay --debug", "none of --skills, --wave, --debug")]
+    [InlineData("--replay a.replay --debug", "none of --skills, --wave, --debug")]
+    [InlineData("--debug=on", "--debug takes no value")]
     public void Refuses_play_switches_that_do_not_go_together(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out string error));

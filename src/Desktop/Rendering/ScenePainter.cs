@@ -6,7 +6,9 @@ namespace Orbit.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view from the main camera: every active shape (batched by mesh and blend),
-/// particle effects, line renderers (beams) and trails. A solid shape with a hit outline (flashes
+/// particle effects, line renderers (beams) and trails. With high-visibility bullets on, each
+/// enemy bullet is a dark rim round a bright core of the player's colour instead of its glow,
+/// drawn last, over the beams and trails. A solid shape with a hit outline (flashes
 /// reduced) gets a see-through copy a little larger and a little farther from the camera, so only
 /// its rim shows round the shape.
 /// </summary>
@@ -34,6 +36,10 @@ internal sealed class ScenePainter : IDisposable
     public const float OutlineWidth = 0.12f;
 
     private readonly ShapeBatcher batcher = new();
+
+    // What is drawn over the beams and the trails: the high-visibility bullets, so that their
+    // dark rims stand out against a beam and nothing bright hides one.
+    private readonly ShapeBatcher top = new();
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
 
@@ -48,11 +54,13 @@ internal sealed class ScenePainter : IDisposable
         try
         {
             var view = new ViewBounds(cam.Position, camRotation, camera.FieldOfView, camera.Near, camera.Far, world.Screen.Width, world.Screen.Height);
-            QueueShapes(world, view, cam.Position, GameSettings.Current.ReduceFlashing);
+            var settings = GameSettings.Current;
+            QueueShapes(world, view, cam.Position, settings.ReduceFlashing, settings.HighVisibilityBullets);
             QueueParticles(world, camRotation, view);
             batcher.Flush();
             lines.Draw(world, cam.Position);
             TrailPainter.Draw(world, cam.Position);
+            top.Flush();
         }
         finally
         {
@@ -60,8 +68,9 @@ internal sealed class ScenePainter : IDisposable
         }
     }
 
-    private void QueueShapes(World world, ViewBounds view, Vector3 eye, bool outlineFlashes)
+    private void QueueShapes(World world, ViewBounds view, Vector3 eye, bool outlineFlashes, BulletColors bullets)
     {
+        Rgba core = HighVisibilityBullets.Core(bullets);
         var shapes = world.Presentation.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -78,6 +87,15 @@ internal sealed class ScenePainter : IDisposable
             float radius = BoundingRadius(scale) * (MeshData.IsFlat(kind) ? ShapeMask.HaloScale : 1f);
             if (!view.Sees(position, radius))
             {
+                continue;
+            }
+            if (bullets != BulletColors.Off && IsEnemyBulletLook(owner, out bool isGlow))
+            {
+                if (isGlow)
+                {
+                    QueueHighVisibility(position, owner.Rotation, scale, core);
+                }
+                // The bullet's other looks (its white-hot middle) give way to the core.
                 continue;
             }
             var look = ShapeLook.Of(shape, outlineFlashes);
@@ -119,6 +137,32 @@ internal sealed class ScenePainter : IDisposable
             }
             batcher.Add(kind, look.Group, Space.Model(position, rotation, scale), look.Color, look.Unlit, look.Crack);
         }
+    }
+
+    /// <summary>
+    /// Whether obj is a look of a bullet still aimed at the player (one the rebound shield has
+    /// turned keeps its look as made); glow tells the bullet's first look, its glow, which the
+    /// high-visibility rim and core replace.
+    /// </summary>
+    private static bool IsEnemyBulletLook(SceneObject obj, out bool glow)
+    {
+        glow = false;
+        var root = obj.Parent;
+        if (root == null || root.Tag != Tags.EnemyBullet || root.GetComponent<EnemyBullet>() is not { isRebound: false })
+        {
+            return false;
+        }
+        glow = root.ChildCount > 0 && root.GetChild(0) == obj;
+        return true;
+    }
+
+    // A dark rim, then the bright core over it (additive things draw after see-through ones).
+    private void QueueHighVisibility(Vector3 position, Quaternion rotation, Vector3 scale, Rgba core)
+    {
+        Vector3 axisX = Vector3.Transform(new Vector3(scale.X, 0, 0), rotation);
+        Vector3 axisZ = Vector3.Transform(new Vector3(0, 0, scale.Z), rotation);
+        top.AddFlat(MeshKind.Disc, BlendGroup.Alpha, position, axisX * HighVisibilityBullets.RimScale, axisZ * HighVisibilityBullets.RimScale, HighVisibilityBullets.Rim, true);
+        top.AddFlat(MeshKind.Disc, BlendGroup.Additive, position, axisX * HighVisibilityBullets.CoreScale, axisZ * HighVisibilityBullets.CoreScale, core, true);
     }
 
     private void QueueOutline(MeshKind kind, Vector3 position, Quaternion rotation, Vector3 scale, ShapeLook look, Vector3 eye)
@@ -181,6 +225,7 @@ internal sealed class ScenePainter : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        top.Dispose();
         lines.Dispose();
     }
 }

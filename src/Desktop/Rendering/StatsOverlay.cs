@@ -7,15 +7,21 @@ using Raylib_cs;
 namespace Orbit.Desktop;
 
 /// <summary>
-/// F3's frame-time readout at the top left: fps, the median and p99 frame of the last seconds,
-/// and how many objects and enemy bullets the world holds. The text is remade a few times a
-/// second, so reading it costs next to nothing.
+/// F3's frame-time readout at the bottom right, away from the HUD's level badge and bar at the
+/// top: the frames per second of the last second and the median and p99 frame of the last
+/// seconds, all from the game loop's own frame times (so the rate agrees with the frame time from
+/// the first frame on), and how many objects and enemy bullets the world holds. The text is remade
+/// a few times a second, so reading it costs next to nothing.
 /// </summary>
 internal static class StatsOverlay
 {
     private const int RefreshFrames = 15;
-    private const int TextPixels = 16;
+    public const int TextPixels = 16;
     private const int Margin = 6;
+
+    /// <summary>Pixels between the readout's box and the window's edges.</summary>
+    public const int Inset = 4;
+
     private static readonly List<EnemyBullet> Bullets = [];
     private static string text = "";
     private static long madeAt = -RefreshFrames;
@@ -30,10 +36,18 @@ internal static class StatsOverlay
             double median = stats.RecentQuantile(0.5);
             text = string.Create(
                 CultureInfo.InvariantCulture,
-                $"{Raylib.GetFPS()} fps  frame {median:0.0} ms  p99 {stats.RecentQuantile(0.99):0.0} ms\nobjects {world.Objects.Count}  bullets {Bullets.Count}");
+                $"{stats.RecentFps():0} fps  frame {median:0.0} ms  p99 {stats.RecentQuantile(0.99):0.0} ms\nobjects {world.Objects.Count}  bullets {Bullets.Count}");
         }
-        Vector2 size = painter.Measure(text, TextPixels);
-        Raylib.DrawRectangle(4, 4, (int)size.X + (2 * Margin), (int)size.Y + (2 * Margin), new Color(0, 0, 0, 170));
-        painter.DrawAt(text, new Vector2(4 + Margin, 4 + Margin), TextPixels, Color.RayWhite);
+        var (x, y, w, h) = Box(painter.Measure(text, TextPixels), world.Screen.Width, world.Screen.Height);
+        Raylib.DrawRectangle(x, y, w, h, new Color(0, 0, 0, 170));
+        painter.DrawAt(text, new Vector2(x + Margin, y + Margin), TextPixels, Color.RayWhite);
+    }
+
+    /// <summary>The readout's box for text of this size, in window pixels from the top left: in the bottom right corner.</summary>
+    public static (int X, int Y, int W, int H) Box(Vector2 textSize, int screenWidth, int screenHeight)
+    {
+        int w = (int)MathF.Ceiling(textSize.X) + (2 * Margin);
+        int h = (int)MathF.Ceiling(textSize.Y) + (2 * Margin);
+        return (screenWidth - Inset - w, screenHeight - Inset - h, w, h);
     }
 }

@@ -3,14 +3,18 @@ namespace Orbit.Engine;
 public enum LogLevel
 {
     Info,
+
+    /// <summary>Something went other than asked, but as the game allows (a player who cancels): not a fault.</summary>
+    Warning,
     Error,
 }
 
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The runtime's log: informational and error lines. Lines go to standard output (unless muted)
-/// and are kept in <see cref="Lines"/> while capture is on, so tests can read them.
+/// The runtime's log: informational, warning and error lines. Lines go to the console (unless
+/// muted; warnings and errors to standard error, marked) and are kept in <see cref="Lines"/> while
+/// capture is on, so tests can read them. Only error lines count in <see cref="ErrorCount"/>.
 /// </summary>
 public sealed class Log
 {
@@ -31,6 +35,8 @@ public sealed class Log
     public event Action<LogLine>? LineWritten;
 
     public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
@@ -77,6 +83,10 @@ public sealed class Log
             if (level == LogLevel.Error)
             {
                 Console.Error.WriteLine("[error] " + text);
+            }
+            else if (level == LogLevel.Warning)
+            {
+                Console.Error.WriteLine("[warning] " + text);
             }
             else
             {

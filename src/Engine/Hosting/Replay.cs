@@ -9,10 +9,12 @@ public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 54
 
 /// <summary>
 /// One recorded frame: the real time it lasted (the delta given to <see cref="World.Frame"/>), the
-/// screen size, the input as the world saw it, and the pause reports made before it ('p' the
-/// application went to the background, 'r' it came back).
+/// screen size, the input as the world saw it, the pause reports made before it ('p' the
+/// application went to the background, 'r' it came back), and the player's game speed (an
+/// assist, see <see cref="GameTime.GameSpeed"/>) and interface scale (see
+/// <see cref="ScreenInfo.UiScale"/>) in force for it.
 /// </summary>
-public readonly record struct ReplayFrame(double Delta, int ScreenWidth, int ScreenHeight, InputFrame Input, string PauseReports);
+public readonly record struct ReplayFrame(double Delta, int ScreenWidth, int ScreenHeight, InputFrame Input, string PauseReports, float GameSpeed = 1f, float UiScale = 1f);
 
 /// <summary>A replay file that cannot be played: of another version, malformed, out of bounds or unreadable. The message says which.</summary>
 public sealed class ReplayFormatException(string message) : Exception(message);
@@ -28,6 +30,9 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// f DELTA W H P PX PY SX SY HELD PRESSED PAUSES TYPED    one per frame, in order
 /// end FRAMES HASH                     the frame count and the state hash at the end
 /// </code>
+/// Two optional lines may come before any frame record: "speed S" (the game speed) and "uiscale
+/// U" (the interface scale), in force from the next frame on; a file without them plays at 1 and
+/// 1, as every file did before they were written.
 /// DELTA is the frame's real seconds (round-trip precision), W and H the screen in pixels, P the
 /// pointer (1 held, 0 not), PX PY its position (origin bottom left), SX SY the steering value,
 /// HELD and PRESSED hexadecimal masks of the held keys and of the presses due (bit n is key n),
@@ -71,6 +76,10 @@ public sealed class Replay
 
     /// <summary>The longest scene name (letters, digits and '_').</summary>
     public const int MaxSceneName = 64;
+
+    /// <summary>The interface scales a replay may hold.</summary>
+    public const float MinUiScale = 0.25f;
+    public const float MaxUiScale = 4f;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -178,6 +187,7 @@ public sealed class Replay
         }
 
         var frames = new List<ReplayFrame>();
+        float speed = 1f, uiScale = 1f;
         while (true)
         {
             string? line = lines.Next();
@@ -190,6 +200,22 @@ public sealed class Replay
             {
                 // The last line stops short of its line end: the write was cut there.
                 return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, null);
+            }
+            if (f[0] is "speed" or "uiscale")
+            {
+                if (f.Length != 2 || !TryFloat(f[1], out float value))
+                {
+                    throw Bad($"expected \"{f[0]} N\" with one number.");
+                }
+                if (f[0] == "speed")
+                {
+                    speed = SpeedOutOfBounds(value) is { } badSpeed ? throw Bad(badSpeed + ".") : value;
+                }
+                else
+                {
+                    uiScale = UiScaleOutOfBounds(value) is { } badScale ? throw Bad(badScale + ".") : value;
+                }
+                continue;
             }
             if (f[0] == "end")
             {
@@ -216,7 +242,7 @@ public sealed class Replay
             {
                 throw Bad($"more than {MaxFrames} frames, the most a replay holds.");
             }
-            var frame = ParseFrame(f) ?? throw Bad("a field of the frame record is not a number, a mask or text as the format writes it.");
+            var frame = ParseFrame(f, speed, uiScale) ?? throw Bad("a field of the frame record is not a number, a mask or text as the format writes it.");
             if (OutOfBounds(frame) is { } why)
             {
                 throw Bad(why + ".");
@@ -269,8 +295,14 @@ public sealed class Replay
         {
             return $"{typed} bytes typed, more than the {MaxTypedBytes} one frame may have";
         }
-        return null;
+        return SpeedOutOfBounds(frame.GameSpeed) ?? UiScaleOutOfBounds(frame.UiScale);
     }
+
+    private static string? SpeedOutOfBounds(float speed)
+        => speed is >= GameTime.MinGameSpeed and <= 1f ? null : $"the game speed {Text(speed)} is outside {Text(GameTime.MinGameSpeed)} to 1";
+
+    private static string? UiScaleOutOfBounds(float scale)
+        => scale is >= MinUiScale and <= MaxUiScale ? null : $"the interface scale {Text(scale)} is outside {Text(MinUiScale)} to {Text(MaxUiScale)}";
 
     private static string? ScreenOutOfBounds(int width, int height)
         => width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide
@@ -325,7 +357,7 @@ public sealed class Replay
         return true;
     }
 
-    private static ReplayFrame? ParseFrame(string[] f)
+    private static ReplayFrame? ParseFrame(string[] f, float speed, float uiScale)
     {
         var inv = CultureInfo.InvariantCulture;
         const NumberStyles real = NumberStyles.Float;
@@ -345,7 +377,7 @@ public sealed class Replay
         }
         string pauses = f[11] == "-" ? "" : f[11];
         var input = new InputFrame(f[4] == "1", new Vector2(px, py), new Vector2(sx, sy), held, pressed, typed);
-        return new ReplayFrame(delta, w, h, input, pauses);
+        return new ReplayFrame(delta, w, h, input, pauses, speed, uiScale);
     }
 
     private static bool TryFloat(string s, out float v)
@@ -378,7 +410,29 @@ public sealed class Replay
         }
     }
 
-    /// <summary>One frame record, as <see cref="Read"/> reads it back to the same values.</summary>
+    /// <summary>
+    /// The optional lines that put the frame's game speed and interface scale in force when they
+    /// differ from the last frame's (speed and uiScale, 1 before the first frame), so that a file
+    /// of a run that never changed them holds none.
+    /// </summary>
+    public static void WriteSettings(TextWriter writer, in ReplayFrame frame, float speed, float uiScale)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (frame.GameSpeed != speed)
+        {
+            writer.Write("speed ");
+            writer.Write(frame.GameSpeed.ToString("R", inv));
+            writer.Write('\n');
+        }
+        if (frame.UiScale != uiScale)
+        {
+            writer.Write("uiscale ");
+            writer.Write(frame.UiScale.ToString("R", inv));
+            writer.Write('\n');
+        }
+    }
+
+    /// <summary>One frame record, as <see cref="Read"/> reads it back to the same values (see <see cref="WriteSettings"/> for its speed and scale).</summary>
     public static void WriteFrame(TextWriter writer, in ReplayFrame frame)
     {
         var inv = CultureInfo.InvariantCulture;

@@ -26,6 +26,9 @@ public sealed class ReplayWriter : IDisposable
     private readonly StringWriter line = new(CultureInfo.InvariantCulture);
     private readonly string name;
     private long written;
+    // The game speed and interface scale the file has put in force so far.
+    private float speed = 1f;
+    private float uiScale = 1f;
     private double sinceFlush;
     private int framesSinceFlush;
     private bool finished;
@@ -72,8 +75,10 @@ public sealed class ReplayWriter : IDisposable
             return $"a replay holds at most {Replay.MaxFrames} frames";
         }
         var record = line.GetStringBuilder().Clear();
+        Replay.WriteSettings(line, frame, speed, uiScale);
+        int settings = record.Length;
         Replay.WriteFrame(line, frame);
-        if (record.Length > SafeFile.ReplayLineLimit)
+        if (record.Length - settings > SafeFile.ReplayLineLimit)
         {
             return $"its record would be longer than the {SafeFile.ReplayLineLimit} characters a replay's line may have";
         }
@@ -82,6 +87,8 @@ public sealed class ReplayWriter : IDisposable
             return $"a replay file holds at most {SafeFile.Size(Replay.FileLimit)}";
         }
         Put(record);
+        speed = frame.GameSpeed;
+        uiScale = frame.UiScale;
         FrameCount++;
         sinceFlush += frame.Delta;
         if (Recording && (sinceFlush >= FlushSeconds || ++framesSinceFlush >= FlushFrames))

@@ -62,4 +62,12 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
+
+    /// <summary>
+    /// The player's interface scale (1 as laid out): every canvas laid out for a reference size
+    /// grows or shrinks by it, as far as its layout still fits the window and its text stays
+    /// readable (see <see cref="Canvas.ScaleFor(System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2, int, int, float)"/>).
+    /// The host sets it each frame, as it does the size.
+    /// </summary>
+    public float UiScale { get; set; } = 1f;
 }

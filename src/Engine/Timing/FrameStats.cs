@@ -48,6 +48,25 @@ public sealed class FrameStats
         return sorted[Math.Min(recentCount - 1, (int)(q * recentCount))];
     }
 
+    /// <summary>
+    /// Frames per second over the last second of frames (the last frames whose times add up to
+    /// it), or over all the frames there are in the first second: the rate the frames really came
+    /// at, from the first frame on. Zero before the first frame.
+    /// </summary>
+    public double RecentFps(double seconds = 1)
+    {
+        double window = seconds * 1000;
+        double spent = 0;
+        int frames = 0;
+        for (int i = 0; i < recentCount && spent < window; i++)
+        {
+            int at = (recentNext - 1 - i + recent.Length) % recent.Length;
+            spent += recent[at];
+            frames++;
+        }
+        return spent > 0 ? frames * 1000 / spent : 0;
+    }
+
     /// <summary>The given quantile (0 to 1) of the whole run, to the upper edge of its 0.1 ms step.</summary>
     public double RunQuantile(double q)
     {

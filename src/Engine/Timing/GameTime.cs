@@ -1,8 +1,11 @@
 namespace Orbit.Engine;
 
 /// <summary>
-/// The world's clock. Game time follows the time scale (0 pauses physics steps, scaled waits and
-/// tweens); real time follows the host's unscaled clock, which a headless driver advances exactly.
+/// The world's clock. Game time follows the game speed times the time scale (0 pauses physics
+/// steps, scaled waits and tweens); real time follows the host's unscaled clock, which a headless
+/// driver advances exactly. The two factors are kept apart so each has one owner: the time scale
+/// belongs to the game (its pause and its offers set 0 and 1 outright), the game speed to the
+/// host, who sets it from the player's assist setting (or a replay) before each frame.
 /// </summary>
 public sealed class GameTime
 {
@@ -19,6 +22,10 @@ public sealed class GameTime
     private double accumulator;
     private bool inPhysicsStep;
     private float timeScale = 1f;
+    private float gameSpeed = 1f;
+
+    /// <summary>The slowest game speed: a tenth of real time.</summary>
+    public const float MinGameSpeed = 0.1f;
 
     /// <summary>Seconds of game time per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
@@ -28,6 +35,17 @@ public sealed class GameTime
     {
         get => timeScale;
         set => timeScale = value < 0 ? 0 : value;
+    }
+
+    /// <summary>
+    /// Slows the whole game below real time, under the time scale: an assist, from
+    /// <see cref="MinGameSpeed"/> to 1 (values outside are held to it, NaN reads as 1). It
+    /// applies from the next frame.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => gameSpeed;
+        set => gameSpeed = float.IsNaN(value) ? 1f : Math.Clamp(value, MinGameSpeed, 1f);
     }
 
     /// <summary>Game seconds of this frame, or of this physics step while one runs.</summary>
@@ -55,7 +73,7 @@ public sealed class GameTime
         double dt = Math.Clamp(unscaledDelta, 0, MaxDelta);
         UnscaledDeltaTime = (float)dt;
         UnscaledTime += dt;
-        double scaled = dt * timeScale;
+        double scaled = dt * gameSpeed * timeScale;
         FrameDeltaTime = (float)scaled;
         Time += scaled;
         accumulator += scaled;

@@ -29,8 +29,62 @@ public sealed class Canvas : Component, IRegisteredComponent
     /// </summary>
     public Vector2 ContentSize { get; set; }
 
-    /// <summary>The scale of this canvas in a window of this size.</summary>
-    public float ScaleAt(int width, int height) => ScaleFor(ReferenceSize, ContentSize, width, height);
+    /// <summary>
+    /// The share of the window, on each axis, that the player's interface scale may grow the
+    /// canvas's <see cref="Extent"/> to.
+    /// </summary>
+    public const float ExtentShare = 0.96f;
+
+    /// <summary>
+    /// The smallest scale an interface scale below 1 takes a canvas to: that of the smallest
+    /// window's layout (360x640 for 540x960), where the game's smallest text is still readable. A
+    /// layout already smaller than this stays as it is.
+    /// </summary>
+    public const float SmallestUserScale = 2f / 3f;
+
+    /// <summary>
+    /// The size, in layout units, that the canvas's widgets span and that must stay inside the
+    /// window whatever the interface scale (zero on an axis: no bound there), or zero for
+    /// <see cref="ContentSize"/>. The HUD, pinned to the window's edges, spans its width only.
+    /// </summary>
+    public Vector2 ExtentSize { get; set; }
+
+    /// <summary>What must stay inside the window: <see cref="ExtentSize"/>, or the content when it has none.</summary>
+    public Vector2 Extent => ExtentSize != Vector2.Zero ? ExtentSize : ContentSize;
+
+    /// <summary>The scale of this canvas in a window of this size, with the player's interface scale.</summary>
+    public float ScaleAt(int width, int height, float userScale = 1f) => ScaleFor(ReferenceSize, ContentSize, Extent, width, height, userScale);
+
+    /// <summary>
+    /// The scale of a canvas laid out for reference (with content in its middle, see above) at
+    /// the player's interface scale: the layout's scale times the interface scale, but grown no
+    /// further than keeps extent within <see cref="ExtentShare"/> of the window, and shrunk no
+    /// further than <see cref="SmallestUserScale"/>. A scale of 1, or one that is not a positive
+    /// number, leaves the layout's scale as it is.
+    /// </summary>
+    public static float ScaleFor(Vector2 reference, Vector2 content, Vector2 extent, int width, int height, float userScale)
+    {
+        float layout = ScaleFor(reference, content, width, height);
+        if (!float.IsFinite(userScale) || userScale <= 0f || userScale == 1f)
+        {
+            return layout;
+        }
+        float wanted = layout * userScale;
+        if (userScale < 1f)
+        {
+            return MathF.Max(wanted, MathF.Min(layout, SmallestUserScale));
+        }
+        float room = float.PositiveInfinity;
+        if (extent.X > 0)
+        {
+            room = MathF.Min(room, ExtentShare * width / extent.X);
+        }
+        if (extent.Y > 0)
+        {
+            room = MathF.Min(room, ExtentShare * height / extent.Y);
+        }
+        return MathF.Max(layout, MathF.Min(wanted, room));
+    }
 
     /// <summary>The scale of a canvas laid out for reference at this window size: the tighter of the two axes.</summary>
     public static float ScaleFor(Vector2 reference, int width, int height)

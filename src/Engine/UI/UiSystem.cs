@@ -118,7 +118,7 @@ public sealed class UiSystem
         {
             if (c.ReferenceSize != Vector2.Zero)
             {
-                float scale = c.ScaleAt(world.Screen.Width, world.Screen.Height);
+                float scale = c.ScaleAt(world.Screen.Width, world.Screen.Height, world.Screen.UiScale);
                 var wanted = new Vector3(scale, scale, 1f);
                 if (c.Owner.LocalScale != wanted)
                 {

@@ -5,7 +5,9 @@ using Orbit.Engine;
 /// One run of the game that can be recorded and replayed: a fresh world with its seed, booted
 /// into its first scene, and before every frame the input of the autopilot, of the host (which
 /// writes it itself) or of a replay. Recording keeps each frame's input as the world sees it,
-/// with the frame's time and screen and any pause reports; the file ends with the run's state hash.
+/// with the frame's time and screen, any pause reports, and the player's game speed and interface
+/// scale (both change the run: game time, and where the HUD and the camera sit), which a replay
+/// then plays instead of the settings of whoever watches it; the file ends with the run's state hash.
 /// The window, the headless program, the soak and the tests all run their frames through it.
 /// </summary>
 public sealed class PlaySession : IDisposable
@@ -35,7 +37,7 @@ public sealed class PlaySession : IDisposable
             // A recording that stops early says so in one error line; the run goes on.
             recorder = new ReplayWriter(record, header, World.Log.Error);
         }
-        GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1);
+        GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1, dev?.DebugKeys ?? false);
     }
 
     public ReplayHeader Header { get; }
@@ -100,6 +102,8 @@ public sealed class PlaySession : IDisposable
             World.Input.Apply(f.Input);
             World.Screen.Width = f.ScreenWidth;
             World.Screen.Height = f.ScreenHeight;
+            World.Time.GameSpeed = f.GameSpeed;
+            World.Screen.UiScale = f.UiScale;
             for (int i = 0; i < f.PauseReports.Length; i++)
             {
                 World.App.ReportPause(f.PauseReports[i] == 'p');
@@ -110,12 +114,16 @@ public sealed class PlaySession : IDisposable
         }
         Pilot?.WriteInput(World);
         delta = hostDelta;
+        // The player's settings that shape the run, as the world's own input: recorded with each frame.
+        var settings = GameSettings.Current;
+        World.Time.GameSpeed = Within(settings.GameSpeed, GameSettings.MinGameSpeed, 1f);
+        World.Screen.UiScale = Within(settings.UiScale, GameSettings.MinUiScale, GameSettings.MaxUiScale);
         if (recorder is { Recording: true })
         {
             string reports = pauses.Length == 0 ? "" : pauses.ToString();
             // The world never steps more than a tenth of a second, so a longer frame plays the same at the format's bound.
             double recorded = Math.Min(delta, Replay.MaxDelta);
-            var frame = new ReplayFrame(recorded, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports);
+            var frame = new ReplayFrame(recorded, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports, World.Time.GameSpeed, World.Screen.UiScale);
             if (recorder.TryWrite(frame) is { } why)
             {
                 // The pilot and the host change the world only through its input, so this is the state the last recorded frame left.
@@ -125,6 +133,9 @@ public sealed class PlaySession : IDisposable
         pauses.Clear();
         return true;
     }
+
+    // A setting held to its range; what is not a number counts as 1 (as laid out, full speed).
+    private static float Within(float value, float min, float max) => float.IsFinite(value) ? Math.Clamp(value, min, max) : 1f;
 
     /// <summary>Call after each frame has run.</summary>
     public void FinishFrame()
@@ -157,5 +168,8 @@ public sealed class PlaySession : IDisposable
     public void Dispose() => recorder?.Dispose();
 }
 
-/// <summary>Development switches a run may start with: skills already taken, the first wave, how the sign-in answers itself.</summary>
-public sealed record DevStart(IReadOnlyList<(int Id, int Level)>? Skills = null, int StartWave = 1, Velmor.SDK.TapSignInAnswer? SignInAnswer = null);
+/// <summary>
+/// Development switches a run may start with: skills already taken, the first wave, how the
+/// sign-in answers itself, and the debug keys (see <see cref="global::DebugKeys"/>).
+/// </summary>
+public sealed record DevStart(IReadOnlyList<(int Id, int Level)>? Skills = null, int StartWave = 1, Velmor.SDK.TapSignInAnswer? SignInAnswer = null, bool DebugKeys = false);

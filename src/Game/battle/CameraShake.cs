@@ -7,8 +7,8 @@ using Orbit.Engine;
 /// so whatever places the camera (the framing for the window's shape) never sees it and the two
 /// compose. Strength is a trauma value in 0..1 that fades in real time; the offset grows with its
 /// square, so small knocks stay small. The wobble is a sum of sines of real time, not random
-/// draws, so it leaves the battle's random source alone. Nothing shakes while the player's
-/// settings switch it off.
+/// draws, so it leaves the battle's random source alone. The player's screen-shake setting scales
+/// the offset, 0 (nothing shakes) to 1 (as made).
 /// </summary>
 public sealed class CameraShake : Singleton<CameraShake>
 {
@@ -28,13 +28,23 @@ public sealed class CameraShake : Singleton<CameraShake>
     /// <summary>The trauma now, 0..1.</summary>
     public float Trauma => trauma;
 
+    /// <summary>The player's screen-shake setting, 0 to 1 (anything else reads as the nearest of the two).</summary>
+    public static float Strength
+    {
+        get
+        {
+            float s = GameSettings.Current.ScreenShake;
+            return float.IsFinite(s) ? Math.Clamp(s, 0f, 1f) : 0f;
+        }
+    }
+
     /// <summary>The offset added for this frame's drawing (zero outside it).</summary>
     public Vector3 Offset => isApplied ? applied : Vector3.Zero;
 
     /// <summary>Adds trauma: 0.2 a knock, 0.5 the ship hit, 1 the boss's end. Nothing when shaking is off.</summary>
     public void Shake(float amount)
     {
-        if (!GameSettings.Current.ScreenShake || !float.IsFinite(amount) || amount <= 0f)
+        if (Strength <= 0f || !float.IsFinite(amount) || amount <= 0f)
         {
             return;
         }
@@ -57,7 +67,8 @@ public sealed class CameraShake : Singleton<CameraShake>
     {
         float dt = Time.UnscaledDeltaTime;
         clock += dt;
-        if (!GameSettings.Current.ScreenShake)
+        float strength = Strength;
+        if (strength <= 0f)
         {
             trauma = 0f;
         }
@@ -65,7 +76,7 @@ public sealed class CameraShake : Singleton<CameraShake>
         {
             return;
         }
-        float power = trauma * trauma * MaxOffset;
+        float power = trauma * trauma * MaxOffset * strength;
         trauma = MathF.Max(0f, trauma - (FadePerSecond * dt));
         float t = clock;
         float x = (MathF.Sin(t * 71.3f) * 0.6f) + (MathF.Sin(t * 43.7f + 1.3f) * 0.4f);

@@ -8,7 +8,7 @@ using Orbit.Engine;
 /// the normal list (never entry 11), every fifth wave from the hard list, and every tenth is the
 /// boss wave (normal entry 11) after a 2-second warning in real time. It also holds the scene's
 /// ship and movement controller for everyone else. Debug keys: C starts the next wave, B strikes
-/// every registered enemy for 999 and empties the registry.
+/// every registered enemy for 999 and empties the registry (with --debug only, see DebugKeys).
 /// <para>
 /// The wave book is checked when the scene starts: a wave whose lists differ in length, that
 /// names a template that does not exist or a kind whose monster-table record is missing, that
@@ -94,11 +94,11 @@ public sealed class CreateManager : Singleton<CreateManager>
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.C))
+        if (DebugKeys.WasPressed(World, Key.C))
         {
             CreateLevel();
         }
-        if (Input.WasPressed(Key.B))
+        if (DebugKeys.WasPressed(World, Key.B))
         {
             // The strike may destroy the enemy, whose destruction leaves the list at the end of
             // the frame; the entry goes now either way, so a survivor is no longer counted.

@@ -3,7 +3,8 @@ using Orbit.Engine;
 /// <summary>
 /// The lose panel's behaviour. Opened when the ship is destroyed: it takes the run's figures
 /// from the tally, shows them with the best run so far and enters the run in the records (the
-/// window writes them to disk at the frame's end). Restart reloads the battle (the ship wires the
+/// window writes them to disk at the frame's end). A run played in part below full game speed
+/// (an assist) is marked as assisted and kept out of the records: it is never the best run. Restart reloads the battle (the ship wires the
 /// restart button; Enter presses it); Quit, or Esc, asks first, and the question's Quit (or
 /// Enter) leaves for the desktop while its Back (or Esc) returns to the panel. The keys are read
 /// from the game's input, in this component's frame step, and only while the panel shows.
@@ -17,6 +18,7 @@ public sealed class EndOfRun : Component
     public Label? levelText;
     public Label? killsText;
     public Label? bestText;
+    public Label? assistedText;
     public Button? restartButton;
     public Button? quitButton;
     public Button? confirmQuitButton;
@@ -30,6 +32,9 @@ public sealed class EndOfRun : Component
 
     /// <summary>The run that ended is the best so far.</summary>
     public bool IsNewBest { get; private set; }
+
+    /// <summary>The run that ended was played in part below full game speed: marked so, and no best.</summary>
+    public bool WasAssisted { get; private set; }
 
     /// <summary>The quit question shows.</summary>
     public bool IsAsking => confirm.IsLive() && confirm.ActiveSelf;
@@ -58,8 +63,13 @@ public sealed class EndOfRun : Component
         if (first)
         {
             var before = RunRecords.Current;
-            IsNewBest = !before.HasBest || figures.Beats(before.Best);
-            RunRecords.Current = before.After(figures);
+            WasAssisted = tally.IsLive() && tally.Assisted;
+            IsNewBest = !WasAssisted && (!before.HasBest || figures.Beats(before.Best));
+            // Kept apart from the records: an assisted run neither counts nor can be the best.
+            if (!WasAssisted)
+            {
+                RunRecords.Current = before.After(figures);
+            }
         }
         Figures = figures;
         Fill(RunRecords.Current);
@@ -123,10 +133,17 @@ public sealed class EndOfRun : Component
         SetText(killsText, Figures.Kills.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (bestText != null)
         {
-            bestText.Text = BestLine(records, IsNewBest);
+            bestText.Text = records.HasBest ? BestLine(records, IsNewBest) : "No best run yet";
             bestText.Color = IsNewBest ? NewBestColor : BestColor;
         }
+        if (assistedText != null)
+        {
+            assistedText.Text = WasAssisted && tally.IsLive() ? AssistedLine(tally.SlowestSpeed) : "";
+        }
     }
+
+    /// <summary>The mark of a run played with the game speed assist, under the panel's title.</summary>
+    public static string AssistedLine(float slowestSpeed) => $"ASSISTED RUN: game speed {SettingsPanel.ValueText(slowestSpeed)}, no best set";
 
     /// <summary>The best-run line under the figures; the player's level reads "LV", as on the HUD's badge.</summary>
     public static string BestLine(RunRecords records, bool newBest)

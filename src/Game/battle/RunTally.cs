@@ -3,8 +3,9 @@ using Orbit.Engine;
 /// <summary>
 /// The run's own figures for the end-of-run panel: game time since the battle began (it stands
 /// still while the game is paused) and the kills, counted each frame from the wave director's
-/// registry. <see cref="Stop"/> freezes them when the ship is destroyed, with the wave and level
-/// reached at that moment. Its <see cref="Ledger"/> takes every hit of the run as it lands.
+/// registry, and whether any of it was played at a game speed below full (an assist, which
+/// marks the run). <see cref="Stop"/> freezes them when the ship is destroyed, with the wave and
+/// level reached at that moment. Its <see cref="Ledger"/> takes every hit of the run as it lands.
 /// </summary>
 public sealed class RunTally : Singleton<RunTally>
 {
@@ -18,6 +19,12 @@ public sealed class RunTally : Singleton<RunTally>
 
     public int Kills { get; private set; }
 
+    /// <summary>The slowest game speed any moment of the run was played at; 1 for a run without the assist.</summary>
+    public float SlowestSpeed { get; private set; } = 1f;
+
+    /// <summary>Some of the run was played below full speed: it sets no best run.</summary>
+    public bool Assisted => SlowestSpeed < 1f;
+
     /// <summary>The figures taken when the run ended, or none while it goes on.</summary>
     public RunFigures? Final => final;
 
@@ -28,6 +35,11 @@ public sealed class RunTally : Singleton<RunTally>
             return;
         }
         Seconds += Time.DeltaTime;
+        // Only time that ran counts: a speed chosen in the pause menu and taken back before resuming leaves no mark.
+        if (Time.DeltaTime > 0f)
+        {
+            SlowestSpeed = MathF.Min(SlowestSpeed, World.Time.GameSpeed);
+        }
         Count();
     }
 

@@ -94,11 +94,11 @@ public static class Arena
     /// free, whatever the aspect ratio, and centred on it. A tall window fits the width, a wide one
     /// the height.
     /// </summary>
-    public static Vector3 FrameCamera(int width, int height)
+    public static Vector3 FrameCamera(int width, int height, float uiScale = 1f)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        float ui = Canvas.ScaleFor(BattleHud.ReferenceSize, width, height);
+        float ui = BattleHud.ScaleAt(width, height, uiScale);
         float top = HudTopPixels * ui, sides = SidePixels * ui, bottom = BottomPixels;
         // Never less than a sliver of free window, so a tiny window still gets a camera.
         float freeH = MathF.Max(height * 0.2f, height - top - bottom);

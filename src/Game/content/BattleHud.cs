@@ -26,6 +26,17 @@ public static class BattleHud
     public static readonly Vector2 ReferenceSize = new(540, 960);
 
     /// <summary>
+    /// What the HUD spans and must keep inside the window at any interface scale: the top row,
+    /// from the level badge's left edge to the next level's number, with a little room. It is
+    /// pinned to the top and bottom edges, so its height sets no bound.
+    /// </summary>
+    public static readonly Vector2 Extent = new(516, 0);
+
+    /// <summary>The HUD's scale in a window of this size at this interface scale, as its canvas takes it.</summary>
+    public static float ScaleAt(int width, int height, float uiScale)
+        => Canvas.ScaleFor(ReferenceSize, Vector2.Zero, Extent, width, height, uiScale);
+
+    /// <summary>
     /// The top HUD's two rows, as offsets from the top edge: the level badge and the experience
     /// bar, then the wave label, the clock and the pause button. The strip behind them reaches
     /// <see cref="StripHeight"/> down.

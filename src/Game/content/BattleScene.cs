@@ -63,7 +63,9 @@ public static class BattleScene
         EffectTemplates.Fill(effectManager);
 
         var canvasObj = world.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
+        var hudCanvas = canvasObj.AddComponent<Canvas>();
+        hudCanvas.ReferenceSize = BattleHud.ReferenceSize;
+        hudCanvas.ExtentSize = BattleHud.Extent;
         // Enemy bars go first, so the rest of the HUD draws over them.
         world.CreateObject(ObjectNames.EnemyHpGroup, canvasObj);
         DamageNumbers.Build(world, canvasObj);

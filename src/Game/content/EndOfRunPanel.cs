@@ -21,6 +21,7 @@ public static class EndOfRunPanel
     private static readonly Rgba NameColor = new(0.6f, 0.75f, 0.95f);
     private static readonly Rgba ValueColor = new(0.95f, 0.98f, 1f);
     private static readonly Rgba QuitRed = new(0.55f, 0.15f, 0.2f);
+    private static readonly Rgba AssistedColor = new(0.75f, 0.8f, 1f);
 
     /// <summary>Builds the panel, hidden, and hands it to the HUD's lose-panel fields.</summary>
     public static EndOfRun Build(World world, UIManager ui, int sortOrder)
@@ -44,6 +45,7 @@ public static class EndOfRunPanel
         end.levelText = Row(world, panel, "Player level", 35);
         end.killsText = Row(world, panel, "Kills", -5);
         end.bestText = Text(world, panel, "Best", 0, -55, new Vector2(390, 28), 20, EndOfRun.BestColor, TextAlign.Center);
+        end.assistedText = Text(world, panel, "Assisted", 0, 143, new Vector2(390, 24), 18, AssistedColor, TextAlign.Center);
 
         var restart = SideButton(world, panel, RestartButtonName, "RESTART", -100, UiKit.ButtonBlue);
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);

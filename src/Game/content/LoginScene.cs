@@ -61,7 +61,10 @@ public static class LoginScene
     private static void BuildCanvas(World world)
     {
         var canvasObj = world.CreateObject("LoginCanvas");
-        canvasObj.AddComponent<Canvas>().ReferenceSize = BattleHud.ReferenceSize;
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ReferenceSize = BattleHud.ReferenceSize;
+        // Pinned to heights of the window, its widgets span the width of the status line.
+        canvas.ExtentSize = new Vector2(500, 0);
 
         var banner = world.CreateObject("Banner", canvasObj).AddComponent<Panel>();
         Pin(banner, 0.8f, 0, new Vector2(480, 170));

@@ -3,10 +3,12 @@ using Orbit.Engine;
 
 /// <summary>
 /// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, and the settings
-/// panel that opens over it (three volumes with minus and plus, then fullscreen, screen shake,
-/// damage numbers, the joystick's placement and reduce flashing, and Back). Both sit on a canvas of their own
-/// above the HUD and the skill offers, below the lose panel; the shade of each covers the whole
-/// window, so no press reaches what lies behind.
+/// panel that opens over it, opaque so the menu never shows through: six stepped rows (the three
+/// volumes, screen shake, the interface scale and the game speed, each with minus, a bar that can
+/// be pressed and dragged, plus and its value), then fullscreen, damage numbers, the joystick's
+/// placement, reduce flashing, the enemy bullets' high-visibility colour and the TapTap sign-out,
+/// and Back. Both sit on a canvas of their own above the HUD and the skill offers, below the lose
+/// panel; the shade of each covers the whole window, so no press reaches what lies behind.
 /// </summary>
 public static class PauseMenu
 {
@@ -65,55 +67,83 @@ public static class PauseMenu
         return new Parts(menu, panel, resume, restart, settings, quit, settingsPanel, back);
     }
 
+    /// <summary>The settings panel's box: tall enough for every row, each kept <see cref="RowMargin"/> inside its frame.</summary>
+    public static readonly Vector2 SettingsBoxSize = new(480, 780);
+
+    /// <summary>Layout units between the box's frame and the nearest widget of any row.</summary>
+    public const float RowMargin = 16;
+
+    /// <summary>Layout units from one row's middle to the next.</summary>
+    public const float RowSpacing = 50;
+
+    private const float FirstRowY = 290;
+    private const float LabelLeft = -(240 - RowMargin);
+    private const float ValueRight = 240 - RowMargin;
+
     private static (SettingsPanel Panel, Button Back) BuildSettings(World world, SceneObject pausePanel)
     {
-        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, new Vector2(430, 640), 0.35f);
-        UiKit.Title(world, obj, "SETTINGS", 270, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
+        // Opaque, so the pause menu under it never shows through.
+        var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, SettingsBoxSize, 0.35f, opaque: true);
+        UiKit.Title(world, obj, "SETTINGS", 345, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
-        VolumeRow(world, obj, panel, VolumeKind.Master, "Master", 175);
-        VolumeRow(world, obj, panel, VolumeKind.Effects, "Effects", 120);
-        VolumeRow(world, obj, panel, VolumeKind.Music, "Music", 65);
+        int row = 0;
+        float Next() => FirstRowY - (RowSpacing * row++);
+        StepperRow(world, obj, panel, Stepper.MasterVolume, "Master", Next());
+        StepperRow(world, obj, panel, Stepper.EffectsVolume, "Effects", Next());
+        StepperRow(world, obj, panel, Stepper.MusicVolume, "Music", Next());
+        StepperRow(world, obj, panel, Stepper.ScreenShake, "Screen shake", Next());
+        StepperRow(world, obj, panel, Stepper.UiScale, "UI scale", Next());
+        StepperRow(world, obj, panel, Stepper.GameSpeed, "Game speed", Next());
+        panel.fullscreenButton = ToggleRow(world, obj, "Fullscreen", Next(), panel.ToggleFullscreen);
+        panel.damageNumbersButton = ToggleRow(world, obj, "Damage numbers", Next(), panel.ToggleDamageNumbers);
+        panel.joystickButton = ToggleRow(world, obj, "Joystick", Next(), panel.ToggleJoystick);
+        panel.reduceFlashingButton = ToggleRow(world, obj, "Reduce flashing", Next(), panel.ToggleReduceFlashing);
+        panel.bulletsButton = ToggleRow(world, obj, "Enemy bullets", Next(), panel.NextBulletColors);
+        panel.signOutButton = ToggleRow(world, obj, "TapTap account", Next(), panel.SignOut);
 
-        panel.fullscreenButton = ToggleRow(world, obj, "Fullscreen", 0, panel.ToggleFullscreen);
-        panel.screenShakeButton = ToggleRow(world, obj, "Screen shake", -55, panel.ToggleScreenShake);
-        panel.damageNumbersButton = ToggleRow(world, obj, "Damage numbers", -110, panel.ToggleDamageNumbers);
-        panel.joystickButton = ToggleRow(world, obj, "Joystick", -165, panel.ToggleJoystick);
-        panel.reduceFlashingButton = ToggleRow(world, obj, "Reduce flashing", -220, panel.ToggleReduceFlashing);
-
-        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", -295, UiKit.ButtonBlue);
+        var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", Next() - 25, UiKit.ButtonBlue);
         panel.Refresh();
         return (panel, back);
     }
 
-    private static void VolumeRow(World world, SceneObject parent, SettingsPanel panel, VolumeKind kind, string name, float y)
+    // A name, minus, the bar (pressed or dragged to set it), plus and the value, left to right.
+    private static void StepperRow(World world, SceneObject parent, SettingsPanel panel, Stepper which, string name, float y)
     {
-        Text(world, parent, name, -125, y, new Vector2(150, 30), 24, TextAlign.Left).Text = name;
-        var minus = SmallButton(world, parent, kind + "Quieter", "-", -30, y);
-        minus.OnClick.AddListener(() => panel.Quieter(kind));
+        Text(world, parent, name, LabelLeft + 80, y, new Vector2(160, 30), 22, TextAlign.Left).Text = name;
+        var minus = SmallButton(world, parent, which + "Less", "-", -40, y);
+        minus.OnClick.AddListener(() => panel.StepBy(which, -1));
 
-        var barObj = world.CreateObject(kind + "Volume", parent);
-        barObj.LocalPosition = new Vector3(45, y, 0);
+        var hitObj = world.CreateObject(which + "Bar", parent);
+        hitObj.LocalPosition = new Vector3(40, y, 0);
+        var hit = hitObj.AddComponent<Panel>();
+        hit.Size = new Vector2(104, 42);
+        hit.Color = Rgba.Clear;
+        var barObj = world.CreateObject("Fill", hitObj);
         var bar = barObj.AddComponent<Slider>();
         bar.Size = new Vector2(90, 12);
         bar.FillColor = new Rgba(0.4f, 0.85f, 1f);
         bar.BackColor = new Rgba(0.02f, 0.05f, 0.12f, 0.9f);
         bar.RaycastTarget = false;
-        panel.volumeBars[(int)kind] = bar;
+        var drag = hitObj.AddComponent<BarDrag>();
+        drag.panel = panel;
+        drag.bar = bar;
+        drag.setting = which;
+        panel.bars[(int)which] = bar;
 
-        var plus = SmallButton(world, parent, kind + "Louder", "+", 120, y);
-        plus.OnClick.AddListener(() => panel.Louder(kind));
-        panel.volumeTexts[(int)kind] = Text(world, parent, kind + "Percent", 178, y, new Vector2(60, 30), 22, TextAlign.Right);
+        var plus = SmallButton(world, parent, which + "More", "+", 120, y);
+        plus.OnClick.AddListener(() => panel.StepBy(which, 1));
+        panel.valueTexts[(int)which] = Text(world, parent, which + "Value", ValueRight - 33, y, new Vector2(66, 30), 22, TextAlign.Right);
     }
 
     private static Button ToggleRow(World world, SceneObject parent, string name, float y, Action toggle)
     {
-        Text(world, parent, name, -95, y, new Vector2(210, 30), 24, TextAlign.Left).Text = name;
+        Text(world, parent, name, LabelLeft + 125, y, new Vector2(250, 30), 22, TextAlign.Left).Text = name;
         var obj = world.CreateObject(name + "Toggle", parent);
-        obj.LocalPosition = new Vector3(125, y, 0);
+        obj.LocalPosition = new Vector3(ValueRight - 75, y, 0);
         var button = obj.AddComponent<Button>();
-        button.Size = new Vector2(140, 44);
-        button.FontSize = 24;
+        button.Size = new Vector2(150, 42);
+        button.FontSize = 22;
         button.Color = QuietBlue;
         button.OnClick.AddListener(toggle);
         return button;
@@ -124,7 +154,7 @@ public static class PauseMenu
         var obj = world.CreateObject(name, parent);
         obj.LocalPosition = new Vector3(x, y, 0);
         var button = obj.AddComponent<Button>();
-        button.Size = new Vector2(42, 42);
+        button.Size = new Vector2(40, 40);
         button.Text = text;
         button.FontSize = 28;
         button.Color = QuietBlue;

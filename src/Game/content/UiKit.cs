@@ -13,7 +13,8 @@ public static class UiKit
     /// and takes every press) with a framed box in the middle. Returns the shade's object, the
     /// parent of the panel's contents.
     /// </summary>
-    public static SceneObject ModalPanel(World world, SceneObject parent, string name, Vector2 boxSize, float shadeAlpha)
+    /// <param name="opaque">The box hides whatever lies under it (a panel opened over another).</param>
+    public static SceneObject ModalPanel(World world, SceneObject parent, string name, Vector2 boxSize, float shadeAlpha, bool opaque = false)
     {
         var panelObj = world.CreateObject(name, parent);
         var shade = panelObj.AddComponent<Panel>();
@@ -23,7 +24,7 @@ public static class UiKit
 
         var box = world.CreateObject(BoxName, panelObj).AddComponent<Panel>();
         box.Size = boxSize;
-        box.Color = new Rgba(0.06f, 0.08f, 0.18f, 0.94f);
+        box.Color = new Rgba(0.06f, 0.08f, 0.18f, opaque ? 1f : 0.94f);
         box.BorderColor = new Rgba(0.3f, 0.85f, 1f, 0.9f);
         box.BorderWidth = 2;
         box.Roundness = 0.15f;

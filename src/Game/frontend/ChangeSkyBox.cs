@@ -1,6 +1,6 @@
 using Orbit.Engine;
 
-/// <summary>Swaps the sky box of its object for a random one of its materials, on key M or on request.</summary>
+/// <summary>Swaps the sky box of its object for a random one of its materials, on the debug key M (--debug) or on request.</summary>
 public sealed class ChangeSkyBox : Component
 {
     public List<SkyMaterial> _skyBoxs = [];
@@ -20,7 +20,7 @@ public sealed class ChangeSkyBox : Component
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.M))
+        if (DebugKeys.WasPressed(World, Key.M))
         {
             ChangeSky();
         }

@@ -5,7 +5,8 @@ using Orbit.Engine;
 /// One card of the skill-offer panel. The card's visual (its first child) shrinks a little under
 /// a press; a release over the card on which the press began resumes game time, hands the choice
 /// to the skill manager once the card has sprung back, and closes the panel. A press that ends
-/// elsewhere chooses nothing. Once one card of the set is chosen, the set takes no other press.
+/// elsewhere chooses nothing, and so does one that began while the set was guarded (it has just
+/// opened). Once one card of the set is chosen, the set takes no other press.
 /// </summary>
 public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler
 {
@@ -41,7 +42,8 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
 
     public void OnPointerDown(PointerEvent e)
     {
-        if (ChoiceMade)
+        // A press that begins while the set is guarded picks nothing, even released after.
+        if (ChoiceMade || Guarded)
         {
             return;
         }
@@ -91,7 +93,7 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
     public void Choose()
     {
         var skills = SkillManager.Instance;
-        if (ChoiceMade || !skills.IsLive())
+        if (ChoiceMade || Guarded || !skills.IsLive())
         {
             return;
         }
@@ -115,6 +117,16 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
             ui.HideSelectPanel();
             panel.LocalScale = Vector3.One;
         });
+    }
+
+    // The set has just opened: see UIManager.GuardSeconds.
+    private static bool Guarded
+    {
+        get
+        {
+            var ui = UIManager.Instance;
+            return ui.IsLive() && ui.IsGuarded;
+        }
     }
 
     private static bool ChoiceMade

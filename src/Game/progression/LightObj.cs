@@ -4,7 +4,7 @@ using Orbit.Engine;
 /// The light turret's emitter. Whenever a light wave touches it, it takes the light's colour,
 /// the turret makes a half turn and it fires: its beam reaches the nearest enemy within
 /// _farDistance and that enemy's link carries the chain on (LightBullet). count is how many
-/// further enemies the chain may reach. Space fires it as well, without the turn.
+/// further enemies the chain may reach. Space fires it as well, without the turn (a debug key: --debug).
 /// </summary>
 public sealed class LightObj : Component
 {
@@ -53,7 +53,7 @@ public sealed class LightObj : Component
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.Space))
+        if (DebugKeys.WasPressed(World, Key.Space))
         {
             Shoot();
         }

@@ -9,7 +9,7 @@ using Orbit.Engine;
 /// skill offer per level gained; keeps a level per skill id (1 rebound shield, 2 and 3 the two
 /// kinds of orbiting blades, 4 light weapon, 5 tracking bombs, 6 molten shield, 7 electron chain)
 /// and applies each chosen offer by creating the skill on the ship or raising it. Debug keys: U
-/// raises the light weapon without counting a level, Y completes the current level.
+/// raises the light weapon without counting a level, Y completes the current level (with --debug only).
 /// </summary>
 public sealed class SkillManager : Singleton<SkillManager>
 {
@@ -48,11 +48,11 @@ public sealed class SkillManager : Singleton<SkillManager>
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.U))
+        if (DebugKeys.WasPressed(World, Key.U))
         {
             LightSkillUp();
         }
-        if (Input.WasPressed(Key.Y))
+        if (DebugKeys.WasPressed(World, Key.Y))
         {
             UpExp(nextExp - exp);
         }

@@ -9,6 +9,7 @@ using Orbit.Engine;
 /// an offer queued while the panel is open waits until the panel has closed, so every level
 /// gained gives its own choice. The panel is modal; while another modal layer (the pause menu)
 /// is open, a queued offer waits for it too. Keys 1, 2 and 3 choose the cards from left to right.
+/// For its first <see cref="GuardSeconds"/> a set takes no choice at all, by key or by press.
 /// With a flourish time set, each set waits that long in real time after it could open while the
 /// level-up flourish plays on the ship (a modal layer opening meanwhile holds the count).
 /// </summary>
@@ -16,6 +17,12 @@ public sealed class UIManager : Singleton<UIManager>
 {
     /// <summary>Buttons one offer shows at most.</summary>
     public const int OffersPerDraw = 3;
+
+    /// <summary>
+    /// Real seconds after a set opens during which it takes no choice: a key, a button or a press
+    /// already on its way when the panel came up (the player was firing or steering) picks nothing.
+    /// </summary>
+    public const double GuardSeconds = 0.4;
 
     public Animator? _selectPanel;
     public SceneObject? _selectParent;
@@ -39,6 +46,10 @@ public sealed class UIManager : Singleton<UIManager>
 
     private readonly List<ButtonHandler> shown = [];
     private bool choiceMade;
+    private double openedAt = double.NegativeInfinity;
+
+    /// <summary>The showing set opened less than <see cref="GuardSeconds"/> ago (real time): it takes no choice yet.</summary>
+    public bool IsGuarded => IsPanelShown && Time.UnscaledTime - openedAt < GuardSeconds - GameTime.DueTolerance;
 
     /// <summary>The offer panel shows (open or closing).</summary>
     public bool IsPanelShown => _selectPanel.IsLive() && _selectPanel.Owner.ActiveSelf;
@@ -97,10 +108,10 @@ public sealed class UIManager : Singleton<UIManager>
         }
     }
 
-    /// <summary>Claims the showing set's one choice; false if it has been made already.</summary>
+    /// <summary>Claims the showing set's one choice; false if it has been made already, or the set is still guarded.</summary>
     public bool TryClaimChoice()
     {
-        if (choiceMade)
+        if (choiceMade || IsGuarded)
         {
             return false;
         }
@@ -133,6 +144,8 @@ public sealed class UIManager : Singleton<UIManager>
         {
             shown.Clear();
             choiceMade = false;
+            // No card of the new set is pressed yet, whichever the last set's choice was.
+            skills.skillCount = 0;
             for (int n = 0; n < OffersPerDraw && _tempSelectTemplates.Count > 0; n++)
             {
                 int i = Random.Range(0, _tempSelectTemplates.Count);
@@ -143,6 +156,7 @@ public sealed class UIManager : Singleton<UIManager>
             _tempSelectTemplates.Clear();
             LayOut();
             Time.TimeScale = 0;
+            openedAt = Time.UnscaledTime;
         }
         upCount--;
     }

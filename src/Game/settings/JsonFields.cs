@@ -72,6 +72,25 @@ public sealed class JsonFields
         return (float)v;
     }
 
+    /// <summary>
+    /// A number from min to max that was once a switch: true reads as max and false as min, so a
+    /// file written before it was a number keeps its meaning.
+    /// </summary>
+    public float ReadFloatOrSwitch(string name, float fallback, float min, float max)
+    {
+        if (!TryGet(name, out var e))
+        {
+            return fallback;
+        }
+        return e.ValueKind switch
+        {
+            JsonValueKind.True => max,
+            JsonValueKind.False => min,
+            JsonValueKind.Number => ReadFloat(name, fallback, min, max),
+            _ => WrongType(name, e, "a number, true or false", fallback),
+        };
+    }
+
     public double ReadDouble(string name, double fallback, double min, double max)
     {
         if (!TryGet(name, out var e))

@@ -8,10 +8,12 @@ namespace Orbit.Desktop.Tests.Rendering;
 /// <summary>
 /// Every text of every screen (the HUD with the boss bar and warning, the skill offer, the pause
 /// menu, the settings, the lose panel and its quit question, the sign-in dialog and the login
-/// screen), built headless at the window sizes the game is played in: drawn at least
-/// <see cref="UiText.MinReadablePixels"/> high even in the smallest window, and inside its box
-/// (on its lines, for a label that wraps) as the shipped typeface measures it at that size.
+/// screen), built headless at the window sizes the game is played in and at every interface
+/// scale's ends: drawn at least <see cref="UiText.MinReadablePixels"/> high even in the smallest
+/// window, inside its box (on its lines, for a label that wraps) as the shipped typeface measures
+/// it at that size, and inside the window.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class ScreenTextTests : IDisposable
 {
     private readonly byte[] typeface = File.ReadAllBytes(FontCache.DefaultFile);
@@ -20,22 +22,46 @@ public sealed class ScreenTextTests : IDisposable
     private readonly List<string> problems = [];
     private int texts;
 
+    private int width;
+    private int height;
+
     public ScreenTextTests() => PlaySession.ResetProcessState();
 
-    public void Dispose() => PlaySession.ResetProcessState();
+    public void Dispose()
+    {
+        GameSettings.Current = new GameSettings();
+        PlaySession.ResetProcessState();
+    }
 
     public static TheoryData<int, int> WindowSizes => new() { { 360, 640 }, { 540, 960 }, { 1280, 720 }, { 1920, 1080 } };
 
-    [Theory]
-    [MemberData(nameof(WindowSizes))]
-    public void Every_text_of_every_screen_is_readable_and_inside_its_box(int width, int height)
+    /// <summary>The window sizes at the smallest, the laid-out and the largest interface scale.</summary>
+    public static TheoryData<int, int, float> WindowsAndScales()
     {
+        var data = new TheoryData<int, int, float>();
+        foreach (var (w, h) in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080) })
+        {
+            foreach (float scale in new[] { GameSettings.MinUiScale, 1f, GameSettings.MaxUiScale })
+            {
+                data.Add(w, h, scale);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndScales))]
+    public void Every_text_of_every_screen_is_readable_inside_its_box_and_inside_the_window(int width, int height, float uiScale)
+    {
+        this.width = width;
+        this.height = height;
+        GameSettings.Current = new GameSettings { UiScale = uiScale };
         foreach (var (screen, world) in Screens(width, height))
         {
             CheckScreen(screen, world);
         }
         Assert.True(texts > 60, $"Only {texts} texts were checked: a screen did not open.");
-        Assert.True(problems.Count == 0, $"{width}x{height}:\n" + string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{width}x{height} at {uiScale:P0}:\n" + string.Join("\n", problems));
     }
 
     [Theory]
@@ -145,6 +171,11 @@ public sealed class ScreenTextTests : IDisposable
     private void Check(string what, Widget widget, string text, float fontSize, (float X, float Y, float W, float H) rect, bool wrap)
     {
         texts++;
+        // Nothing the window cuts off: a text's box lies inside the window (a few pixels of slack).
+        if (width > 0 && (rect.X < -1 || rect.Y < -1 || rect.X + rect.W > width + 1 || rect.Y + rect.H > height + 1))
+        {
+            problems.Add($"{what} (\"{text}\") at ({rect.X:0}, {rect.Y:0}, {rect.W:0}x{rect.H:0}) leaves the window");
+        }
         int size = UiText.PixelSize(widget, fontSize);
         if (size < UiText.MinReadablePixels)
         {

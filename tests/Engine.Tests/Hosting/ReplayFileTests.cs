@@ -114,6 +114,52 @@ public sealed class ReplayFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_game_speed_and_interface_scale_are_written_as_they_change_and_read_back_with_every_frame()
+    {
+        (float Speed, float Scale)[] settings = [(1f, 1f), (1f, 1f), (0.7f, 1f), (0.7f, 1.5f), (0.5f, 1.5f), (1f, 0.75f), (1f, 0.75f)];
+        var frames = settings.Select(s => new ReplayFrame(1 / 60.0, 540, 960, new InputFrame(false, Vector2.Zero, Vector2.Zero, 0, 0, ""), "", s.Speed, s.Scale)).ToList();
+        var text = new StringWriter();
+        using (var writer = new ReplayWriter(text, new ReplayHeader(3, "Battle")))
+        {
+            foreach (var f in frames)
+            {
+                Assert.Null(writer.TryWrite(f));
+            }
+            writer.Finish("0123456789abcdef");
+        }
+        string file = text.ToString();
+        // Only changes are written: none before the first frame, which plays at 1 and 1 as every older file does.
+        Assert.Equal(["speed 0.7", "uiscale 1.5", "speed 0.5", "speed 1", "uiscale 0.75"], file.Split('\n').Where(l => l.StartsWith("speed", StringComparison.Ordinal) || l.StartsWith("uiscale", StringComparison.Ordinal)));
+        Assert.Equal(frames, Read(file).Frames);
+    }
+
+    [Theory]
+    [InlineData("speed 0.05\n", "the game speed 0.05 is outside 0.1 to 1")]
+    [InlineData("speed 1.5\n", "the game speed 1.5 is outside 0.1 to 1")]
+    [InlineData("speed NaN\n", "the game speed NaN is outside")]
+    [InlineData("uiscale 5\n", "the interface scale 5 is outside 0.25 to 4")]
+    [InlineData("uiscale 0\n", "the interface scale 0 is outside")]
+    [InlineData("speed\n", "expected \"speed N\" with one number")]
+    [InlineData("speed 0.7 0.8\n", "expected \"speed N\" with one number")]
+    [InlineData("uiscale big\n", "expected \"uiscale N\" with one number")]
+    public void A_speed_or_scale_beyond_its_bound_is_refused(string line, string reason)
+    {
+        string said = Refusal(Head + Still + line + Still + "end 2 0000000000000000\n");
+        Assert.Contains("line 6: ", said);
+        Assert.Contains(reason, said);
+    }
+
+    [Fact]
+    public void The_writer_stops_before_a_speed_the_format_cannot_hold()
+    {
+        var text = new StringWriter();
+        using var writer = new ReplayWriter(text, new ReplayHeader(3, "Battle"));
+        var frame = new ReplayFrame(1 / 60.0, 540, 960, new InputFrame(false, Vector2.Zero, Vector2.Zero, 0, 0, ""), "", GameSpeed: 0.01f);
+        Assert.Contains("the game speed 0.01 is outside", writer.TryWrite(frame));
+        Assert.Equal(0, writer.FrameCount);
+    }
+
     // Files stopped short, as a kill or a full disk leaves them: the frames before the cut play.
     [Theory]
     [InlineData(Head, 0)]

@@ -49,6 +49,33 @@ public sealed class GameTimeTests : EngineTest
         Assert.Equal(0.04, World.Time.Time, 6);
     }
 
+    [Theory]
+    // game speed, time scale: game seconds after one second of real frames; physics steps
+    [InlineData(0.7f, 1f, 0.7, 35)]
+    [InlineData(0.5f, 1f, 0.5, 25)]
+    [InlineData(0.7f, 0f, 0.0, 0)]
+    [InlineData(1f, 1f, 1.0, 50)]
+    [InlineData(0.01f, 1f, 0.1, 5)]
+    [InlineData(3f, 1f, 1.0, 50)]
+    [InlineData(float.NaN, 1f, 1.0, 50)]
+    public void The_game_speed_slows_game_time_under_the_time_scale_and_leaves_real_time_alone(float speed, float timeScale, double gameSeconds, int steps)
+    {
+        var probe = AddProbe(Obj(), "", p => p.Quiet = true);
+        World.Time.GameSpeed = speed;
+        World.Time.TimeScale = timeScale;
+
+        for (int i = 0; i < 50; i++)
+        {
+            World.Frame(0.02);
+        }
+
+        Assert.Equal(gameSeconds, World.Time.Time, 5);
+        Assert.Equal(1.0, World.Time.UnscaledTime, 9);
+        Assert.Equal(steps, probe.PhysicsSteps);
+        // The time scale is the game's own, whatever the speed: pausing sets it, resuming sets it back.
+        Assert.Equal(timeScale, World.Time.TimeScale);
+    }
+
     [Fact]
     public void A_negative_time_scale_counts_as_paused()
     {

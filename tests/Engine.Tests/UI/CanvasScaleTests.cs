@@ -50,6 +50,54 @@ public sealed class CanvasScaleTests : EngineTest
         }
     }
 
+    [Theory]
+    // window, the canvas's content and extent, the interface scale; the scale taken
+    // At 1, as laid out, whatever the extent.
+    [InlineData(540, 960, 0, 0, 516, 0, 1f, 1f)]
+    // Larger: as asked while the extent keeps inside its share of the window...
+    [InlineData(1280, 720, 0, 0, 516, 0, 2f, 1.5f)]
+    [InlineData(1280, 720, 0, 0, 516, 0, 1.25f, 0.9375f)]
+    [InlineData(1920, 1080, 530, 360, 0, 0, 1.25f, 2.5f)]
+    // ...and no further (a tall panel in a short window, the HUD's row in a narrow one)...
+    [InlineData(1280, 720, 480, 780, 0, 0, 2f, 0.8862f)]
+    [InlineData(540, 960, 480, 780, 0, 0, 2f, 1.08f)]
+    [InlineData(540, 960, 0, 0, 600, 0, 2f, 1f)]
+    // ...never below the layout's own scale.
+    [InlineData(540, 960, 0, 0, 1000, 0, 1.5f, 1f)]
+    // Smaller: as asked, down to the smallest window's layout, where text is still readable.
+    [InlineData(540, 960, 0, 0, 0, 0, 0.75f, 0.75f)]
+    [InlineData(1280, 720, 0, 0, 0, 0, 0.75f, 0.6667f)]
+    [InlineData(360, 640, 0, 0, 0, 0, 0.75f, 0.6667f)]
+    [InlineData(1920, 1080, 0, 0, 0, 0, 0.75f, 0.8438f)]
+    // Not a scale: as laid out.
+    [InlineData(1280, 720, 0, 0, 0, 0, float.NaN, 0.75f)]
+    [InlineData(1280, 720, 0, 0, 0, 0, 0f, 0.75f)]
+    public void The_interface_scale_grows_a_canvas_as_far_as_it_fits_and_shrinks_it_as_far_as_text_reads(int width, int height, float contentW, float contentH, float extentW, float extentH, float user, float scale)
+    {
+        var content = new Vector2(contentW, contentH);
+        var extent = extentW > 0 || extentH > 0 ? new Vector2(extentW, extentH) : content;
+        Assert.Equal(scale, Canvas.ScaleFor(Portrait, content, extent, width, height, user), 3);
+    }
+
+    [Fact]
+    public void The_interface_scale_reaches_every_canvas_at_once_from_the_screen()
+    {
+        var canvas = Add<Canvas>(Obj("hud"), c =>
+        {
+            c.ReferenceSize = Portrait;
+            c.ExtentSize = new Vector2(516, 0);
+        });
+        var label = Add<Label>(Obj("label", canvas.Owner), l => l.FontSize = 18);
+        World.Screen.Width = 1280;
+        World.Screen.Height = 720;
+        World.Frame(1 / 60.0);
+        Assert.Equal(14, UiText.PixelSize(label, label.FontSize));
+
+        World.Screen.UiScale = 2f;
+        World.Frame(1 / 60.0);
+        Assert.Equal(27, UiText.PixelSize(label, label.FontSize));
+    }
+
     [Fact]
     public void A_button_on_a_grown_canvas_is_hit_where_it_is_drawn()
     {

@@ -83,6 +83,7 @@ public sealed class BadWaveTests : GameTest
     public void The_highest_start_wave_keeps_counting_with_enemies_of_positive_hit_points()
     {
         // Past the top the counter stays at the top instead of wrapping to a negative wave.
+        DebugKeys.Enable(World);
         StartWave.Set(World, int.MaxValue);
         var d = StartBattle();
         for (int i = 0; i < 3; i++)

@@ -45,6 +45,7 @@ public sealed class BossWaveTests : GameTest
     [Fact]
     public void Starting_at_wave_5_opens_with_a_hard_wave_and_counts_on_from_there()
     {
+        DebugKeys.Enable(World);
         StartWave.Set(World, 5);
         var d = StartBattle();
 
@@ -88,6 +89,7 @@ public sealed class BossWaveTests : GameTest
     public void A_wave_naming_a_kind_that_does_not_exist_is_reported_and_never_spawned()
     {
         string json = ShippedNormalWaves().Replace("\"enemyID\": [11, 0, 11]", "\"enemyID\": [11, 0, 77]", StringComparison.Ordinal);
+        DebugKeys.Enable(World);
         World.Assets.AddText(EnemyRoster.NormalWaves, json);
         var d = StartBattle();
 
@@ -105,6 +107,7 @@ public sealed class BossWaveTests : GameTest
     public void A_monster_table_without_the_lancer_and_the_boss_is_reported_and_their_waves_are_skipped()
     {
         World.Assets.AddText(CsvData.TbMosterList.ResourceName, "INDEX,Id,Name,Exp,HP,Attack\n0,1,Scout,3,60,15\n1,3,Burster,4,70,20\n2,5,Weaver,4,75,20\n3,7,Spinner,6,140,20\n4,8,Fan Gunner,12,220,20\n");
+        DebugKeys.Enable(World);
         StartWave.Set(World, 9);
         var d = StartBattle();
 

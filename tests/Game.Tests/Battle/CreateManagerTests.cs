@@ -156,6 +156,7 @@ public sealed class CreateManagerTests : GameTest
         var d = MarkedDirector();
         Frames(1);
 
+        DebugKeys.Enable(World);
         World.Input.Press(Key.C);
         Frames(1);
         Assert.Equal(2, d.levelCount);
@@ -267,6 +268,7 @@ public sealed class CreateManagerTests : GameTest
         d.enemyList.Add(a);
         d.enemyList.Add(b);
 
+        DebugKeys.Enable(World);
         World.Input.Press(Key.B);
         Frames(1);
 
@@ -393,6 +395,7 @@ public sealed class CreateManagerTests : GameTest
         Assert.Contains(ErrorLines, l => l.Contains("no usable wave", StringComparison.Ordinal));
         Assert.Equal(0, d.levelCount);
         Assert.Empty(d.enemyList);
+        DebugKeys.Enable(World);
         World.Input.Press(Key.C);
         Frames(1);
         Assert.Empty(d.enemyList);

@@ -180,7 +180,7 @@ public sealed class EndOfRunTests : GameTest
         panel.Quieter(VolumeKind.Music);
         panel.Louder(VolumeKind.Master);
         panel.ToggleJoystick();
-        panel.ToggleScreenShake();
+        panel.StepBy(Stepper.ScreenShake, -3);
         panel.ToggleReduceFlashing();
         for (int i = 0; i < 12; i++)
         {
@@ -192,13 +192,13 @@ public sealed class EndOfRunTests : GameTest
         Assert.Equal(1f, s.MasterVolume);
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal(JoystickMode.Floating, s.Joystick);
-        Assert.False(s.ScreenShake);
+        Assert.Equal(0.7f, s.ScreenShake, 4);
         Assert.True(s.ReduceFlashing);
-        Assert.Equal("50%", panel.volumeTexts[(int)VolumeKind.Music]!.Text);
+        Assert.Equal("50%", panel.valueTexts[(int)Stepper.MusicVolume]!.Text);
         Assert.Equal("On", panel.reduceFlashingButton!.Text);
         Assert.Contains(panel.Owner.Children, c => c.GetComponent<Label>()?.Text == "Reduce flashing");
         Assert.Equal("Floating", panel.joystickButton!.Text);
-        Assert.Equal("Off", panel.screenShakeButton!.Text);
+        Assert.Equal("70%", panel.valueTexts[(int)Stepper.ScreenShake]!.Text);
         session.World.Frame(PlaySession.FrameSeconds);
         Assert.True(BattleHud.FindJoystick(session.World.Find("Canvas")!)!.Floating);
     }

@@ -45,11 +45,13 @@ public sealed class HitFeedbackTests : GameTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_shake_shows_only_in_the_drawn_frames_and_only_when_switched_on(bool on)
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    [InlineData(0f)]
+    public void The_shake_shows_only_in_the_drawn_frames_and_as_strong_as_the_setting(float strength)
     {
-        GameSettings.Current = new GameSettings { ScreenShake = on };
+        GameSettings.Current = new GameSettings { ScreenShake = strength };
         Ready();
         Vector3 rest = camera.Owner.Position;
 
@@ -58,14 +60,33 @@ public sealed class HitFeedbackTests : GameTest
 
         Assert.All(after, p => Assert.Equal(rest, p));
         float largest = drawn.Max(p => Vector3.Distance(p, rest));
-        if (on)
+        if (strength > 0f)
         {
-            Assert.InRange(largest, 0.05f, CameraShake.MaxOffset);
+            Assert.InRange(largest, 0.05f * strength, CameraShake.MaxOffset * strength);
         }
         else
         {
             Assert.Equal(0f, largest);
             Assert.Equal(0f, shake.Trauma);
+        }
+    }
+
+    [Fact]
+    public void Half_the_setting_shakes_half_as_far_at_every_frame()
+    {
+        var offsets = new List<List<float>>();
+        foreach (float strength in new[] { 1f, 0.5f })
+        {
+            SingletonSlots.ResetAll();
+            GameSettings.Current = new GameSettings { ScreenShake = strength };
+            Ready();
+            Vector3 rest = camera.Owner.Position;
+            shake.Shake(0.8f);
+            offsets.Add(Watch(20).Drawn.Select(p => Vector3.Distance(p, rest)).ToList());
+        }
+        for (int i = 0; i < offsets[0].Count; i++)
+        {
+            Assert.Equal(offsets[0][i] * 0.5f, offsets[1][i], 4);
         }
     }
 
@@ -80,7 +101,7 @@ public sealed class HitFeedbackTests : GameTest
 
         shake.Shake(1f);
         Watch(3);
-        GameSettings.Current = new GameSettings { ScreenShake = false };
+        GameSettings.Current = new GameSettings { ScreenShake = 0f };
         (drawn, _) = Watch(3);
         Assert.All(drawn, p => Assert.Equal(rest, p));
     }

@@ -26,6 +26,7 @@ public sealed class ChangeSkyBoxTests : GameTest
         Frames(1);
         Assert.Same(sky, changer._mskyBox);
 
+        DebugKeys.Enable(World);
         var seen = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {
@@ -41,6 +42,7 @@ public sealed class ChangeSkyBoxTests : GameTest
     {
         var (sky, changer) = MakeSky(0);
         Frames(1);
+        DebugKeys.Enable(World);
         World.Input.Press(Key.M);
         Frames(1);
         changer.ChangeSky();

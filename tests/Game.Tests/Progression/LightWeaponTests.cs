@@ -239,6 +239,7 @@ public sealed class LightWeaponTests : GameTest
         var enemy = Row(1)[0];
         var facing = turret.Owner.Rotation;
 
+        DebugKeys.Enable(World);
         World.Input.Press(Key.Space);
         Seconds(0.6);
 

@@ -91,6 +91,7 @@ public sealed class SkillManagerTests : GameTest
         Ready();
         skills.exp = before;
 
+        DebugKeys.Enable(World);
         World.Input.Press(Key.Y);
         Frames(1);
 

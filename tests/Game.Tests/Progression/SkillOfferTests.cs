@@ -28,10 +28,12 @@ public sealed class SkillOfferTests : GameTest
 
     private IReadOnlyList<ButtonHandler> Cards => ui.ShownButtons;
 
+    // Queues offers and waits out the guard of the set that opens, so it takes a choice.
     private void Queue(int offers = 1)
     {
         ui.upCount += offers;
         Frames(2);
+        Seconds(UIManager.GuardSeconds);
     }
 
     private static Vector2 At(ButtonHandler card) => new(card.Position.X, card.Position.Y);
@@ -222,6 +224,71 @@ public sealed class SkillOfferTests : GameTest
         Assert.Equal(1, skills.GetSkillLevel(first.count));
     }
 
+    public enum Early
+    {
+        KeyAtOnce,
+        KeyJustBeforeTheEnd,
+        TapAtOnce,
+        PressedEarlyReleasedLate,
+        KeyJustAfterTheEnd,
+    }
+
+    [Theory]
+    // what the player does as the set opens; whether it picks a card
+    [InlineData(Early.KeyAtOnce, false)]
+    [InlineData(Early.KeyJustBeforeTheEnd, false)]
+    [InlineData(Early.TapAtOnce, false)]
+    [InlineData(Early.PressedEarlyReleasedLate, false)]
+    [InlineData(Early.KeyJustAfterTheEnd, true)]
+    public void A_set_takes_no_choice_for_its_first_moments(Early what, bool picks)
+    {
+        Ready();
+        ui.upCount += 1;
+        Frames(1);
+        Assert.True(ui.IsGuarded);
+        var card = Cards[0];
+        switch (what)
+        {
+            case Early.KeyAtOnce:
+                World.Input.Press(Key.Digit1);
+                Frames(1);
+                break;
+            case Early.KeyJustBeforeTheEnd:
+                Seconds(UIManager.GuardSeconds - 0.05);
+                World.Input.Press(Key.Digit1);
+                Frames(1);
+                break;
+            case Early.TapAtOnce:
+                Press(At(card));
+                Release();
+                break;
+            case Early.PressedEarlyReleasedLate:
+                Press(At(card));
+                Seconds(UIManager.GuardSeconds);
+                Assert.False(ui.IsGuarded);
+                Release();
+                break;
+            case Early.KeyJustAfterTheEnd:
+                Seconds(UIManager.GuardSeconds);
+                World.Input.Press(Key.Digit1);
+                Frames(1);
+                break;
+        }
+        Seconds(0.6);
+
+        Assert.Equal(picks ? 1 : 0, TotalLevels());
+        Assert.Equal(!picks, Panel.ActiveSelf);
+        Assert.Equal(picks ? 1 : 0, World.Time.TimeScale);
+        if (!picks)
+        {
+            // The guard over, the same set takes its choice as ever.
+            World.Input.Press(Key.Digit1);
+            Frames(1);
+            Seconds(0.6);
+            Assert.Equal(1, TotalLevels());
+        }
+    }
+
     [Fact]
     public void Two_offers_queued_at_once_show_one_after_the_other_and_give_two_choices()
     {
@@ -237,6 +304,7 @@ public sealed class SkillOfferTests : GameTest
         Frames(5);
         Assert.Equal(3, ui._selectParent.ChildCount);
 
+        Seconds(UIManager.GuardSeconds);
         World.Input.Press(Key.Digit1);
         Frames(1);
         Seconds(0.6);
@@ -247,6 +315,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Equal(0, World.Time.TimeScale);
         Assert.Equal(0, ui.upCount);
 
+        Seconds(UIManager.GuardSeconds);
         World.Input.Press(Key.Digit2);
         Frames(1);
         Seconds(0.6);

@@ -105,6 +105,7 @@ public sealed class SkillStepTests : GameTest
     public void Key_U_raises_the_light_weapon_without_counting_a_level()
     {
         Ready();
+        DebugKeys.Enable(World);
         World.Input.Press(Key.U);
         Frames(1);
         Assert.True(player.lightObj!.Owner.ActiveSelf);

@@ -71,7 +71,7 @@ public sealed class SkillOfferScenarioTests : GameTest
             {
                 player.hp = player.maxhp;
             }
-            if (ui.IsPanelShown && !ui.IsChoiceMade && ui.ShownButtons.Count > 0 && World.Input.PointerHeld == false)
+            if (ui.IsPanelShown && !ui.IsChoiceMade && !ui.IsGuarded && ui.ShownButtons.Count > 0 && World.Input.PointerHeld == false)
             {
                 // Shields first, so they get to work; otherwise the cards in turn.
                 int pick = offers % ui.ShownButtons.Count;
@@ -103,6 +103,7 @@ public sealed class SkillOfferScenarioTests : GameTest
         };
 
         var steer = new Vector2[] { new(0.3f, 1), new(-1, 0), new(0, -1), new(1, 0.6f), new(-0.4f, -1), new(1, 0) };
+        DebugKeys.Enable(World);
         int burst = 0;
         for (double t = 0; t < 180; t += 5)
         {
@@ -124,7 +125,9 @@ public sealed class SkillOfferScenarioTests : GameTest
         Assert.True(offers >= 10, $"{offers} offers taken");
         int taken = skills.skillLevel.Values.Sum();
         Assert.Equal(Math.Min(skills.level, SkillManager.MaxSkillLevel * SkillManager.SkillIdCount), taken);
-        Assert.True(longestStop <= 3, $"the game stood still for {longestStop} frames in a row");
+        // A set takes no choice while it is guarded; past the guard, it stops the game a few frames at most.
+        int guardFrames = (int)Math.Ceiling(UIManager.GuardSeconds * 60);
+        Assert.True(longestStop <= guardFrames + 3, $"the game stood still for {longestStop} frames in a row");
         Assert.Equal(1, World.Time.TimeScale);
 
         Assert.Equal(skills.GetSkillLevel(SkillManager.ReboundShieldId), player.reboundShield.IsLive() ? player.reboundShield.level : 0);

@@ -39,7 +39,7 @@ public sealed class TaptapLoginTests : ServiceTest
     }
 
     [Fact]
-    public void Cancelling_the_dialog_logs_the_platform_error_and_reports_nothing()
+    public void Cancelling_the_dialog_logs_the_platform_line_as_a_warning_and_reports_nothing()
     {
         UseTaptap(antiAddiction: false);
         Tap.AutoAnswer = TapSignInAnswer.Cancel;
@@ -48,6 +48,12 @@ public sealed class TaptapLoginTests : ServiceTest
         Settle();
 
         Assert.Equal(["当前未登录", "encounter exception:80002 message:login cancelled by the player", "登录取消"], LoginLines);
+        // The player's choice is no fault: the platform's line is a warning, the others stay informational.
+        var levels = World.Log.Lines.Where(l => LoginLines.Contains(l.Text)).Select(l => (l.Level, l.Text)).ToList();
+        Assert.Equal(
+            [(LogLevel.Info, "当前未登录"), (LogLevel.Warning, "encounter exception:80002 message:login cancelled by the player"), (LogLevel.Info, "登录取消")],
+            levels);
+        Assert.Equal(0, World.Log.ErrorCount);
         Assert.Empty(BusResults);
         Assert.False(Tap.HasStoredToken);
     }
@@ -285,6 +291,8 @@ public sealed class TaptapLoginTests : ServiceTest
         public Task<TapProfile?> GetProfileAsync() => Task.FromResult<TapProfile?>(new TapProfile("u", "o", "n"));
 
         public Task FetchProfileAsync() => Task.CompletedTask;
+
+        public bool HasSession => true;
 
         public Task LogoutAsync() => Task.CompletedTask;
 

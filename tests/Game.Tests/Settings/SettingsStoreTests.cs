@@ -56,17 +56,21 @@ public sealed class SettingsStoreTests : GameTest
 
     [Theory]
     // file text; expected master, music, screen shake, joystick; what the log line must say
-    [InlineData("{\"MasterVolume\": 0.5, \"MusicVolume\": 3}", 0.5f, 0.6f, true, JoystickMode.Fixed, "\"MusicVolume\" is 3, outside 0 to 1")]
-    [InlineData("{\"MasterVolume\": \"loud\", \"ScreenShake\": false}", 1f, 0.6f, false, JoystickMode.Fixed, "\"MasterVolume\" is \"loud\", not a number")]
-    [InlineData("{\"ScreenShake\": 1, \"Joystick\": \"Floating\"}", 1f, 0.6f, true, JoystickMode.Floating, "\"ScreenShake\" is 1, not true or false")]
-    [InlineData("{\"Joystick\": \"Sideways\", \"MusicVolume\": 0.2}", 1f, 0.2f, true, JoystickMode.Fixed, "\"Joystick\" is \"Sideways\", not Fixed or Floating")]
-    [InlineData("{\"Joystick\": \"1\"}", 1f, 0.6f, true, JoystickMode.Fixed, "not Fixed or Floating")]
-    [InlineData("{\"ReduceFlashing\": \"yes\", \"ScreenShake\": false}", 1f, 0.6f, false, JoystickMode.Fixed, "\"ReduceFlashing\" is \"yes\", not true or false")]
-    [InlineData("{\"MasterVolume\": -0.1, \"Colour\": \"red\"}", 1f, 0.6f, true, JoystickMode.Fixed, "unknown setting \"Colour\" ignored")]
-    [InlineData("{\"MasterVolume\": 0.4, \"MusicVol", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
-    [InlineData("", 1f, 0.6f, true, JoystickMode.Fixed, "not valid JSON")]
-    [InlineData("[1, 2]", 1f, 0.6f, true, JoystickMode.Fixed, "not an object")]
-    public void A_bad_file_costs_only_its_bad_values_with_one_line_and_a_copy_kept(string text, float master, float music, bool shake, JoystickMode stick, string problem)
+    [InlineData("{\"MasterVolume\": 0.5, \"MusicVolume\": 3}", 0.5f, 0.6f, 1f, JoystickMode.Fixed, "\"MusicVolume\" is 3, outside 0 to 1")]
+    [InlineData("{\"MasterVolume\": \"loud\", \"ScreenShake\": false}", 1f, 0.6f, 0f, JoystickMode.Fixed, "\"MasterVolume\" is \"loud\", not a number")]
+    [InlineData("{\"ScreenShake\": 2, \"Joystick\": \"Floating\"}", 1f, 0.6f, 1f, JoystickMode.Floating, "\"ScreenShake\" is 2, outside 0 to 1")]
+    [InlineData("{\"ScreenShake\": \"some\", \"MusicVolume\": 0.2}", 1f, 0.2f, 1f, JoystickMode.Fixed, "\"ScreenShake\" is \"some\", not a number, true or false")]
+    [InlineData("{\"Joystick\": \"Sideways\", \"MusicVolume\": 0.2}", 1f, 0.2f, 1f, JoystickMode.Fixed, "\"Joystick\" is \"Sideways\", not Fixed or Floating")]
+    [InlineData("{\"Joystick\": \"1\"}", 1f, 0.6f, 1f, JoystickMode.Fixed, "not Fixed or Floating")]
+    [InlineData("{\"ReduceFlashing\": \"yes\", \"ScreenShake\": false}", 1f, 0.6f, 0f, JoystickMode.Fixed, "\"ReduceFlashing\" is \"yes\", not true or false")]
+    [InlineData("{\"UiScale\": 3, \"ScreenShake\": 0.4}", 1f, 0.6f, 0.4f, JoystickMode.Fixed, "\"UiScale\" is 3, outside 0.75 to 2")]
+    [InlineData("{\"GameSpeed\": 0.2}", 1f, 0.6f, 1f, JoystickMode.Fixed, "\"GameSpeed\" is 0.2, outside 0.5 to 1")]
+    [InlineData("{\"HighVisibilityBullets\": \"Green\"}", 1f, 0.6f, 1f, JoystickMode.Fixed, "\"HighVisibilityBullets\" is \"Green\", not Off or Yellow or Orange or Violet")]
+    [InlineData("{\"MasterVolume\": -0.1, \"Colour\": \"red\"}", 1f, 0.6f, 1f, JoystickMode.Fixed, "unknown setting \"Colour\" ignored")]
+    [InlineData("{\"MasterVolume\": 0.4, \"MusicVol", 1f, 0.6f, 1f, JoystickMode.Fixed, "not valid JSON")]
+    [InlineData("", 1f, 0.6f, 1f, JoystickMode.Fixed, "not valid JSON")]
+    [InlineData("[1, 2]", 1f, 0.6f, 1f, JoystickMode.Fixed, "not an object")]
+    public void A_bad_file_costs_only_its_bad_values_with_one_line_and_a_copy_kept(string text, float master, float music, float shake, JoystickMode stick, string problem)
     {
         File.WriteAllText(SettingsPath, text);
 
@@ -79,6 +83,9 @@ public sealed class SettingsStoreTests : GameTest
         Assert.Equal(shake, s.ScreenShake);
         Assert.Equal(stick, s.Joystick);
         Assert.False(s.ReduceFlashing);
+        Assert.Equal(1f, s.UiScale);
+        Assert.Equal(1f, s.GameSpeed);
+        Assert.Equal(BulletColors.Off, s.HighVisibilityBullets);
         var line = Assert.Single(ErrorLines);
         Assert.Contains(SettingsPath, line, StringComparison.Ordinal);
         Assert.Contains(problem, line, StringComparison.Ordinal);
@@ -91,6 +98,39 @@ public sealed class SettingsStoreTests : GameTest
         Store().Load();
         Assert.False(GameSettings.Current.DamageNumbers);
         Assert.Single(ErrorLines);
+    }
+
+    [Theory]
+    // the file's screen shake; what it reads as: a switch from before it was a number keeps its meaning
+    [InlineData("true", 1f)]
+    [InlineData("false", 0f)]
+    [InlineData("0.3", 0.3f)]
+    [InlineData("0", 0f)]
+    public void Screen_shake_reads_as_a_share_and_an_old_switch_as_all_or_nothing(string value, float shake)
+    {
+        File.WriteAllText(SettingsPath, "{\"ScreenShake\": " + value + "}");
+
+        Store().Load();
+
+        Assert.Equal(shake, GameSettings.Current.ScreenShake);
+        Assert.Empty(ErrorLines);
+    }
+
+    [Fact]
+    public void Each_new_option_is_saved_and_loaded_with_the_rest()
+    {
+        var store = Store();
+        store.Load();
+        var chosen = new GameSettings { ScreenShake = 0.4f, UiScale = 1.75f, GameSpeed = 0.7f, HighVisibilityBullets = BulletColors.Orange };
+        GameSettings.Current = chosen;
+        store.SaveChanges();
+
+        string text = File.ReadAllText(SettingsPath);
+        Assert.Contains("\"HighVisibilityBullets\": \"Orange\"", text, StringComparison.Ordinal);
+        GameSettings.Current = new GameSettings();
+        Store().Load();
+        Assert.Equal(chosen, GameSettings.Current);
+        Assert.Empty(ErrorLines);
     }
 
     [Fact]
@@ -259,7 +299,7 @@ public sealed class SettingsStoreTests : GameTest
         var store = Store();
 
         store.Load();
-        GameSettings.Current = GameSettings.Current with { ScreenShake = false };
+        GameSettings.Current = GameSettings.Current with { ScreenShake = 0f };
         store.SaveChanges();
 
         Assert.Contains("kept as", Assert.Single(ErrorLines), StringComparison.Ordinal);
@@ -267,7 +307,7 @@ public sealed class SettingsStoreTests : GameTest
         Assert.Null(new FileInfo(SettingsPath).LinkTarget);
         Assert.Equal("{\"MusicVolume\": 0.5, \"Colour\": \"red\"}", File.ReadAllText(target));
         Store().Load();
-        Assert.Equal(new GameSettings { MusicVolume = 0.5f, ScreenShake = false }, GameSettings.Current);
+        Assert.Equal(new GameSettings { MusicVolume = 0.5f, ScreenShake = 0f }, GameSettings.Current);
     }
 
     [Theory]

@@ -64,7 +64,10 @@ public sealed class SharedFolderTests : GameTest
         { new(), new() { MusicVolume = 0.2f }, new() { MasterVolume = 0.5f }, new() { MusicVolume = 0.2f, MasterVolume = 0.5f } },
         { new(), new() { MusicVolume = 0.2f }, new() { MusicVolume = 0.9f, Fullscreen = true }, new() { MusicVolume = 0.2f, Fullscreen = true } },
         { new() { Fullscreen = true }, new() { Fullscreen = true, Joystick = JoystickMode.Floating }, new(), new() { Joystick = JoystickMode.Floating } },
-        { new() { ScreenShake = false }, new() { ScreenShake = false }, new() { DamageNumbers = false }, new() { DamageNumbers = false } },
+        { new() { ScreenShake = 0f }, new() { ScreenShake = 0f }, new() { DamageNumbers = false }, new() { DamageNumbers = false } },
+        // The options added since merge the same way, each on its own.
+        { new(), new() { UiScale = 1.5f, GameSpeed = 0.7f }, new() { HighVisibilityBullets = BulletColors.Violet, ScreenShake = 0.3f }, new() { UiScale = 1.5f, GameSpeed = 0.7f, HighVisibilityBullets = BulletColors.Violet, ScreenShake = 0.3f } },
+        { new() { GameSpeed = 0.6f }, new() { GameSpeed = 1f }, new() { GameSpeed = 0.6f, UiScale = 0.75f }, new() { GameSpeed = 1f, UiScale = 0.75f } },
     };
 
     [Theory]
@@ -110,9 +113,9 @@ public sealed class SharedFolderTests : GameTest
         aSettings = a.Save(aSettings with { MusicVolume = 0.2f }, World.Log);
         bSettings = b.Save(bSettings with { Joystick = JoystickMode.Floating }, World.Log);
         // A changes the music again: its latest change wins, and B's joystick stays.
-        aSettings = a.Save(aSettings with { MusicVolume = 0.4f, ScreenShake = false }, World.Log);
+        aSettings = a.Save(aSettings with { MusicVolume = 0.4f, ScreenShake = 0f }, World.Log);
 
-        var expected = new GameSettings { MusicVolume = 0.4f, ScreenShake = false, Joystick = JoystickMode.Floating };
+        var expected = new GameSettings { MusicVolume = 0.4f, ScreenShake = 0f, Joystick = JoystickMode.Floating };
         Assert.Equal(expected, aSettings);
         Assert.Equal(new GameSettings { MusicVolume = 0.2f, Joystick = JoystickMode.Floating }, bSettings);
         Copy().Load();

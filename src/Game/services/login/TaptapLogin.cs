@@ -118,10 +118,17 @@ public sealed class TaptapLogin : LoginPlatform
         }
         catch (TapPlatformException e)
         {
-            world.Log.Error($"encounter exception:{e.Code} message:{e.Message}");
-            if (e.Code == TapPlatformException.LoginCancelled)
+            // A player who cancels has made a choice, not met a fault: the same line, as a warning.
+            bool cancelled = e.Code == TapPlatformException.LoginCancelled;
+            string line = $"encounter exception:{e.Code} message:{e.Message}";
+            if (cancelled)
             {
+                world.Log.Warning(line);
                 world.Log.Info("登录取消");
+            }
+            else
+            {
+                world.Log.Error(line);
             }
             return null;
         }

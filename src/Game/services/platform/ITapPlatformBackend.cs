@@ -22,6 +22,9 @@ public interface ITapPlatformBackend
     /// <summary>Refreshes the profile from the platform.</summary>
     Task FetchProfileAsync();
 
+    /// <summary>A player is signed in: the platform holds a session (a token), whether from this run or remembered.</summary>
+    bool HasSession { get; }
+
     /// <summary>Logs the platform user out and forgets the stored token.</summary>
     Task LogoutAsync();
 

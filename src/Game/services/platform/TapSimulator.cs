@@ -5,7 +5,9 @@ namespace Velmor.SDK;
 
 /// <summary>
 /// The TapTap platform as this build has it: an in-process stand-in that keeps the signed-in
-/// player's token and profile in memory for the run of the program, asks the player through a
+/// player's token and profile in memory for the run of the program and, given a
+/// <see cref="SessionFile"/>, remembers the session there for the next start (see
+/// <see cref="TapSessionFile"/>), asks the player through a
 /// sign-in dialog in the game window, and answers the anti-addiction check with scripted
 /// verdicts (500, "may play", unless told otherwise). Every outcome can be scripted, so tests
 /// can play a failing token read, a cancelled login, other verdicts or a missing profile.
@@ -50,6 +52,15 @@ public sealed class TapSimulator : ITapPlatformBackend
 
     public bool HasStoredToken => storedToken != null;
 
+    public bool HasSession => storedToken != null;
+
+    /// <summary>
+    /// Where a sign-in the player made is remembered for the next start (the settings folder's
+    /// <see cref="TapSessionFile.FileName"/>), or null to keep it for this run only. A sign-in
+    /// answered by itself (<see cref="AutoAnswer"/>, a development aid) is never remembered.
+    /// </summary>
+    public string? SessionFile { get; set; }
+
     public TapProfile? Profile => profile;
 
     public int InteractiveLogins { get; private set; }
@@ -92,6 +103,11 @@ public sealed class TapSimulator : ITapPlatformBackend
     {
         RequireLoginSetUp();
         await Delay();
+        if (storedToken == null && SessionFile != null && TapSessionFile.Read(SessionFile, World.Current.Log) is { } remembered)
+        {
+            storedToken = remembered.Token;
+            profile = remembered.Profile;
+        }
         return TokenRead switch
         {
             TapTokenRead.None => null,
@@ -122,6 +138,7 @@ public sealed class TapSimulator : ITapPlatformBackend
         {
             dialog.AnswerAfter(answer, AutoAnswerDelay);
         }
+        bool byPlayer = AutoAnswer == null;
         bool signedIn = await dialog.Answer;
         dialog = null;
         if (!signedIn)
@@ -131,6 +148,10 @@ public sealed class TapSimulator : ITapPlatformBackend
         await Delay();
         string id = RandomNumberGenerator.GetHexString(12, lowercase: true);
         StoreSignIn("union-" + id);
+        if (byPlayer && SessionFile != null)
+        {
+            TapSessionFile.Write(SessionFile, storedToken!, profile!, World.Current.Log);
+        }
         return storedToken!;
     }
 
@@ -161,6 +182,10 @@ public sealed class TapSimulator : ITapPlatformBackend
         }
         storedToken = null;
         profile = null;
+        if (SessionFile != null)
+        {
+            TapSessionFile.Forget(SessionFile, World.Current.Log);
+        }
     }
 
     // ----- anti-addiction -----
