@@ -9,7 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "                   [--fresh-trees]\n" +
+        "                   [--fresh-trees] [--version]\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -25,7 +25,8 @@ internal sealed record HostOptions
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
         "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
-        "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)";
+        "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)\n" +
+        "  --version          print the game's version and quit";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -41,6 +42,9 @@ internal sealed record HostOptions
     public int? Wave { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and quit.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>The window's size at opening; null is the default portrait size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -90,7 +94,7 @@ internal sealed record HostOptions
     /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
     public const int MaxWave = 9999;
 
-    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees"];
+    private static readonly string[] Flags = ["--help", "--version", "--stats", "--headless", "--autoplay", "--fresh-trees"];
     private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
 
     /// <summary>
@@ -148,6 +152,7 @@ internal sealed record HostOptions
                 options = name switch
                 {
                     "--help" => options with { ShowHelp = true },
+                    "--version" => options with { ShowVersion = true },
                     "--stats" => options with { Stats = true },
                     "--fresh-trees" => options with { FreshTrees = true },
                     _ => options with { Headless = true },

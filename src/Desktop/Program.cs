@@ -13,6 +13,11 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(AppVersion.Line);
+    return 0;
+}
 // Headless runs never reach the window code, so the graphics library is never loaded.
 return options.Headless ? HeadlessHost.Run(options, Console.Out, Console.Error) : WindowHost.Run(options);
 
