@@ -17,7 +17,8 @@ internal sealed class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const int TargetFps = 60;
-    public const string Title = "Orbit Strike";
+    /// <summary>The window's title: the game and its version.</summary>
+    public static string Title => $"Orbit Strike {AppVersion.Text}";
 
     /// <summary>The window never gets smaller than this, so the HUD and the arena stay readable.</summary>
     public const int MinWidth = HostOptions.MinWidth;
@@ -63,6 +64,7 @@ internal sealed class GameWindow : IDisposable
             Console.Error.WriteLine("Could not open a window (is there a display?).");
             return null;
         }
+        WindowIcon.Apply(WindowIcon.DefaultFile);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,6 +77,7 @@ internal sealed class GameWindow : IDisposable
 
     // Frame times of the game loop, for F3's overlay and --stats.
     private readonly FrameStats frameStats = new();
+    private readonly FirstFrames firstFrames = new();
     private bool showStats;
 
     /// <summary>
@@ -152,15 +155,26 @@ internal sealed class GameWindow : IDisposable
             {
                 Present();
             }
+            if (frames == 0)
+            {
+                firstFrames.Shown();
+                if (options.Stats)
+                {
+                    // At once, so that a start-up measure can stop the program after its first frame.
+                    Console.WriteLine($"first frame: {firstFrames.StartupMs:0.0} ms after the process started");
+                }
+            }
             WindowSettings.Apply(GameSettings.Current);
             store.SaveChanges();
             frames++;
             pacer?.Wait();
             frameStats.Add(clock.Elapsed.TotalMilliseconds);
+            firstFrames.Add(clock.Elapsed.TotalMilliseconds);
         }
         if (options.Stats)
         {
             Console.WriteLine(frameStats.Summary());
+            Console.WriteLine(firstFrames.Summary());
         }
         store.SaveChanges();
         string hash = session.Finish();

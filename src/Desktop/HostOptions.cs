@@ -9,7 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "                   [--fresh-trees] [--debug] | --verify FILE\n" +
+        "                   [--fresh-trees] [--debug] [--version] | --verify FILE\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -28,7 +28,8 @@ internal sealed record HostOptions
         "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
         "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)\n" +
         "  --debug            the debug keys work: C next wave, B strike every enemy, Y complete the level,\n" +
-        "                     U raise the light turret, Space fire it, M change the sky";
+        "                     U raise the light turret, Space fire it, M change the sky\n" +
+        "  --version          print the game's version and quit";
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -44,6 +45,9 @@ internal sealed record HostOptions
     public int? Wave { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and quit.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>The window's size at opening; null is the default portrait size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -99,7 +103,7 @@ internal sealed record HostOptions
     /// <summary>The highest wave --wave opens with: far past any battle, low enough that no hit point overflows.</summary>
     public const int MaxWave = 9999;
 
-    private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees", "--debug"];
+    private static readonly string[] Flags = ["--help", "--version", "--stats", "--headless", "--autoplay", "--fresh-trees", "--debug"];
     private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--verify", "--wave", "--skills", "--size"];
 
     /// <summary>
@@ -157,6 +161,7 @@ internal sealed record HostOptions
                 options = name switch
                 {
                     "--help" => options with { ShowHelp = true },
+                    "--version" => options with { ShowVersion = true },
                     "--stats" => options with { Stats = true },
                     "--fresh-trees" => options with { FreshTrees = true },
                     "--debug" => options with { Debug = true },

@@ -13,6 +13,11 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(AppVersion.Line);
+    return 0;
+}
 if (options.Verify != null)
 {
     return ReplayVerifier.Run(options, Console.Out);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Orbit.Desktop.Tests.Support;
 
@@ -89,6 +90,17 @@ public sealed partial class HeadlessTests : IDisposable
         var (code, log) = Run("--headless", "--replay", path);
         Assert.Equal(1, code);
         Assert.Equal($"Cannot read replay file \"{path}\": {reason}.", Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void The_version_switch_prints_the_builds_version_and_quits_without_a_window()
+    {
+        // The tests are built with the same Version property as the program.
+        string version = AppVersion.Trim(typeof(HeadlessTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+        Assert.Matches("^[0-9]+\\.[0-9]+\\.[0-9]+", version);
+        var (code, log) = Run("--version");
+        Assert.Equal((0, $"Orbit Strike {version}"), (code, log.Trim()));
+        Assert.EndsWith(version, GameWindow.Title, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -45,9 +45,12 @@ public sealed class HostOptionsTests
     [InlineData("--stats --stats", "--stats is given twice")]
     [InlineData("--headless --frames 5 --headless", "--headless is given twice")]
     [InlineData("-h --help", "--help is given twice")]
+    [InlineData("--version --version", "--version is given twice")]
     // A flag given a value, or a value glued to an option, is refused, never read as something else.
     [InlineData("--stats=yes", "--stats takes no value")]
     [InlineData("--help=me", "--help takes no value")]
+    [InlineData("--version=2", "--version takes no value")]
+    [InlineData("--version 2", "Unknown option \"2\"")]
     [InlineData("--autoplay=1", "--autoplay takes no value")]
     [InlineData("--statsyes", "--stats takes no value")]
     [InlineData("--frames90", "as in --frames 90 or --frames=90")]
@@ -182,6 +185,25 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.TryParse(["--help"], out var options, out _));
         Assert.True(options.ShowHelp);
     }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless --version --frames 5")]
+    public void The_version_is_a_request_with_any_other_switches(string line)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.True(options.ShowVersion);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("0.9.0+4f2c1a9e", "0.9.0")]
+    [InlineData("1.2.3", "1.2.3")]
+    [InlineData("1.0.0-beta.2+abc", "1.0.0-beta.2")]
+    [InlineData("", "0.0.0")]
+    [InlineData(null, "0.0.0")]
+    public void The_version_leaves_out_the_source_revision(string? informational, string shown)
+        => Assert.Equal(shown, AppVersion.Trim(informational));
 
     [Theory]
     [InlineData("signin", TapSignInAnswer.SignIn)]

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orbit.Engine;
 
@@ -22,15 +24,6 @@ public sealed class AssetStore
     }
 
     public string Root { get; }
-
-    public static JsonSerializerOptions JsonOptions { get; } = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     public void AddText(string name, string text) => memory[name] = text;
 
@@ -86,23 +79,26 @@ public sealed class AssetStore
 
     /// <summary>
     /// A JSON asset read into T; null with one error line when missing or broken. The line ends
-    /// with the fallback, when given: what the game does instead.
+    /// with the fallback, when given: what the game does instead. The reader of T comes from a
+    /// source-generated context (no reflection, so the program compiles ahead of time); asset
+    /// contexts read as <see cref="AssetJsonContext"/> shows: fields, any case, comments,
+    /// trailing commas, enums by name.
     /// </summary>
-    public T? LoadJson<T>(string name, string? fallback = null) where T : class
+    public T? LoadJson<T>(string name, JsonTypeInfo<T> type, string? fallback = null) where T : class
     {
         var text = Read(name, fallback, out bool found);
         if (!found)
         {
             world.Log.Error($"Asset \"{name}\" not found in {Root}{Then(fallback)}");
         }
-        return text == null ? null : ParseJson<T>(name, text, fallback);
+        return text == null ? null : ParseJson(name, text, type, fallback);
     }
 
     /// <summary>Like LoadJson, but a missing asset answers null without a line (the caller reports it).</summary>
-    public T? TryLoadJson<T>(string name, string? fallback = null) where T : class
+    public T? TryLoadJson<T>(string name, JsonTypeInfo<T> type, string? fallback = null) where T : class
     {
         var text = TryLoadText(name, fallback);
-        return text == null ? null : ParseJson<T>(name, text, fallback);
+        return text == null ? null : ParseJson(name, text, type, fallback);
     }
 
     /// <summary>
@@ -149,7 +145,7 @@ public sealed class AssetStore
 
     private static string Then(string? fallback) => fallback == null ? "." : "; " + fallback + ".";
 
-    private T? ParseJson<T>(string name, string text, string? fallback) where T : class
+    private T? ParseJson<T>(string name, string text, JsonTypeInfo<T> type, string? fallback) where T : class
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -159,7 +155,7 @@ public sealed class AssetStore
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+            value = JsonSerializer.Deserialize(text, type);
         }
         catch (JsonException e)
         {
@@ -176,20 +172,20 @@ public sealed class AssetStore
             world.Log.Error($"Asset \"{name}\" is empty JSON{Then(fallback)}");
             return null;
         }
-        ReportUnknownKey<T>(name, text);
-        JsonValueCheck.ResetUndefinedEnums(value, "", (path, bad, type) =>
-            world.Log.Error($"Asset \"{name}\": {path} is {bad}, which is no {type.Name}; it reads as {Enum.ToObject(type, 0)}."));
+        ReportUnknownKey(name, text, type);
+        JsonValueCheck.ResetUndefinedEnums(value, type, "", (path, bad, enumType) =>
+            world.Log.Error($"Asset \"{name}\": {path} is {bad}, which is no {enumType.Name}; it reads as {Enum.ToObject(enumType, 0)}."));
         return value;
     }
 
     // A key that matches no field (a typo, a renamed setting) costs only itself: the value keeps
     // its default and the first such key is named, with its line. Only at load, so the second
     // pass costs nothing in play.
-    private void ReportUnknownKey<T>(string name, string text)
+    private void ReportUnknownKey<T>(string name, string text, JsonTypeInfo<T> type)
     {
         try
         {
-            JsonSerializer.Deserialize<T>(text, StrictOptions);
+            JsonSerializer.Deserialize(text, (JsonTypeInfo<T>)StrictOptions(type.Options).GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {
@@ -199,7 +195,11 @@ public sealed class AssetStore
         }
     }
 
-    private static JsonSerializerOptions StrictOptions { get; } = new(JsonOptions) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+    // The same reader, refusing unknown keys; one per context, made at its first load.
+    private static readonly ConditionalWeakTable<JsonSerializerOptions, JsonSerializerOptions> Strict = [];
+
+    private static JsonSerializerOptions StrictOptions(JsonSerializerOptions options)
+        => Strict.GetValue(options, o => new JsonSerializerOptions(o) { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow });
 
     private string? FindFile(string name)
     {

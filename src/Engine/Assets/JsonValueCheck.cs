@@ -1,63 +1,67 @@
 using System.Collections;
-using System.Reflection;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orbit.Engine;
 
 /// <summary>
 /// Checks what a JSON reader cannot: an enum field given a number that names none of its values
 /// (JSON accepts any integer for an enum). Such a value is reported and reset to the enum's zero.
-/// Walks the fields the reader fills, and lists, of a loaded asset once, at load.
+/// Walks the members the reader fills, and lists, of a loaded asset once, at load, through the
+/// reader's own generated metadata (no reflection).
 /// </summary>
 internal static class JsonValueCheck
 {
     private const int MaxDepth = 8;
 
-    public static void ResetUndefinedEnums(object value, string path, Action<string, object, Type> report)
-        => Walk(value, path, report, 0);
+    public static void ResetUndefinedEnums(object value, JsonTypeInfo type, string path, Action<string, object, Type> report)
+        => Walk(value, type, path, report, 0);
 
-    private static void Walk(object value, string path, Action<string, object, Type> report, int depth)
+    private static void Walk(object value, JsonTypeInfo type, string path, Action<string, object, Type> report, int depth)
     {
-        var type = value.GetType();
-        if (depth > MaxDepth || type.IsPrimitive || value is string)
+        if (depth > MaxDepth || value is string || value.GetType().IsPrimitive)
         {
             return;
         }
         if (value is IList list)
         {
+            if (type.ElementType is not { } elementType || elementType.IsValueType)
+            {
+                return;
+            }
+            var elementInfo = type.Options.GetTypeInfo(elementType);
             for (int i = 0; i < list.Count; i++)
             {
                 if (list[i] is { } item)
                 {
-                    Walk(item, $"{path}[{i}]", report, depth + 1);
+                    Walk(item, elementInfo, $"{path}[{i}]", report, depth + 1);
                 }
             }
             return;
         }
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+        if (type.Kind != JsonTypeInfoKind.Object)
         {
-            // What the reader fills: public fields, and private ones marked for it.
-            if (!field.IsPublic && field.GetCustomAttribute<System.Text.Json.Serialization.JsonIncludeAttribute>() == null)
+            return;
+        }
+        foreach (var member in type.Properties)
+        {
+            if (member.Get is not { } get || get(value) is not { } current)
             {
                 continue;
             }
-            string at = path.Length == 0 ? field.Name : path + "." + field.Name;
-            var current = field.GetValue(value);
-            if (current == null)
+            string at = path.Length == 0 ? member.Name : path + "." + member.Name;
+            var memberType = member.PropertyType;
+            if (memberType.IsEnum)
             {
-                continue;
-            }
-            if (field.FieldType.IsEnum)
-            {
-                if (!Enum.IsDefined(field.FieldType, current))
+                if (!Enum.IsDefined(memberType, current))
                 {
-                    report(at, Convert.ToInt64(current, System.Globalization.CultureInfo.InvariantCulture), field.FieldType);
-                    field.SetValue(value, Enum.ToObject(field.FieldType, 0));
+                    report(at, Convert.ToInt64(current, System.Globalization.CultureInfo.InvariantCulture), memberType);
+                    member.Set?.Invoke(value, Enum.ToObject(memberType, 0));
                 }
                 continue;
             }
-            if (!field.FieldType.IsValueType)
+            if (!memberType.IsValueType)
             {
-                Walk(current, at, report, depth + 1);
+                Walk(current, type.Options.GetTypeInfo(memberType), at, report, depth + 1);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orbit.Engine;
@@ -104,7 +105,8 @@ public sealed class CallScheduler
         due.Clear();
     }
 
-    private MethodInfo? Resolve(Type type, string name)
+    // A component's type keeps its methods for this look-up: Component carries the annotation.
+    private MethodInfo? Resolve([DynamicallyAccessedMembers(ComponentTraits.Reflected)] Type type, string name)
     {
         if (!methods.TryGetValue((type, name), out var method))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -32,7 +33,7 @@ public sealed partial class CSV
     public List<string[]> _arrayData = [];
 
     /// <summary>Parses a whole table: header at <paramref name="startLine"/>, records after it.</summary>
-    public static List<T> Parse<T>(string text, int startLine) where T : new()
+    public static List<T> Parse<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string text, int startLine) where T : new()
     {
         var csv = new CSV();
         csv.loadData(text);
@@ -75,7 +76,7 @@ public sealed partial class CSV
     }
 
     /// <summary>Builds one record per line after <paramref name="startLine"/>, binding columns by the header's names.</summary>
-    public List<T> GetDataList<T>(int startLine) where T : new()
+    public List<T> GetDataList<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(int startLine) where T : new()
     {
         var result = new List<T>();
         if (startLine < 0 || startLine >= _arrayData.Count)
@@ -228,13 +229,11 @@ public sealed partial class CSV
     private static float Channel(string cell, int at)
         => int.Parse(cell.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
 
-    // Reflection lists fields in declaration order in practice; the metadata order makes it certain.
-    private static FieldInfo[] PublicFieldsInOrder(Type type)
-    {
-        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
-    }
+    // Columns bind by name, so the order of the fields only shows when two names differ only in
+    // case; then the later one takes the column. No sort by metadata token: an ahead-of-time
+    // compiled program has none, and lists the fields in declaration order as the JIT does.
+    private static FieldInfo[] PublicFieldsInOrder([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+        => type.GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     // Static code has no component at hand: the running world's log takes the line.
     internal static void ReportError(string text)

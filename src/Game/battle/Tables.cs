@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.ObjectModel;
 using Orbit.Engine;
 
@@ -147,7 +148,7 @@ public static class TbLevelUpExpList
 /// What both tables keep and do: the records by id once loaded, the list built on first request,
 /// and whether a load was tried (a failed load is not tried again by a read).
 /// </summary>
-internal sealed class CsvTable<T>(TableRules<T> rules) where T : new()
+internal sealed class CsvTable<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(TableRules<T> rules) where T : new()
 {
     private bool attempted;
 
@@ -247,7 +248,7 @@ internal static class TableLoading
     /// are out of range, is skipped on its own. Blank lines (empty, spaces or commas only) are
     /// skipped too, and said in one line for the whole file however many there are.
     /// </summary>
-    public static Dictionary<int, T>? Load<T>(TableRules<T> rules) where T : new()
+    public static Dictionary<int, T>? Load<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(TableRules<T> rules) where T : new()
     {
         string name = rules.ResourceName;
         var world = World.CurrentOrNull;

@@ -28,7 +28,7 @@ public static class EnemyRoster
     /// error line and no waves; the director checks the waves themselves when the battle starts.
     /// </summary>
     public static List<EnemyDataList_SO> LoadWaves(World world, string name)
-        => world.Assets.LoadJson<List<EnemyDataList_SO>>(name, "this list has no waves") ?? [];
+        => world.Assets.LoadJson(name, GameJsonContext.Default.ListEnemyDataList_SO, "this list has no waves") ?? [];
 
     private static Label BuildLevelText(World world, SceneObject canvas)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
@@ -7,7 +8,7 @@ using System.Text.Json.Serialization;
 /// then takes this copy's value, every other property keeps the file's. The properties are found
 /// once, by reflection, so a new setting merges without a line of its own here.
 /// </summary>
-public static class ChangedFields<T> where T : class, new()
+public static class ChangedFields<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T> where T : class, new()
 {
     private static readonly PropertyInfo[] Properties = typeof(T)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)

@@ -20,8 +20,8 @@ public sealed class SettingsStore
     {
         this.log = log;
         Folder = folder;
-        Settings = new UserFile<GameSettings>(Path.Combine(folder, SettingsFileName), new GameSettings(), ReadSettings, ChangedFields<GameSettings>.Merge);
-        Records = new UserFile<RunRecords>(Path.Combine(folder, RecordsFileName), new RunRecords(), ReadRecords, RunRecords.Merge);
+        Settings = new UserFile<GameSettings>(Path.Combine(folder, SettingsFileName), new GameSettings(), ReadSettings, ChangedFields<GameSettings>.Merge, UserFileJsonContext.Default.GameSettings);
+        Records = new UserFile<RunRecords>(Path.Combine(folder, RecordsFileName), new RunRecords(), ReadRecords, RunRecords.Merge, UserFileJsonContext.Default.RunRecords);
     }
 
     public string Folder { get; }

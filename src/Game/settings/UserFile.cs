@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Orbit.Engine;
 
 /// <summary>
@@ -19,13 +20,8 @@ using Orbit.Engine;
 /// </remarks>
 public sealed class UserFile<T> where T : class
 {
-    private static readonly JsonSerializerOptions WriteOptions = new()
-    {
-        WriteIndented = true,
-        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
-    };
-
     private readonly Func<JsonFields, T> read;
+    private readonly JsonTypeInfo<T> writer;
     private readonly Func<T, T, T, T> merge;
     private readonly T defaults;
 
@@ -40,8 +36,10 @@ public sealed class UserFile<T> where T : class
     private bool mayWrite = true;
 
     /// <param name="merge">What to write, from (baseline, this copy's value, the file's value now).</param>
-    public UserFile(string path, T defaults, Func<JsonFields, T> read, Func<T, T, T, T> merge)
+    /// <param name="writer">How the file is written: a generated writer (see <see cref="UserFileJsonContext"/>).</param>
+    public UserFile(string path, T defaults, Func<JsonFields, T> read, Func<T, T, T, T> merge, JsonTypeInfo<T> writer)
     {
+        this.writer = writer;
         Path = path;
         this.defaults = defaults;
         this.read = read;
@@ -113,7 +111,7 @@ public sealed class UserFile<T> where T : class
                 return value;
             }
             T merged = merge(baseline, value, file);
-            byte[] data = new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(merged, WriteOptions) + "\n");
+            byte[] data = new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(merged, writer) + "\n");
             Replace(Path, data);
             baseline = merged;
             known = data;

@@ -39,7 +39,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [Fact]
     public void A_json_asset_fills_public_fields_and_enums_by_name()
     {
-        var setting = World.Assets.LoadJson<Setting>("AppSetting")!;
+        var setting = World.Assets.LoadJson("AppSetting", AssetTestJson.Default.Setting)!;
 
         Assert.Equal(("orbit", 3, Mode.Fast), (setting.Name, setting.Level, setting.Mode));
     }
@@ -51,7 +51,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [InlineData("json", "/etc/passwd")]
     public void A_missing_asset_gives_one_error_line_and_null(string kind, string name)
     {
-        object? loaded = kind == "text" ? World.Assets.LoadText(name) : World.Assets.LoadJson<Setting>(name);
+        object? loaded = kind == "text" ? World.Assets.LoadText(name) : World.Assets.LoadJson(name, AssetTestJson.Default.Setting);
 
         Assert.Null(loaded);
         Assert.Equal($"Asset \"{name}\" not found in {root}.", Assert.Single(Errors));
@@ -111,7 +111,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     {
         World.Assets.AddText("Broken", text);
 
-        Assert.Null(World.Assets.LoadJson<Setting>("Broken"));
+        Assert.Null(World.Assets.LoadJson("Broken", AssetTestJson.Default.Setting));
         Assert.StartsWith("Asset \"Broken\" ", Assert.Single(Errors));
     }
 
@@ -120,7 +120,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     {
         World.Assets.AddText("Typo", "{\n  \"Name\": \"orbit\",\n  \"Levle\": 3\n}");
 
-        var setting = World.Assets.LoadJson<Setting>("Typo")!;
+        var setting = World.Assets.LoadJson("Typo", AssetTestJson.Default.Setting)!;
 
         Assert.Equal(("orbit", 0), (setting.Name, setting.Level));
         Assert.Equal("Asset \"Typo\" line 3: the key $.Levle matches no field; it is ignored.", Assert.Single(Errors));
@@ -133,7 +133,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     {
         World.Assets.AddText("Numbers", text);
 
-        var setting = World.Assets.LoadJson<Setting>("Numbers")!;
+        var setting = World.Assets.LoadJson("Numbers", AssetTestJson.Default.Setting)!;
 
         Assert.True(Enum.IsDefined(setting.Mode));
         Assert.Equal(line == null ? [] : [line], Errors);
@@ -144,8 +144,8 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     {
         World.Assets.AddText("Broken", "[1, 2");
 
-        Assert.Null(World.Assets.LoadJson<List<int>>("Broken", "no waves"));
-        Assert.Null(World.Assets.LoadJson<List<int>>("Missing", "no waves"));
+        Assert.Null(World.Assets.LoadJson("Broken", AssetJsonContext.Default.ListInt32, "no waves"));
+        Assert.Null(World.Assets.LoadJson("Missing", AssetJsonContext.Default.ListInt32, "no waves"));
 
         Assert.All(Errors, l => Assert.EndsWith("; no waves.", l, StringComparison.Ordinal));
         Assert.Equal(2, Errors.Count());
@@ -188,7 +188,7 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
         }
 
         Assert.True(World.Assets.Exists("Waves"));
-        Assert.Null(World.Assets.LoadJson<List<int>>("Waves", "no waves"));
+        Assert.Null(World.Assets.LoadJson("Waves", AssetJsonContext.Default.ListInt32, "no waves"));
         Assert.Null(World.Assets.TryLoadDocument("Waves", "no waves"));
 
         Assert.All(Errors, l => Assert.Equal($"Asset \"Waves\" {line}", l));
@@ -198,13 +198,23 @@ public sealed class AssetStoreTests : EngineTest, IDisposable
     [Fact]
     public void Trying_a_missing_asset_is_silent_and_an_added_asset_takes_precedence()
     {
-        Assert.Null(World.Assets.TryLoadJson<Setting>("TaptapSetting"));
+        Assert.Null(World.Assets.TryLoadJson("TaptapSetting", AssetTestJson.Default.Setting));
         Assert.Null(World.Assets.TryLoadText("TaptapSetting"));
         Assert.Empty(Errors);
 
         World.Assets.AddText("AppSetting", "{ \"Name\": \"test\" }");
 
-        Assert.Equal("test", World.Assets.LoadJson<Setting>("AppSetting")!.Name);
+        Assert.Equal("test", World.Assets.LoadJson("AppSetting", AssetTestJson.Default.Setting)!.Name);
         Assert.True(World.Assets.Exists("AppSetting"));
     }
 }
+
+/// <summary>The test's asset reader, with the asset rules.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(
+    IncludeFields = true,
+    PropertyNameCaseInsensitive = true,
+    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UseStringEnumConverter = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(AssetStoreTests.Setting))]
+internal sealed partial class AssetTestJson : System.Text.Json.Serialization.JsonSerializerContext;
