@@ -264,7 +264,10 @@ public sealed class TaptapLoginTests : ServiceTest
         int mainThread = Environment.CurrentManagedThreadId;
         int deliveredOn = -1;
         Velmor.SDK.Game.Msger!.Subscribe<Velmor.LoginMsger, LoginResult>(_ => deliveredOn = Environment.CurrentManagedThreadId);
-        Assert.True(Runner.StepUntil(() => backend.Sent, 600));
+        // The frames up to the worker's start are the game's own; the worker's answer is the
+        // machine's, so it is waited for as an event, with a ceiling that only a hang reaches.
+        Assert.True(Runner.StepUntil(() => backend.Started, 600));
+        Assert.True(backend.Sent.Wait(TimeSpan.FromSeconds(60)), "the worker never answered");
         Assert.True(Runner.StepUntil(() => BusResults.Count == 1, 600));
 
         Assert.Equal([LoginResult.Success], BusResults);
@@ -276,7 +279,11 @@ public sealed class TaptapLoginTests : ServiceTest
     {
         private Action<int, string>? handler;
 
-        public volatile bool Sent;
+        /// <summary>Set on the main thread as the worker is started.</summary>
+        public bool Started;
+
+        /// <summary>Set by the worker once its verdict has been handed over.</summary>
+        public ManualResetEventSlim Sent { get; } = new();
 
         public TapAntiAddictionConfig ActiveAntiAddictionConfig { get; } = new();
 
@@ -308,8 +315,9 @@ public sealed class TaptapLoginTests : ServiceTest
             var worker = new Thread(() =>
             {
                 h(500, "from a worker");
-                Sent = true;
+                Sent.Set();
             });
+            Started = true;
             worker.Start();
         }
 
