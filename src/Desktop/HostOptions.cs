@@ -9,7 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "                   [--fresh-trees] [--debug]\n" +
+        "                   [--fresh-trees] [--debug] | --verify FILE\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -23,6 +23,7 @@ internal sealed record HostOptions
         "  --autoplay=low     the pilot stays in the lower third of the ship's bounds and never chases orbs\n" +
         "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
+        "  --verify FILE      play a replay headless and say whether it reaches its state hash (exit 1 if not)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
         "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
         "  --fresh-trees      build every object tree afresh instead of recycling pooled ones (the state hash is the same)\n" +
@@ -89,6 +90,9 @@ internal sealed record HostOptions
     /// <summary>Play this replay back.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>The replay to check: played headless, its end compared with the state hash it was recorded with.</summary>
+    public string? Verify { get; init; }
+
     /// <summary>The scene to start in: the one asked for, else the battle for the pilot, else the login screen.</summary>
     public string StartScene => Scene ?? (Autoplay ? BattleScene.Name : LoginScene.Name);
 
@@ -96,7 +100,7 @@ internal sealed record HostOptions
     public const int MaxWave = 9999;
 
     private static readonly string[] Flags = ["--help", "--stats", "--headless", "--autoplay", "--fresh-trees", "--debug"];
-    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--wave", "--skills", "--size"];
+    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--verify", "--wave", "--skills", "--size"];
 
     /// <summary>
     /// Reads the arguments ("--name value" or "--name=value"); on failure, error says why. Each
@@ -220,12 +224,18 @@ internal sealed record HostOptions
                     break;
                 case "--record":
                 case "--replay":
+                case "--verify":
                     if (value.Length == 0)
                     {
                         error = $"{name} needs a file name.";
                         return false;
                     }
-                    options = name == "--record" ? options with { Record = value } : options with { Replay = value };
+                    options = name switch
+                    {
+                        "--record" => options with { Record = value },
+                        "--verify" => options with { Verify = value },
+                        _ => options with { Replay = value },
+                    };
                     break;
                 default:
                     if (value.Length == 0)
@@ -283,7 +293,12 @@ internal sealed record HostOptions
     private static bool Check(HostOptions o, out string error)
     {
         error = "";
-        if (o.Replay != null && (o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null))
+        if (o.Verify != null && (o.Headless || o.Autoplay || o.Record != null || o.Replay != null || o.Seed != null || o.Scene != null
+            || o.Frames != null || o.Screenshot != null || o.Wave != null || o.Skills.Count > 0 || o.WindowSize != null || o.Stats || o.Debug))
+        {
+            error = "--verify plays its file headless and goes with no other switch but --fresh-trees.";
+        }
+        else if (o.Replay != null && (o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null))
         {
             error = "--replay takes its seed, scene and input from the file: it goes with none of --seed, --scene, --autoplay, --record.";
         }

@@ -13,6 +13,10 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.Verify != null)
+{
+    return ReplayVerifier.Run(options, Console.Out);
+}
 // Headless runs never reach the window code, so the graphics library is never loaded.
 return options.Headless ? HeadlessHost.Run(options, Console.Out, Console.Error) : WindowHost.Run(options);
 

@@ -204,4 +204,38 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Contains("Cannot read replay file", log);
     }
+
+    [Fact]
+    public void Verify_passes_a_recorded_run_and_fails_one_with_an_input_line_changed()
+    {
+        string file = Path.Combine(dir, "run.replay");
+        var (code, log) = Run("--headless", "--autoplay", "--seed", "3", "--frames", "900", "--record", file);
+        Assert.True(code == 0, log);
+        string hash = HashOf(log);
+
+        var verified = Run("--verify", file);
+        Assert.True(verified.ExitCode == 0, verified.Log);
+        Assert.Equal($"verified: 3 900 {hash}", verified.Log.Trim());
+
+        // One frame's steering turned the other way: the run goes elsewhere and never reaches the hash.
+        var lines = File.ReadAllLines(file);
+        int at = Array.FindIndex(lines, 400, l => l.StartsWith("f ", StringComparison.Ordinal));
+        var fields = lines[at].Split(' ');
+        fields[8] = fields[8] == "0" ? "0.5" : "0";
+        lines[at] = string.Join(' ', fields);
+        string edited = Path.Combine(dir, "edited.replay");
+        File.WriteAllLines(edited, lines);
+        var refused = Run("--verify", edited);
+        Assert.True(refused.ExitCode == 1, refused.Log);
+        Assert.StartsWith($"not verified: \"{edited}\": it plays to state hash ", refused.Log.Trim());
+
+        File.WriteAllText(edited, string.Join('\n', lines[..^1]) + "\n");
+        var cut = Run("--verify", edited);
+        Assert.Equal(1, cut.ExitCode);
+        Assert.Contains("has no state hash to check", cut.Log);
+
+        var missing = Run("--verify", Path.Combine(dir, "none.replay"));
+        Assert.Equal(1, missing.ExitCode);
+        Assert.Contains("not verified:", missing.Log);
+    }
 }

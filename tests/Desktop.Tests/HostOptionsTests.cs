@@ -53,6 +53,8 @@ public sealed class HostOptionsTests
     [InlineData("--frames90", "as in --frames 90 or --frames=90")]
     [InlineData("--seed42", "as in --seed 42 or --seed=42")]
     [InlineData("--sceneBattle", "as in --scene Battle")]
+    [InlineData("--verify run.replay --seed 3", "--verify plays its file headless")]
+    [InlineData("--verify run.replay --headless", "--verify plays its file headless")]
     public void Rejects_bad_switches_saying_why(string line, string reason)
     {
         Assert.False(HostOptions.TryParse(Split(line), out _, out string error));

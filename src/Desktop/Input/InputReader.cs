@@ -5,16 +5,22 @@ using Raylib_cs;
 
 namespace Orbit.Desktop.Input;
 
-/// <summary>Reads the window's mouse, touch, keyboard and gamepad into the world's input, once per frame before it runs.</summary>
+/// <summary>
+/// Reads the window's mouse, touch, keyboard and gamepad into the world's input, once per frame
+/// before it runs: the pointer, the raw game keys and the typing as they are, the keys and pad
+/// buttons through the player's bindings into actions (see <see cref="ActionWriter"/>).
+/// </summary>
 internal sealed class InputReader
 {
     private readonly StringBuilder typed = new();
     private readonly PauseTracker pause = new();
+    private readonly ActionWriter actions = new();
+    private bool pointerWasHeld;
 
-    /// <summary>F11 or Alt+Enter was pressed since the last read.</summary>
+    /// <summary>The fullscreen action (F11 unless rebound) or Alt+Enter was pressed since the last read.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>F12 was pressed since the last read.</summary>
+    /// <summary>The screenshot action (F12 unless rebound) was pressed since the last read.</summary>
     public bool ScreenshotAsked { get; private set; }
 
     public void Read(World world)
@@ -37,37 +43,30 @@ internal sealed class InputReader
         }
         input.PointerHeld = held;
         input.PointerPosition = WindowToScreen(pointer, height);
+        bool pointerPressed = held && !pointerWasHeld;
+        pointerWasHeld = held;
 
         // Presses come from the window's queue: a tap that goes down and up between two frames
         // never shows as held, but it is in the queue.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggled = false;
-        ScreenshotAsked = false;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        actions.Begin();
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (KeyMap.WindowActionOf(k, alt))
-            {
-                case WindowAction.ToggleFullscreen:
-                    FullscreenToggled = true;
-                    continue;
-                case WindowAction.Screenshot:
-                    ScreenshotAsked = true;
-                    continue;
-            }
-            var key = KeyMap.GameKeyOf(k);
+            actions.KeyPressed(KeyMap.ControlOf(k));
+            // Alt+Enter belongs to the window: it presses nothing in the game.
+            var key = KeyMap.IsAltEnter(k, alt) ? Key.None : KeyMap.GameKeyOf(k);
             if (key != Key.None)
             {
                 input.Press(key);
             }
         }
 
-        bool pad = Raylib.IsGamepadAvailable(0);
         var groups = KeyMap.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
             var (gameKey, windowKeys) = groups[i];
             bool down = false;
-            // Alt+Enter belongs to the window: Enter held with Alt presses nothing in the game.
             if (!(alt && gameKey == Key.Enter))
             {
                 for (int j = 0; j < windowKeys.Length; j++)
@@ -75,11 +74,27 @@ internal sealed class InputReader
                     down |= Raylib.IsKeyDown(windowKeys[j]);
                 }
             }
-            if (pad && KeyMap.PadButtonOf(gameKey) is { } button)
-            {
-                down |= Raylib.IsGamepadButtonDown(0, button);
-            }
             input.SetKey(gameKey, down);
+        }
+
+        var keysOf = KeyMap.KeysOfControl;
+        var buttonOf = KeyMap.ButtonOfControl;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int c = 1; c < (int)InputControl.Count; c++)
+        {
+            var windowKeys = keysOf[c];
+            for (int j = 0; j < windowKeys.Length; j++)
+            {
+                actions.SetDown((InputControl)c, Raylib.IsKeyDown(windowKeys[j]));
+            }
+            if (pad && buttonOf[c] is { } button)
+            {
+                actions.SetDown((InputControl)c, Raylib.IsGamepadButtonDown(0, button));
+            }
+        }
+        if (pad)
+        {
+            actions.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
         typed.Clear();
@@ -95,19 +110,9 @@ internal sealed class InputReader
             input.Type(typed.ToString());
         }
 
-        float stickX = 0, stickY = 0;
-        if (pad)
-        {
-            stickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            stickY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        }
-        input.SteerAxis = SteerInput.Combine(
-            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
-            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
-            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
-            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down),
-            stickX,
-            stickY);
+        actions.Write(input, GameSettings.Current.Bindings, shift, alt, typing: world.Ui.FocusedField != null, pointerPressed);
+        FullscreenToggled = actions.FullscreenAsked;
+        ScreenshotAsked = actions.ScreenshotAsked;
 
         if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.GetFrameTime()) is { } paused)
         {

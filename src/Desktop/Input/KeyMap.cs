@@ -3,36 +3,14 @@ using Raylib_cs;
 
 namespace Orbit.Desktop.Input;
 
-/// <summary>Which window keys drive which game key: a game key is down while any of its window keys is.</summary>
+/// <summary>
+/// The window's keys and pad buttons as the game knows them: the raw game keys (a game key is
+/// down while any of its window keys is), and the bindable controls the bindings name.
+/// </summary>
 internal static class KeyMap
 {
     /// <summary>Every game key the window feeds, with its window keys; built once, walked each frame.</summary>
     public static IReadOnlyList<(Key Game, KeyboardKey[] Window)> Groups { get; } = Build();
-
-    /// <summary>
-    /// Gamepad buttons that press game keys: the face buttons left, bottom and right choose the
-    /// first, second and third skill card, as keys 1, 2 and 3 do.
-    /// </summary>
-    public static IReadOnlyList<(Key Game, GamepadButton Pad)> PadButtons { get; } =
-    [
-        (Key.Digit1, GamepadButton.RightFaceLeft),
-        (Key.Digit2, GamepadButton.RightFaceDown),
-        (Key.Digit3, GamepadButton.RightFaceRight),
-    ];
-
-    /// <summary>The gamepad button that also drives a game key, if any.</summary>
-    public static GamepadButton? PadButtonOf(Key key)
-    {
-        var pads = PadButtons;
-        for (int i = 0; i < pads.Count; i++)
-        {
-            if (pads[i].Game == key)
-            {
-                return pads[i].Pad;
-            }
-        }
-        return null;
-    }
 
     /// <summary>The game key a window key drives, or <see cref="Key.None"/>.</summary>
     public static Key GameKeyOf(KeyboardKey windowKey)
@@ -52,17 +30,99 @@ internal static class KeyMap
         return Key.None;
     }
 
-    /// <summary>
-    /// What a key press means to the window itself rather than to the game: F11 and Alt+Enter
-    /// toggle fullscreen, F12 takes a screenshot. Such a press does not reach the game.
-    /// </summary>
-    public static WindowAction WindowActionOf(KeyboardKey windowKey, bool altHeld) => windowKey switch
+    /// <summary>Alt+Enter (either Enter) toggles fullscreen, whatever the bindings say: the window's own chord, not the game's.</summary>
+    public static bool IsAltEnter(KeyboardKey windowKey, bool altHeld) => altHeld && windowKey is KeyboardKey.Enter or KeyboardKey.KpEnter;
+
+    /// <summary>The window keys of each bindable key (both number keys for a digit, both Enters), by control; empty for pad controls.</summary>
+    public static IReadOnlyList<KeyboardKey[]> KeysOfControl { get; } = BuildControlKeys();
+
+    /// <summary>The pad button of each pad control, by control; null for keys and the stick's directions.</summary>
+    public static IReadOnlyList<GamepadButton?> ButtonOfControl { get; } = BuildControlButtons();
+
+    /// <summary>The bindable control a window key is, or None (a modifier, a key the game does not bind).</summary>
+    public static InputControl ControlOf(KeyboardKey windowKey)
     {
-        KeyboardKey.F11 => WindowAction.ToggleFullscreen,
-        KeyboardKey.Enter or KeyboardKey.KpEnter when altHeld => WindowAction.ToggleFullscreen,
-        KeyboardKey.F12 => WindowAction.Screenshot,
-        _ => WindowAction.None,
-    };
+        var keys = KeysOfControl;
+        for (int c = 0; c < keys.Count; c++)
+        {
+            if (Array.IndexOf(keys[c], windowKey) >= 0)
+            {
+                return (InputControl)c;
+            }
+        }
+        return InputControl.None;
+    }
+
+    private static KeyboardKey[][] BuildControlKeys()
+    {
+        var map = new KeyboardKey[(int)InputControl.Count][];
+        for (int c = 0; c < map.Length; c++)
+        {
+            map[c] = [];
+        }
+        void Set(InputControl c, params KeyboardKey[] keys) => map[(int)c] = keys;
+        for (int i = 0; i < 26; i++)
+        {
+            Set(InputControl.A + i, KeyboardKey.A + i);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            Set(InputControl.Digit0 + i, KeyboardKey.Zero + i, KeyboardKey.Kp0 + i);
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            Set(InputControl.F1 + i, KeyboardKey.F1 + i);
+        }
+        Set(InputControl.Space, KeyboardKey.Space);
+        Set(InputControl.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
+        Set(InputControl.Escape, KeyboardKey.Escape);
+        Set(InputControl.Backspace, KeyboardKey.Backspace);
+        Set(InputControl.Tab, KeyboardKey.Tab);
+        Set(InputControl.Left, KeyboardKey.Left);
+        Set(InputControl.Right, KeyboardKey.Right);
+        Set(InputControl.Up, KeyboardKey.Up);
+        Set(InputControl.Down, KeyboardKey.Down);
+        Set(InputControl.Insert, KeyboardKey.Insert);
+        Set(InputControl.Delete, KeyboardKey.Delete);
+        Set(InputControl.Home, KeyboardKey.Home);
+        Set(InputControl.End, KeyboardKey.End);
+        Set(InputControl.PageUp, KeyboardKey.PageUp);
+        Set(InputControl.PageDown, KeyboardKey.PageDown);
+        Set(InputControl.Minus, KeyboardKey.Minus, KeyboardKey.KpSubtract);
+        Set(InputControl.Equals, KeyboardKey.Equal);
+        Set(InputControl.LeftBracket, KeyboardKey.LeftBracket);
+        Set(InputControl.RightBracket, KeyboardKey.RightBracket);
+        Set(InputControl.Backslash, KeyboardKey.Backslash);
+        Set(InputControl.Semicolon, KeyboardKey.Semicolon);
+        Set(InputControl.Apostrophe, KeyboardKey.Apostrophe);
+        Set(InputControl.Comma, KeyboardKey.Comma);
+        Set(InputControl.Period, KeyboardKey.Period, KeyboardKey.KpDecimal);
+        Set(InputControl.Slash, KeyboardKey.Slash, KeyboardKey.KpDivide);
+        Set(InputControl.Grave, KeyboardKey.Grave);
+        return map;
+    }
+
+    private static GamepadButton?[] BuildControlButtons()
+    {
+        var map = new GamepadButton?[(int)InputControl.Count];
+        map[(int)InputControl.PadA] = GamepadButton.RightFaceDown;
+        map[(int)InputControl.PadB] = GamepadButton.RightFaceRight;
+        map[(int)InputControl.PadX] = GamepadButton.RightFaceLeft;
+        map[(int)InputControl.PadY] = GamepadButton.RightFaceUp;
+        map[(int)InputControl.PadLB] = GamepadButton.LeftTrigger1;
+        map[(int)InputControl.PadRB] = GamepadButton.RightTrigger1;
+        map[(int)InputControl.PadLT] = GamepadButton.LeftTrigger2;
+        map[(int)InputControl.PadRT] = GamepadButton.RightTrigger2;
+        map[(int)InputControl.PadView] = GamepadButton.MiddleLeft;
+        map[(int)InputControl.PadMenu] = GamepadButton.MiddleRight;
+        map[(int)InputControl.PadL3] = GamepadButton.LeftThumb;
+        map[(int)InputControl.PadR3] = GamepadButton.RightThumb;
+        map[(int)InputControl.PadUp] = GamepadButton.LeftFaceUp;
+        map[(int)InputControl.PadDown] = GamepadButton.LeftFaceDown;
+        map[(int)InputControl.PadLeft] = GamepadButton.LeftFaceLeft;
+        map[(int)InputControl.PadRight] = GamepadButton.LeftFaceRight;
+        return map;
+    }
 
     private static (Key, KeyboardKey[])[] Build()
     {
@@ -87,12 +147,4 @@ internal static class KeyMap
         groups.Add((Key.Shift, [KeyboardKey.LeftShift, KeyboardKey.RightShift]));
         return [.. groups];
     }
-}
-
-/// <summary>Keys that work the window rather than the game.</summary>
-internal enum WindowAction
-{
-    None,
-    ToggleFullscreen,
-    Screenshot,
 }

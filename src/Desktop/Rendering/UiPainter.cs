@@ -48,10 +48,14 @@ internal sealed class UiPainter
                 case TextField field:
                     DrawTextField(field, screenHeight, time);
                     break;
-                case Joystick stick:
+                case Joystick { Shown: true } stick:
                     DrawJoystick(stick, screenHeight);
                     break;
             }
+        }
+        if (world.Ui.Focused is { } focused)
+        {
+            DrawFocusRing(focused, screenHeight, time);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -250,6 +254,39 @@ internal sealed class UiPainter
             float y = MathF.Round(rect.Y + ((rect.Height - size) * 0.5f));
             Raylib.DrawRectangleRec(new Rectangle(caretX, y, 2f, size), Palette.ToColor(ink));
         }
+    }
+
+    /// <summary>How far the focus ring stands off the focused widget, and how thick it is, in pixels.</summary>
+    public const float FocusRingGap = 4f;
+    public const float FocusRingWidth = 3f;
+
+    private static readonly Rgba FocusGold = new(1f, 0.86f, 0.3f);
+
+    /// <summary>
+    /// The focus: a gold ring a little outside the widget, over a dark rim so it reads on light and
+    /// dark alike, breathing gently (never a flash). Drawn last: the focus is always in the layer
+    /// in front.
+    /// </summary>
+    private static void DrawFocusRing(Widget widget, int screenHeight, float time)
+    {
+        var rect = widget.ScreenRect;
+        if (rect.W <= 0 || rect.H <= 0)
+        {
+            return;
+        }
+        var r = FocusRingRect(rect, screenHeight);
+        float roundness = widget is Panel p ? MathF.Max(p.Roundness, 0.15f) : 0.3f;
+        float glow = 0.85f + (0.15f * MathF.Sin(time * 4f));
+        var dark = new Rectangle(r.X - 1.5f, r.Y - 1.5f, r.Width + 3f, r.Height + 3f);
+        Raylib.DrawRectangleRoundedLinesEx(dark, roundness, CornerSegments, FocusRingWidth + 3f, Palette.ToColor(new Rgba(0.02f, 0.03f, 0.08f, 0.8f)));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, CornerSegments, FocusRingWidth, Palette.ToColor(FocusGold.WithAlpha(glow)));
+    }
+
+    /// <summary>The focus ring's rectangle round a widget's (bottom-left origin) in raylib's top-left origin.</summary>
+    public static Rectangle FocusRingRect((float X, float Y, float W, float H) rect, int screenHeight)
+    {
+        var r = ToRaylib(rect, screenHeight);
+        return new Rectangle(r.X - FocusRingGap, r.Y - FocusRingGap, r.Width + (2 * FocusRingGap), r.Height + (2 * FocusRingGap));
     }
 
     private static void DrawJoystick(Joystick stick, int screenHeight)

@@ -27,7 +27,7 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// seed 42                             the world's seed
 /// scene Battle                        the scene the run started in
 /// screen 540 960                      the screen size when it was built
-/// f DELTA W H P PX PY SX SY HELD PRESSED PAUSES TYPED    one per frame, in order
+/// f DELTA W H P PX PY SX SY HELD PRESSED PAUSES TYPED [AHELD APRESSED DEVICE CONTROL]    one per frame
 /// end FRAMES HASH                     the frame count and the state hash at the end
 /// </code>
 /// Two optional lines may come before any frame record: "speed S" (the game speed) and "uiscale
@@ -37,7 +37,12 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// pointer (1 held, 0 not), PX PY its position (origin bottom left), SX SY the steering value,
 /// HELD and PRESSED hexadecimal masks of the held keys and of the presses due (bit n is key n),
 /// PAUSES the pause reports before the frame ("-" none, else 'p' and 'r' in order), TYPED the
-/// text typed as UTF-8 hexadecimal ("-" none). Lines starting with '#' are comments.
+/// text typed as UTF-8 hexadecimal ("-" none). The last four fields came later and may be left
+/// out (a file written before them): AHELD and APRESSED are hexadecimal masks of the held and
+/// pressed actions (bit n is action n), DEVICE the device used last ('p' pointer, 'k' keyboard,
+/// 'g' gamepad), CONTROL the control pressed ("-" none, else its name as the settings file writes
+/// it). A frame without them has its actions read from its keys by the default bindings. Lines
+/// starting with '#' are comments.
 /// <para>
 /// A replay may come from anyone, so every field has a bound (the constants below, and
 /// docs/replay.md) and a file outside them is refused. A file without its end line was cut (a
@@ -49,6 +54,9 @@ public sealed class Replay
     public const string Magic = "orbit-replay";
     public const int Version = 1;
     private const int FrameFields = 13;
+
+    // With the actions, which frames written before them lack.
+    private const int FrameFieldsWithActions = 17;
 
     /// <summary>The most frames a replay holds: ten hours at 60 frames a second.</summary>
     public const int MaxFrames = 2_160_000;
@@ -234,9 +242,9 @@ public sealed class Replay
                 }
                 return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, f[2]);
             }
-            if (f[0] != "f" || f.Length != FrameFields)
+            if (f[0] != "f" || (f.Length != FrameFields && f.Length != FrameFieldsWithActions))
             {
-                throw Bad($"expected a frame record (\"f\" and {FrameFields - 1} fields) or the end line.");
+                throw Bad($"expected a frame record (\"f\" and {FrameFields - 1} or {FrameFieldsWithActions - 1} fields) or the end line.");
             }
             if (frames.Count == MaxFrames)
             {
@@ -278,6 +286,22 @@ public sealed class Replay
         if (((input.HeldKeys | input.PressedKeys) & ~known) != 0)
         {
             return $"a key mask names keys beyond the {(int)Key.Count} this build knows";
+        }
+        if (input.Actions is { } actions)
+        {
+            ulong knownActions = (1UL << (int)InputAction.Count) - 1;
+            if (((actions.Held | actions.Pressed) & ~knownActions) != 0)
+            {
+                return $"an action mask names actions beyond the {(int)InputAction.Count} this build knows";
+            }
+            if (!Enum.IsDefined(actions.Device))
+            {
+                return "the device is none this build knows";
+            }
+            if (actions.Control.Control is < InputControl.None or >= InputControl.Count || (actions.Control.Shift && !InputControls.IsKey(actions.Control.Control)))
+            {
+                return "the control pressed is none this build knows";
+            }
         }
         if (frame.PauseReports.Length > MaxPauseReports)
         {
@@ -376,9 +400,48 @@ public sealed class Replay
             return null;
         }
         string pauses = f[11] == "-" ? "" : f[11];
-        var input = new InputFrame(f[4] == "1", new Vector2(px, py), new Vector2(sx, sy), held, pressed, typed);
+        ActionFrame? actions = null;
+        if (f.Length == FrameFieldsWithActions)
+        {
+            if (ParseActions(f) is not { } a)
+            {
+                return null;
+            }
+            actions = a;
+        }
+        var input = new InputFrame(f[4] == "1", new Vector2(px, py), new Vector2(sx, sy), held, pressed, typed, actions);
         return new ReplayFrame(delta, w, h, input, pauses, speed, uiScale);
     }
+
+    private static ActionFrame? ParseActions(string[] f)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (!ulong.TryParse(f[13], NumberStyles.AllowHexSpecifier, inv, out ulong held)
+            || !ulong.TryParse(f[14], NumberStyles.AllowHexSpecifier, inv, out ulong pressed))
+        {
+            return null;
+        }
+        InputDevice? device = f[15] switch
+        {
+            "p" => InputDevice.Mouse,
+            "k" => InputDevice.Keyboard,
+            "g" => InputDevice.Gamepad,
+            _ => null,
+        };
+        InputBinding control = default;
+        if (device == null || (f[16] != "-" && !InputBinding.TryParse(f[16], out control)))
+        {
+            return null;
+        }
+        return new ActionFrame(held, pressed, device.Value, control);
+    }
+
+    private static char DeviceLetter(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => 'k',
+        InputDevice.Gamepad => 'g',
+        _ => 'p',
+    };
 
     private static bool TryFloat(string s, out float v)
         => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
@@ -459,6 +522,17 @@ public sealed class Replay
         writer.Write(frame.PauseReports.Length == 0 ? "-" : frame.PauseReports);
         writer.Write(' ');
         writer.Write(input.TypedText.Length == 0 ? "-" : Convert.ToHexStringLower(Encoding.UTF8.GetBytes(input.TypedText)));
+        if (input.Actions is { } actions)
+        {
+            writer.Write(' ');
+            writer.Write(actions.Held.ToString("x", inv));
+            writer.Write(' ');
+            writer.Write(actions.Pressed.ToString("x", inv));
+            writer.Write(' ');
+            writer.Write(DeviceLetter(actions.Device));
+            writer.Write(' ');
+            writer.Write(actions.Control.Control == InputControl.None ? "-" : actions.Control.ToString());
+        }
         writer.Write('\n');
     }
 

@@ -29,6 +29,12 @@ public interface IPointerClickHandler
     void OnPointerClick(PointerEvent e);
 }
 
+/// <summary>Takes Confirm while its object's widget holds the focus (a button presses itself).</summary>
+public interface ISubmitHandler
+{
+    void OnSubmit();
+}
+
 /// <summary>A list of handlers invoked in the order added, as buttons use for clicks.</summary>
 public sealed class UiEvent
 {

@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Orbit.Engine;
 
 /// <summary>
-/// The pointer event system and the UI's draw order. Each frame, after the start pass, the
-/// topmost widget under the pointer receives the pointer's events: down where the press starts;
-/// up (to the object where the press began) and click (if released over that same object);
-/// enter and exit as the hovered chain (the widget and its ancestors) changes. Each event goes
-/// to the nearest object up the hierarchy that handles it. While a <see cref="Modal"/> is open,
-/// only its subtree takes part in hit tests and the joysticks outside it read idle.
+/// The pointer event system, the focus and the UI's draw order. Each frame, after the start pass,
+/// the topmost widget under the pointer receives the pointer's events: down where the press
+/// starts; up (to the object where the press began) and click (if released over that same
+/// object); enter and exit as the hovered chain (the widget and its ancestors) changes. Each
+/// event goes to the nearest object up the hierarchy that handles it. While a <see cref="Modal"/>
+/// is open, only its subtree takes part in hit tests and the joysticks outside it read idle.
+/// Then the keyboard and gamepad focus takes the frame's actions (see <see cref="FocusNavigator"/>),
+/// and the focused text field the typing.
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,36 +22,54 @@ public sealed class UiSystem
     private readonly List<SceneObject> newHovered = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<Joystick> joysticks = [];
-    private readonly List<TextField> fields = [];
+    private readonly FocusNavigator focus;
     internal readonly Registry<Modal> modals = new();
     internal long modalClock;
     private SceneObject? pressWidgetObject;
     private int pressGeneration;
-    private TextField? focused;
 
-    internal UiSystem(World world) => this.world = world;
+    internal UiSystem(World world)
+    {
+        this.world = world;
+        focus = new FocusNavigator(this);
+    }
 
-    public TextField? FocusedField => focused;
+    /// <summary>The widget that holds the keyboard and gamepad focus, if any.</summary>
+    public Widget? Focused => focus.Focused;
+
+    /// <summary>The text field that takes the typing: the focused widget, when it is one.</summary>
+    public TextField? FocusedField => focus.Focused as TextField;
+
+    /// <summary>The widgets of the front layer that may take the focus, in Tab order, as of the last frame.</summary>
+    public IReadOnlyList<Widget> FocusOrder => focus.Candidates;
+
+    /// <summary>
+    /// Whether the focus acted on this action in this frame's UI step (a cancel button pressed by
+    /// Back, say), so a component that reads the same action later in the frame leaves it alone.
+    /// </summary>
+    public bool Handled(InputAction action) => focus.Handled(action);
 
     /// <summary>The object the current press began on, if any.</summary>
     public SceneObject? PressTarget => pressWidgetObject;
 
-    /// <summary>The open modal that holds the screen (the one opened last), or none.</summary>
-    public Modal? ActiveModal
+    /// <summary>The open modal that holds the screen (the one opened last), or none; focus-only layers do not count.</summary>
+    public Modal? ActiveModal => TopModal(focusOnlyCounts: false);
+
+    /// <summary>The open layer that owns the focus: the modal opened last, focus-only or not, or none (the whole screen).</summary>
+    public Modal? FocusLayer => TopModal(focusOnlyCounts: true);
+
+    private Modal? TopModal(bool focusOnlyCounts)
     {
-        get
+        Modal? top = null;
+        for (int i = 0; i < modals.Count; i++)
         {
-            Modal? top = null;
-            for (int i = 0; i < modals.Count; i++)
+            var m = modals[i];
+            if (m.IsOpen && (focusOnlyCounts || !m.FocusOnly) && (top == null || m.openedAt > top.openedAt))
             {
-                var m = modals[i];
-                if (m.IsOpen && (top == null || m.openedAt > top.openedAt))
-                {
-                    top = m;
-                }
+                top = m;
             }
-            return top;
         }
+        return top;
     }
 
     /// <summary>Whether an open modal keeps the pointer away from this object.</summary>
@@ -69,18 +89,10 @@ public sealed class UiSystem
         }
     }
 
-    public void Focus(TextField? field)
-    {
-        if (focused != null)
-        {
-            focused.Focused = false;
-        }
-        focused = field;
-        if (field != null)
-        {
-            field.Focused = true;
-        }
-    }
+    /// <summary>Puts the focus on a widget (null: nowhere); it keeps it while it stays in the front layer.</summary>
+    public void Focus(Widget? widget) => focus.Focus(widget);
+
+    internal void LogException(Exception e, string what) => world.Log.Exception(e, what);
 
     internal void Layout()
     {
@@ -219,10 +231,6 @@ public sealed class UiSystem
                 hit = FloatJoystick(pos);
                 pressedOnJoystick = hit != null;
             }
-            if (hit is not TextField && focused != null)
-            {
-                Focus(null);
-            }
         }
 
         var activeModal = ActiveModal;
@@ -265,47 +273,14 @@ public sealed class UiSystem
             }
         }
 
-        if (input.WasPressed(Key.Tab))
-        {
-            FocusNext(input.IsHeld(Key.Shift) ? -1 : 1);
-        }
-        focused?.TakeInput(input);
-        if (input.WasPressed(Key.Enter))
-        {
-            PressDefault();
-        }
+        focus.Step(input, drawList, hit is Joystick ? null : hit);
+        FocusedField?.TakeInput(input);
     }
 
     /// <summary>
-    /// Moves the focus to the next (or, with step -1, the previous) text field that shows and is
-    /// not behind an open modal, in draw order, wrapping round; with none focused, to the first
-    /// (or last). Does nothing when no field can take it.
-    /// </summary>
-    public void FocusNext(int step = 1)
-    {
-        var modal = ActiveModal;
-        fields.Clear();
-        for (int i = 0; i < drawList.Count; i++)
-        {
-            if (drawList[i] is TextField f && f.IsActiveAndEnabled && (modal == null || modal.Contains(f.Owner)))
-            {
-                fields.Add(f);
-            }
-        }
-        if (fields.Count == 0)
-        {
-            return;
-        }
-        int at = focused == null ? -1 : fields.IndexOf(focused);
-        int next = at < 0
-            ? (step > 0 ? 0 : fields.Count - 1)
-            : (((at + step) % fields.Count) + fields.Count) % fields.Count;
-        Focus(fields[next]);
-    }
-
-    /// <summary>
-    /// The button Enter presses: the topmost interactable default button that shows and is not
-    /// behind an open modal, so the panel in front answers rather than the screen behind it.
+    /// The button Confirm presses while nothing holds the focus: the topmost interactable default
+    /// button that shows and is not behind an open modal, so the panel in front answers rather
+    /// than the screen behind it.
     /// </summary>
     public Button? DefaultButton
     {
@@ -333,23 +308,6 @@ public sealed class UiSystem
             }
         }
         return false;
-    }
-
-    private void PressDefault()
-    {
-        var button = DefaultButton;
-        if (button == null)
-        {
-            return;
-        }
-        try
-        {
-            button.Press();
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e, "default button");
-        }
     }
 
     // A press on no widget places the first floating stick that takes it, and starts its drag.

@@ -34,6 +34,13 @@ public abstract class Widget : Component
     /// <summary>Takes part in pointer hit tests.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Takes the keyboard and gamepad focus (see <see cref="FocusNavigator"/>): buttons and text
+    /// fields do unless told otherwise; any other widget whose object handles Confirm
+    /// (<see cref="ISubmitHandler"/>) may.
+    /// </summary>
+    public bool Focusable { get; set; }
+
     /// <summary>The widget's screen rectangle: x, y of the bottom-left corner, then width and height.</summary>
     public (float X, float Y, float W, float H) ScreenRect
     {
@@ -137,9 +144,11 @@ public sealed class Slider : Widget
     public Rgba BackColor { get; set; } = new(0, 0, 0, 0.5f);
 }
 
-/// <summary>A pressable widget with a click event and an optional caption.</summary>
-public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>A pressable widget with a click event and an optional caption. Confirm presses it while it holds the focus.</summary>
+public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, ISubmitHandler
 {
+    public Button() => Focusable = true;
+
     public UiEvent OnClick { get; } = new();
 
     public string Text { get; set; } = "";
@@ -152,8 +161,11 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, 
 
     public bool IsPressed { get; private set; }
 
-    /// <summary>Enter presses this button while it shows and nothing modal hides it (see UiSystem).</summary>
+    /// <summary>The focus starts here when the button's layer comes to the front (see <see cref="FocusNavigator"/>).</summary>
     public bool IsDefault { get; set; }
+
+    /// <summary>Back presses this button while its layer is in front: the layer's way out.</summary>
+    public bool IsCancel { get; set; }
 
     /// <summary>Presses the button as a click would, when it is interactable.</summary>
     public void Press()
@@ -169,11 +181,18 @@ public sealed class Button : Widget, IPointerClickHandler, IPointerDownHandler, 
     public void OnPointerUp(PointerEvent e) => IsPressed = false;
 
     public void OnPointerClick(PointerEvent e) => Press();
+
+    public void OnSubmit() => Press();
 }
 
-/// <summary>A one-line text entry. Clicking focuses it; typed text and Backspace edit it.</summary>
+/// <summary>
+/// A one-line text entry. Clicking focuses it, and so does the focus moving onto it; while it
+/// holds the focus typed text and Backspace edit it, and the arrows and Tab move the focus on.
+/// </summary>
 public sealed class TextField : Widget, IPointerClickHandler
 {
+    public TextField() => Focusable = true;
+
     public string Text { get; set; } = "";
 
     public string Placeholder { get; set; } = "";
@@ -222,6 +241,12 @@ public sealed class Joystick : Widget
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>
+    /// Drawn. A stick the player does not steer with (they use the keys or a pad) is hidden and
+    /// still takes a press, which is how it comes back.
+    /// </summary>
+    public bool Shown { get; set; } = true;
+
     public Vector2 KnobOffset => Value * (Size.X * 0.5f * Owner.LossyScale.X);
 
     public Rgba KnobColor { get; set; } = new(1, 1, 1, 0.8f);
@@ -267,7 +292,10 @@ public sealed class Joystick : Widget
         if (Anchor is { } a)
         {
             floatedFrom ??= AnchorOffset;
-            AnchorOffset = position - new Vector2(a.X * screen.Width, a.Y * screen.Height);
+            // The offset is in the parent's units (see ApplyAnchor): a scaled canvas scales it back.
+            Vector3 parentScale = Owner.Parent?.LossyScale ?? Vector3.One;
+            Vector2 pixels = position - new Vector2(a.X * screen.Width, a.Y * screen.Height);
+            AnchorOffset = new Vector2(pixels.X / NonZero(parentScale.X), pixels.Y / NonZero(parentScale.Y));
             ApplyAnchor(screen);
         }
         else
@@ -276,6 +304,8 @@ public sealed class Joystick : Widget
             Owner.Position = new Vector3(position, Owner.Position.Z);
         }
     }
+
+    private static float NonZero(float v) => MathF.Abs(v) > 1e-6f ? v : 1f;
 
     // Back to where it rests, once the drag that floated it is over.
     private void Settle()

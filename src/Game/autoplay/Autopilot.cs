@@ -25,8 +25,7 @@ public enum PilotPolicy
 /// The forward pilot, for a spell drawn from its seed now and then, stops dodging and flies at
 /// the enemies (firing where its bounds stop it short), so that the ship dies; on the lose panel
 /// either pilot clicks the restart button as a pointer would. While a skill offer is waiting it
-/// presses 1 now and then, which takes the
-/// first card.
+/// asks for the first card now and then (as key 1 does).
 /// <para>
 /// It draws from a random source of its own and changes the world only through its input, so a
 /// replay of what it pressed plays the same game without it.
@@ -114,7 +113,7 @@ public sealed class Autopilot
 
         if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % OfferPressFrames == 0)
         {
-            input.Press(Key.Digit1);
+            input.Press(InputAction.Card1);
         }
 
         var director = CreateManager.Instance;

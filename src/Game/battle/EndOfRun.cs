@@ -4,10 +4,11 @@ using Orbit.Engine;
 /// The lose panel's behaviour. Opened when the ship is destroyed: it takes the run's figures
 /// from the tally, shows them with the best run so far and enters the run in the records (the
 /// window writes them to disk at the frame's end). A run played in part below full game speed
-/// (an assist) is marked as assisted and kept out of the records: it is never the best run. Restart reloads the battle (the ship wires the
-/// restart button; Enter presses it); Quit, or Esc, asks first, and the question's Quit (or
-/// Enter) leaves for the desktop while its Back (or Esc) returns to the panel. The keys are read
-/// from the game's input, in this component's frame step, and only while the panel shows.
+/// (an assist) is marked as assisted and kept out of the records: it is never the best run.
+/// Restart reloads the battle (the ship wires the restart button; the focus starts on it, so
+/// Confirm presses it); Quit, or Back, asks first, and the question's Quit leaves for the desktop
+/// while its Back (where the focus starts, and what Back presses) returns to the panel. The
+/// panel's buttons say which they are to the focus.
 /// </summary>
 public sealed class EndOfRun : Component
 {
@@ -99,31 +100,6 @@ public sealed class EndOfRun : Component
     }
 
     public void ConfirmQuit() => World.App.Quit();
-
-    protected override void OnFrame()
-    {
-        var input = World.Input;
-        if (IsAsking)
-        {
-            if (input.WasPressed(Key.Escape))
-            {
-                CancelQuit();
-            }
-            else if (input.WasPressed(Key.Enter))
-            {
-                ConfirmQuit();
-            }
-            return;
-        }
-        if (input.WasPressed(Key.Escape))
-        {
-            AskQuit();
-        }
-        else if (input.WasPressed(Key.Enter) && restartButton.IsLive())
-        {
-            restartButton.OnClick.Invoke();
-        }
-    }
 
     private void Fill(RunRecords records)
     {

@@ -134,6 +134,17 @@ public class EnemyMain : Component
     public virtual void BeHit(float damage) => hp = MathF.Max(hp - damage, 0);
 
     /// <summary>
+    /// A hit by one of the player's weapons: the kind's own hit, then the hit points it really
+    /// lost (an overkill counts only what was left) go to the run's ledger under the source.
+    /// </summary>
+    public void Strike(float damage, DamageSource source)
+    {
+        float before = hp;
+        BeHit(damage);
+        RunTally.NoteDealt(source, (double)before - hp, (this as RegularEnemy)?.Kind, before > 0 && hp <= 0);
+    }
+
+    /// <summary>
     /// Knock-back away from pos over backPow units, no farther out of the roaming area than the
     /// enemy already is; ignored while one runs or when the kind cannot be pushed.
     /// </summary>

@@ -18,6 +18,8 @@ public sealed class MMControlsMovementDemoPlayer : Component
     public const float FlightHeight = 1f;
 
     public Player? player;
+    // The kind the ship ran into, for the cause of death.
+    private EnemyKind? rammedBy;
     public SceneObject? TargetRotatingModel;
     public float MovementSpeed = 8;
     public Vector2 _input;
@@ -84,6 +86,7 @@ public sealed class MMControlsMovementDemoPlayer : Component
             return;
         }
         cantMove = true;
+        rammedBy = (EnemyMain.OfHull(other.Owner) as RegularEnemy)?.Kind;
         backNormal = BackPoint(other.Owner.Position);
         StartSequence(ContactBack());
     }
@@ -102,7 +105,7 @@ public sealed class MMControlsMovementDemoPlayer : Component
     {
         if (player.IsLive())
         {
-            player.BeHit(ContactDamage);
+            player.Strike(ContactDamage, new ShipHit(rammedBy, ShipHitKind.Ram));
         }
         while (backTime < ContactBackSeconds)
         {

@@ -4,7 +4,8 @@ using Orbit.Engine;
 /// The pause menu's button handlers. Pausing and resuming set the time scale to 0 and 1 outright:
 /// resuming does not restore a pause that the skill-offer panel may hold at the same time. The
 /// menu does not open over another modal layer (an open skill offer, the lose panel), whatever
-/// asks for it. Restart reloads the battle, as the lose panel's button does; Settings opens the
+/// asks for it. Restart and Quit ask first (<see cref="AskRestart"/>, <see cref="AskQuit"/>), as the
+/// lose panel's Quit does; the question's answer reloads the battle or quits. Settings opens the
 /// settings panel over the menu, which changes the settings at once.
 /// </summary>
 public sealed class OtherMenu : Component
@@ -13,6 +14,22 @@ public sealed class OtherMenu : Component
 
     /// <summary>The settings panel, inside the pause panel.</summary>
     public SceneObject? settingsUI;
+
+    /// <summary>The questions that Quit and Restart ask, inside the pause panel.</summary>
+    public SceneObject? quitQuestion;
+    public SceneObject? restartQuestion;
+
+    /// <summary>Build a question the first time it is asked, when it has not been given.</summary>
+    public Func<SceneObject>? quitQuestionBuilder;
+    public Func<SceneObject>? restartQuestionBuilder;
+
+    /// <summary>The settings panel was opened (the bindings list's entry is built then, the first time).</summary>
+    public event Action? SettingsOpened;
+
+    /// <summary>A question shows over the menu.</summary>
+    public bool IsAsking => IsPaused && (Shows(quitQuestion) || Shows(restartQuestion));
+
+    private static bool Shows(SceneObject? obj) => obj.IsLive() && obj.ActiveSelf;
 
     /// <summary>The pause panel shows.</summary>
     public bool IsPaused => puaseUI.IsLive() && puaseUI.ActiveSelf;
@@ -28,6 +45,7 @@ public sealed class OtherMenu : Component
         {
             return;
         }
+        CloseQuestions();
         if (puaseUI.IsLive())
         {
             puaseUI.SetActive(true);
@@ -35,10 +53,49 @@ public sealed class OtherMenu : Component
         Time.TimeScale = 0;
     }
 
+    /// <summary>Quit: asks first; without a question to ask, quits.</summary>
+    public void AskQuit()
+    {
+        quitQuestion ??= quitQuestionBuilder?.Invoke();
+        Ask(quitQuestion, quitGame);
+    }
+
+    /// <summary>Restart: asks first; without a question to ask, restarts.</summary>
+    public void AskRestart()
+    {
+        restartQuestion ??= restartQuestionBuilder?.Invoke();
+        Ask(restartQuestion, RestartBattle);
+    }
+
+    private void Ask(SceneObject? question, Action otherwise)
+    {
+        if (!question.IsLive())
+        {
+            otherwise();
+            return;
+        }
+        CloseQuestions();
+        question.SetActive(true);
+    }
+
+    /// <summary>The question's Back: the menu again.</summary>
+    public void CloseQuestions()
+    {
+        if (Shows(quitQuestion))
+        {
+            quitQuestion!.SetActive(false);
+        }
+        if (Shows(restartQuestion))
+        {
+            restartQuestion!.SetActive(false);
+        }
+    }
+
 #pragma warning disable IDE1006 // the menu's handler names, as the pause panel binds them
     /// <summary>Hides the pause panel and lets game time run again. It resumes; it reloads nothing.</summary>
     public void restartBtn()
     {
+        CloseQuestions();
         CloseSettings();
         if (puaseUI.IsLive())
         {
@@ -63,6 +120,7 @@ public sealed class OtherMenu : Component
         if (IsPaused && settingsUI.IsLive())
         {
             settingsUI.SetActive(true);
+            SettingsOpened?.Invoke();
         }
     }
 
@@ -75,12 +133,16 @@ public sealed class OtherMenu : Component
     }
 
     /// <summary>
-    /// Back, one layer at a time, for a key that opens and closes the menu: from the settings to
-    /// the menu, from the menu to the battle, and from the battle into the menu.
+    /// Back, one layer at a time, for a key that opens and closes the menu: from a question or the
+    /// settings to the menu, from the menu to the battle, and from the battle into the menu.
     /// </summary>
     public void Back()
     {
-        if (IsInSettings)
+        if (IsAsking)
+        {
+            CloseQuestions();
+        }
+        else if (IsInSettings)
         {
             CloseSettings();
         }

@@ -1,10 +1,12 @@
 using Orbit.Engine;
 
 /// <summary>
-/// The pause menu's keys and the window's focus: Esc opens the menu and closes it again, and the
-/// window going to the background (focus lost or minimised) opens it. Everything goes through the
-/// menu's own handlers, so an open skill offer (a modal layer) keeps the menu shut, and a lost
-/// run (the lose panel showing) is never paused over. A battle that starts while the window is
+/// The pause action and the window's focus: Pause (Esc, or the pad's Menu button) opens the menu
+/// and steps back out of it again, and the window going to the background (focus lost or
+/// minimised) opens it. A press that was Back as well, and that the menu's layer in front already
+/// answered (Esc steps back through the menu's cancel buttons), does nothing more here. Everything
+/// goes through the menu's own handlers, so an open skill offer (a modal layer) keeps the menu
+/// shut, and a lost run (the lose panel showing) is never paused over. A battle that starts while the window is
 /// away (it loaded behind a minimised window, or was restarted just before) opens the menu on its
 /// first frame: the report of going away came before the battle could hear it.
 /// </summary>
@@ -28,7 +30,7 @@ public sealed class PauseKeys : Component
                 return;
             }
         }
-        if (Input.WasPressed(Key.Escape))
+        if (Input.WasPressed(InputAction.Pause) && !(Input.WasPressed(InputAction.Back) && World.Ui.Handled(InputAction.Back)))
         {
             Toggle();
         }
@@ -55,7 +57,7 @@ public sealed class PauseKeys : Component
         if (MenuOpen)
         {
             var modal = World.Ui.ActiveModal;
-            if (modal == null || modal.Owner == menu.puaseUI || modal.Owner == menu.settingsUI)
+            if (modal == null || modal.Owner == menu.puaseUI || modal.Owner == menu.settingsUI || modal.Owner == menu.quitQuestion || modal.Owner == menu.restartQuestion)
             {
                 menu.Back();
             }

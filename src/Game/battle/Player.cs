@@ -158,6 +158,14 @@ public sealed class Player : Component
         Rotation = MathX.Slerp(Rotation, MathX.LookRotation(_tmpRotation), rotationSpeed * Time.DeltaTime);
     }
 
+    /// <summary>A hit by an enemy: the ship's own hit, then what the pool and the hull lost go to the run's ledger.</summary>
+    public void Strike(float damage, ShipHit from)
+    {
+        float before = hp + mp;
+        BeHit(damage);
+        RunTally.NoteShipLost(from, (double)before - (hp + mp));
+    }
+
     public void BeHit(float damage)
     {
         if (beHitTime)

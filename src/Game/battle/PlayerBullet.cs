@@ -6,6 +6,8 @@ public class PlayerBullet : Component
 {
     public float speed;
     public float damage;
+    // Who the hit counts for: the main gun's, unless a skill fires it (the electron's burst).
+    public DamageSource source;
     public Handle<ParticleEffect> _hitEffect;
 
     /// <summary>Nothing here; projectiles that need setting up after they are placed override it.</summary>

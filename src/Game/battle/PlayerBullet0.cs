@@ -19,7 +19,7 @@ public sealed class PlayerBullet0 : PlayerBullet
         var enemy = EnemyMain.OfHull(hit);
         if (enemy.IsLive())
         {
-            enemy.BeHit(damage);
+            enemy.Strike(damage, source);
             enemy.BeHitBack(Position, KnockBack);
         }
         var effects = EffectManager.Instance;

@@ -5,12 +5,15 @@ using Orbit.Engine;
 /// still while the game is paused) and the kills, counted each frame from the wave director's
 /// registry, and whether any of it was played at a game speed below full (an assist, which
 /// marks the run). <see cref="Stop"/> freezes them when the ship is destroyed, with the wave and
-/// level reached at that moment.
+/// level reached at that moment. Its <see cref="Ledger"/> takes every hit of the run as it lands.
 /// </summary>
-public sealed class RunTally : Component
+public sealed class RunTally : Singleton<RunTally>
 {
     private readonly KillCounter counter = new();
     private RunFigures? final;
+
+    /// <summary>The run's hits by source, and what the ship lost to whom.</summary>
+    public DamageLedger Ledger { get; } = new();
 
     public double Seconds { get; private set; }
 
@@ -38,6 +41,34 @@ public sealed class RunTally : Component
             SlowestSpeed = MathF.Min(SlowestSpeed, World.Time.GameSpeed);
         }
         Count();
+    }
+
+    /// <summary>An enemy lost hit points to a source (nothing once the run has ended).</summary>
+    public static void NoteDealt(DamageSource source, double lost, EnemyKind? kind, bool killed)
+    {
+        if (instance.IsLive() && instance.final == null)
+        {
+            instance.Ledger.Dealt(source, lost, kind, killed);
+        }
+    }
+
+    /// <summary>The ship lost this much to a hit.</summary>
+    public static void NoteShipLost(ShipHit from, double lost)
+    {
+        if (instance.IsLive() && instance.final == null)
+        {
+            var waves = CreateManager.Instance;
+            instance.Ledger.ShipLost(from, lost, waves.IsLive() ? waves.levelCount : 0);
+        }
+    }
+
+    /// <summary>A skill came on the ship now.</summary>
+    public static void NoteTaken(DamageSource source)
+    {
+        if (instance.IsLive() && instance.final == null)
+        {
+            instance.Ledger.Took(source, instance.Seconds);
+        }
     }
 
     /// <summary>Ends the run: the figures as they stand now. A second call gives the same figures.</summary>

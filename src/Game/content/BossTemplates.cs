@@ -68,7 +68,9 @@ public static class BossTemplates
             var muzzle = world.CreateObject("Muzzle", root);
             muzzle.LocalPosition = new Vector3(0, 0, 1f);
             var beam = Beam(world, muzzle, "Beam", LancerBeamColor, EnemyLaser.BeamWidth, LancerBeamDamage, out var end);
-            beam.GetComponent<Laser>()!.enemyLaser = enemy;
+            var lancerBeam = beam.GetComponent<Laser>()!;
+            lancerBeam.enemyLaser = enemy;
+            lancerBeam.shooterKind = LaserKind;
             enemy._lineRenderer1 = beam.GetComponent<LineRenderer>();
             enemy.endVfx = end;
             enemy.startVFX = Charge(world, muzzle, LancerBeamColor, glow, EnemyLaser.ChargeSeconds, 1.1f);
@@ -103,6 +105,7 @@ public static class BossTemplates
                 emitter.LocalRotation = MathX.Euler(0, side * BossBeamYaw, 0);
                 var beam = Beam(world, emitter, "Beam", BossBeamColor, 0.6f, BossBeamDamage, out var end);
                 var laser = beam.GetComponent<Laser>()!;
+                laser.shooterKind = BossKind;
                 laser._lineRenderer1 = beam.GetComponent<LineRenderer>();
                 laser.endVfx = end;
                 boss._lineRenderer.Add(laser._lineRenderer1!);

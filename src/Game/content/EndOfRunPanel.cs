@@ -5,8 +5,9 @@ using Orbit.Engine;
 /// The lose panel ("DESTROYED") on the overlay canvas above everything else: the run's time
 /// survived, wave, level and kills, the best run so far, Restart and Quit side by side, and the
 /// quit question over it. The panel is modal, so nothing behind it (the pause menu, a skill
-/// offer) opens or takes a press while it shows. The run's tally sits on the canvas, which stays
-/// active, so it counts from the battle's first frame.
+/// offer) opens or takes a press while it shows. The focus starts on Restart and Back asks the
+/// quit question; the question's default is to stay. The run's tally sits on the canvas, which
+/// stays active, so it counts from the battle's first frame.
 /// </summary>
 public static class EndOfRunPanel
 {
@@ -49,30 +50,32 @@ public static class EndOfRunPanel
 
         var restart = SideButton(world, panel, RestartButtonName, "RESTART", -100, UiKit.ButtonBlue);
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
-        Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center).Text = "Enter: restart     Esc: quit";
+        restart.IsDefault = true;
+        quit.IsCancel = true;
+        var hint = Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
+        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
 
-        var confirm = UiKit.ModalPanel(world, panel, ConfirmName, new Vector2(360, 200), 0.45f);
-        UiKit.Title(world, confirm, "Quit to the desktop?", 45, 30, new Vector2(330, 44), new Rgba(1f, 0.9f, 0.85f));
-        var yes = SideButton(world, confirm, ConfirmQuitName, "QUIT", -85, QuitRed);
-        var back = SideButton(world, confirm, ConfirmBackName, "BACK", 85, UiKit.ButtonBlue);
-        yes.Owner.LocalPosition = new Vector3(-85, -40, 0);
-        back.Owner.LocalPosition = new Vector3(85, -40, 0);
-        // Narrower than the panel's own pair, so the two keep apart inside the question's frame.
-        yes.Size = back.Size = new Vector2(150, 56);
+        var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;
         end.confirmBackButton = back;
         quit.OnClick.AddListener(end.AskQuit);
         yes.OnClick.AddListener(end.ConfirmQuit);
         back.OnClick.AddListener(end.CancelQuit);
-        confirm.SetActive(false);
 
         panel.SetActive(false);
         ui._losePanel = panel;
         ui._restarBtn = restart;
         return end;
+    }
+
+    /// <summary>The line under the buttons: what Confirm does on the focused button, and that Back quits.</summary>
+    public static string Hint(InputBindings keys, InputDevice device, string focused)
+    {
+        string confirm = ActionPrompt.KeyName(keys, InputAction.Confirm, device), back = ActionPrompt.KeyName(keys, InputAction.Back, device);
+        return focused == "quit" ? $"{confirm} or {back}: quit" : $"{confirm}: {focused}     {back}: quit";
     }
 
     // A figure's row: its name on the left, the value (returned, filled in when the run ends) on the right.

@@ -48,6 +48,7 @@ public static class LightTemplates
         root.LocalScale = new Vector3(0.3f, 0.3f, 0.5f);
         var bullet = root.AddComponent<PlayerBullet0>();
         bullet.speed = BurstBulletSpeed;
+        bullet.source = DamageSource.ElectronChain;
         root.AddComponent<SphereCollider>().Radius = 0.5f;
         Look(root, Shape.Arrow, BurstMaterial);
         return root;

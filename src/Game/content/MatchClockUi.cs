@@ -45,6 +45,8 @@ public static class MatchClockUi
         pauseButton.AnchorOffset = new Vector2(-38, TopBandOffset);
         pauseButton.Size = new Vector2(52, 44);
         pauseButton.Color = new Rgba(0.1f, 0.2f, 0.4f, 0.8f);
+        // The battle holds no focus (the arrows steer): the pause action opens the menu instead.
+        pauseButton.Focusable = false;
         // The icon: two upright bars, drawn rather than typed.
         for (int side = -1; side <= 1; side += 2)
         {

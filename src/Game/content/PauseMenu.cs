@@ -2,13 +2,17 @@ using System.Numerics;
 using Orbit.Engine;
 
 /// <summary>
-/// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, and the settings
-/// panel that opens over it, opaque so the menu never shows through: six stepped rows (the three
-/// volumes, screen shake, the interface scale and the game speed, each with minus, a bar that can
-/// be pressed and dragged, plus and its value), then fullscreen, damage numbers, the joystick's
+/// The pause panel ("Resume", "Restart", "Settings", "Quit"), hidden at start, the questions that
+/// Restart and Quit ask first (as the lose panel's Quit does: staying is the default), and the
+/// settings panel that opens over it, opaque so the menu never shows through: six stepped rows (the
+/// three volumes, screen shake, the interface scale and the game speed, each with minus, a bar that
+/// can be pressed and dragged, plus and its value), then fullscreen, damage numbers, the joystick's
 /// placement, reduce flashing, the enemy bullets' high-visibility colour and the TapTap sign-out,
-/// and Back. Both sit on a canvas of their own above the HUD and the skill offers, below the lose
-/// panel; the shade of each covers the whole window, so no press reaches what lies behind.
+/// and Back; Controls, at its top, opens the bindings list. They sit on a canvas of their own above
+/// the HUD and the skill offers, below the lose panel; the shade of each covers the whole window,
+/// so no press reaches what lies behind. Each is a modal layer of its own, so the focus stays in
+/// the one in front. The questions, Controls and the bindings list are built the first time they
+/// are wanted.
 /// </summary>
 public static class PauseMenu
 {
@@ -20,6 +24,11 @@ public static class PauseMenu
     public const string QuitButtonName = "QuitButton";
     public const string SettingsPanelName = "SettingsPanel";
     public const string BackButtonName = "BackButton";
+    public const string QuitQuestionName = "QuitQuestion";
+    public const string ConfirmQuitName = "ConfirmQuitButton";
+    public const string RestartQuestionName = "RestartQuestion";
+    public const string ConfirmRestartName = "ConfirmRestartButton";
+    public const string StayButtonName = "StayButton";
 
     /// <summary>Above the HUD canvas (0), below the lose panel's overlay.</summary>
     public const int SortOrder = 50;
@@ -56,19 +65,36 @@ public static class PauseMenu
         menu.puaseUI = panel;
         menu.settingsUI = settingsPanel.Owner;
         resume.IsDefault = true;
+        resume.IsCancel = true;
         resume.OnClick.AddListener(menu.restartBtn);
-        restart.OnClick.AddListener(menu.RestartBattle);
+        restart.OnClick.AddListener(menu.AskRestart);
         settings.OnClick.AddListener(menu.OpenSettings);
-        quit.OnClick.AddListener(menu.quitGame);
+        quit.OnClick.AddListener(menu.AskQuit);
         back.OnClick.AddListener(menu.CloseSettings);
+
+        menu.quitQuestionBuilder = () => Question(world, menu, QuitQuestionName, "Quit to the desktop?", ConfirmQuitName, "QUIT", menu.quitGame);
+        menu.restartQuestionBuilder = () => Question(world, menu, RestartQuestionName, "Restart the battle?", ConfirmRestartName, "RESTART", menu.RestartBattle);
+        BindingsPanel.Attach(world, menu, settingsPanel.Owner);
 
         settingsPanel.Owner.SetActive(false);
         panel.SetActive(false);
         return new Parts(menu, panel, resume, restart, settings, quit, settingsPanel, back);
     }
 
+    // A question over the pause panel, built when first asked; its answer acts, its Back returns to the menu.
+    private static SceneObject Question(World world, OtherMenu menu, string name, string question, string yesName, string yesText, Action yes)
+    {
+        var (panel, yesButton, stay) = UiKit.Question(world, menu.puaseUI!, name, question, yesName, yesText, QuitRed, StayButtonName);
+        yesButton.OnClick.AddListener(yes);
+        stay.OnClick.AddListener(menu.CloseQuestions);
+        return panel;
+    }
+
     /// <summary>The settings panel's box: tall enough for every row, each kept <see cref="RowMargin"/> inside its frame.</summary>
     public static readonly Vector2 SettingsBoxSize = new(480, 780);
+
+    /// <summary>The height of the settings' title row (the title, and Controls at its right).</summary>
+    public const float SettingsTitleY = 345;
 
     /// <summary>Layout units between the box's frame and the nearest widget of any row.</summary>
     public const float RowMargin = 16;
@@ -84,7 +110,8 @@ public static class PauseMenu
     {
         // Opaque, so the pause menu under it never shows through.
         var obj = UiKit.ModalPanel(world, pausePanel, SettingsPanelName, SettingsBoxSize, 0.35f, opaque: true);
-        UiKit.Title(world, obj, "SETTINGS", 345, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
+        obj.AddComponent<Modal>();
+        UiKit.Title(world, obj, "SETTINGS", SettingsTitleY, 38, new Vector2(300, 50), new Rgba(0.75f, 0.95f, 1f));
         var panel = obj.AddComponent<SettingsPanel>();
 
         int row = 0;
@@ -103,6 +130,7 @@ public static class PauseMenu
         panel.signOutButton = ToggleRow(world, obj, "TapTap account", Next(), panel.SignOut);
 
         var back = UiKit.MenuButton(world, obj, BackButtonName, "Back", Next() - 25, UiKit.ButtonBlue);
+        back.IsCancel = true;
         panel.Refresh();
         return (panel, back);
     }

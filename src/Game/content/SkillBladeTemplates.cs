@@ -30,9 +30,9 @@ public static class SkillBladeTemplates
 
     public static AudioClip BladeBurst { get; } = new("BladeBurst", new SoundRecipe(Waveform.Sine, 1100, 260, 0.3f, Noise: 0.15f, Volume: 0.22f, DecayRate: 9, VibratoHz: 30, VibratoDepth: 0.04f));
 
-    public static Template<PlayerBullet> SaberShard { get; } = Shard("SaberShard", Violet, speed: 13f, damage: 30f);
+    public static Template<PlayerBullet> SaberShard { get; } = Shard("SaberShard", Violet, speed: 13f, damage: 30f, DamageSource.OrbitBlades);
 
-    public static Template<PlayerBullet> Saber1Shard { get; } = Shard("Saber1Shard", Gold, speed: 15f, damage: 25f);
+    public static Template<PlayerBullet> Saber1Shard { get; } = Shard("Saber1Shard", Gold, speed: 15f, damage: 25f, DamageSource.Sabers);
 
     /// <summary>The first kind's blade (skill 2).</summary>
     public static Template<Saber> Saber { get; } = BuildSaber();
@@ -138,7 +138,7 @@ public static class SkillBladeTemplates
     }
 
     /// <summary>A ring shard: a small dart of the blade's colour that damages and knocks back the hull it hits.</summary>
-    private static Template<PlayerBullet> Shard(string name, Rgba color, float speed, float damage)
+    private static Template<PlayerBullet> Shard(string name, Rgba color, float speed, float damage, DamageSource source)
     {
         var material = new Material(name, Rgba.Lerp(color, Rgba.White, 0.3f)) { Emission = 1.6f, Additive = true };
         return new Template<PlayerBullet>(name, world =>
@@ -150,6 +150,7 @@ public static class SkillBladeTemplates
             var bullet = root.AddComponent<PlayerBullet0>();
             bullet.speed = speed;
             bullet.damage = damage;
+            bullet.source = source;
             root.AddComponent<SphereCollider>().Radius = 0.5f;
             var look = root.AddComponent<ShapeRenderer>();
             look.Shape = Shape.Arrow;

@@ -56,6 +56,8 @@ public static class SkillOffers
         UiKit.Title(world, panel, "LEVEL UP", 142, 36, new Vector2(400, 44), new Rgba(1f, 0.9f, 0.45f));
         var hint = UiKit.Title(world, panel, "Choose a skill  (1, 2, 3)", -154, 24, new Vector2(400, 30), new Rgba(0.7f, 0.85f, 1f, 0.85f));
         hint.Outline = Rgba.Clear;
+        ActionPrompt.On(hint, static (keys, device, _) =>
+            $"Choose a skill  ({ActionPrompt.KeyName(keys, InputAction.Card1, device)}, {ActionPrompt.KeyName(keys, InputAction.Card2, device)}, {ActionPrompt.KeyName(keys, InputAction.Card3, device)})");
 
         var row = world.CreateObject(RowName, panel);
         row.LocalPosition = new Vector3(0, -10, 0);
@@ -113,6 +115,7 @@ public static class SkillOffers
         var hit = root.AddComponent<Panel>();
         hit.Size = CardSize;
         hit.Color = Rgba.Clear;
+        hit.Focusable = true;
         var handler = root.AddComponent<ButtonHandler>();
         handler.count = skill.Id;
 

@@ -58,6 +58,29 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// A question over a panel ("Quit to the desktop?"), hidden: a modal layer of its own with the
+    /// answer that acts on the left and BACK on the right. BACK is both the default and the
+    /// cancel, so Enter and Esc (A and B on a pad) keep the player where they are; only a
+    /// deliberate move onto the answer acts. Every question of the game is built here, so they agree.
+    /// </summary>
+    public static (SceneObject Panel, Button Yes, Button Back) Question(World world, SceneObject parent, string name, string question, string yesName, string yesText, Rgba yesColor, string backName)
+    {
+        var panel = ModalPanel(world, parent, name, new Vector2(360, 200), 0.45f);
+        panel.AddComponent<Modal>();
+        Title(world, panel, question, 45, 30, new Vector2(330, 44), new Rgba(1f, 0.9f, 0.85f));
+        var yes = MenuButton(world, panel, yesName, yesText, -40, yesColor);
+        var back = MenuButton(world, panel, backName, "BACK", -40, ButtonBlue);
+        yes.Owner.LocalPosition = new Vector3(-85, -40, 0);
+        back.Owner.LocalPosition = new Vector3(85, -40, 0);
+        // Narrower than a menu's buttons, so the two keep apart inside the question's frame.
+        yes.Size = back.Size = new Vector2(150, 56);
+        back.IsDefault = true;
+        back.IsCancel = true;
+        panel.SetActive(false);
+        return (panel, yes, back);
+    }
+
     /// <summary>A menu button at a height above the panel's centre.</summary>
     public static Button MenuButton(World world, SceneObject panel, string name, string text, float y, Rgba color)
     {

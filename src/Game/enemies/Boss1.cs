@@ -125,6 +125,7 @@ public sealed class Boss1 : RegularEnemy
         var bullet = World.Instantiate(enemyBullet, at, MathX.LookRotation(outward));
         bullet.damage = BulletDamage;
         bullet.shooterId = myId;
+        bullet.shooterKind = Kind;
         bullet.Init();
     }
 

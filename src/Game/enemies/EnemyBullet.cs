@@ -32,6 +32,8 @@ public class EnemyBullet : Component
 
     /// <summary>The run-wide id (myId) of the enemy that fired it; 0 when no enemy fired it.</summary>
     public int shooterId;
+    // The kind that fired it, for the cause of death.
+    public EnemyKind? shooterKind;
 
 #pragma warning disable IDE1006 // named as the other projectile fields are
     /// <summary>The object's sound source, if it has one.</summary>
@@ -80,7 +82,7 @@ public class EnemyBullet : Component
             var enemy = EnemyMain.OfHull(hit);
             if (enemy.IsLive())
             {
-                enemy.BeHit(damage);
+                enemy.Strike(damage, DamageSource.ReboundShield);
             }
             var effects = EffectManager.Instance;
             effect = effects.IsLive() ? effects._player0HitEffect : null;
@@ -95,7 +97,7 @@ public class EnemyBullet : Component
             var director = CreateManager.Instance;
             if (director.IsLive() && director.player.IsLive())
             {
-                director.player.BeHit(damage);
+                director.player.Strike(damage, new ShipHit(shooterKind, ShipHitKind.Bullet));
             }
             OnShipHit();
             effectParent = World.Find(ObjectNames.EffectManager);

@@ -123,6 +123,7 @@ public sealed class EnemyLaser : RegularEnemy
         {
             var turn = Rotation * MathX.Euler(0, side * BoltAngle, 0);
             var bolt = World.Instantiate(laserHit, muzzle.Position, turn);
+            bolt.shooterKind = Kind;
             bolt.Init();
         }
     }

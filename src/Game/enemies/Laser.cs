@@ -52,7 +52,7 @@ public sealed class Laser : EnemyBullet
         var director = CreateManager.Instance;
         if (director.IsLive() && director.player.IsLive())
         {
-            director.player.BeHit(damage);
+            director.player.Strike(damage, new ShipHit(shooterKind, ShipHitKind.Beam));
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class LaserHit : EnemyBullet
         var director = CreateManager.Instance;
         if (director.IsLive() && director.player.IsLive())
         {
-            director.player.BeHit(damage);
+            director.player.Strike(damage, new ShipHit(shooterKind, ShipHitKind.Bolt));
         }
         var effectParent = World.Find(ObjectNames.EffectManager);
         var effect = effectParent?.GetComponent<EffectManager>()?._enemy0HitEffect;

@@ -188,6 +188,7 @@ public abstract class RegularEnemy : EnemyMain
         var bullet = World.Instantiate(enemyBullet, position, rotation, parent);
         bullet.damage = damage;
         bullet.shooterId = myId;
+        bullet.shooterKind = Kind;
         if (id != 0)
         {
             bullet.bulletID = id;

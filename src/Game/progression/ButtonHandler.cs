@@ -6,9 +6,10 @@ using Orbit.Engine;
 /// a press; a release over the card on which the press began resumes game time, hands the choice
 /// to the skill manager once the card has sprung back, and closes the panel. A press that ends
 /// elsewhere chooses nothing, and so does one that began while the set was guarded (it has just
-/// opened). Once one card of the set is chosen, the set takes no other press.
+/// opened). Confirm chooses the card that holds the focus. Once one card of the set is chosen,
+/// the set takes no other press.
 /// </summary>
-public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler
+public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler, ISubmitHandler
 {
     /// <summary>Scale of the visual while pressed.</summary>
     public const float PressedScale = 0.9f;
@@ -89,7 +90,9 @@ public sealed class ButtonHandler : Component, IPointerDownHandler, IPointerEnte
         }
     }
 
-    /// <summary>Chooses this card as a release on it would (keys 1 to 3 and the gamepad come here).</summary>
+    public void OnSubmit() => Choose();
+
+    /// <summary>Chooses this card as a release on it would (the card actions and Confirm come here).</summary>
     public void Choose()
     {
         var skills = SkillManager.Instance;

@@ -182,7 +182,7 @@ public sealed class ElectronSkill : Component
             var hit = EnemyMain.OfHull(hull);
             if (hit.IsLive())
             {
-                hit.BeHit(damage);
+                hit.Strike(damage, DamageSource.ElectronChain);
             }
             if (effects.IsLive())
             {

@@ -53,7 +53,7 @@ public sealed class FireHit : Component
         {
             if (enemy.TryGet(out var burning))
             {
-                burning.BeHit(hit);
+                burning.Strike(hit, DamageSource.MoltenShield);
             }
             yield return tick;
         }

@@ -125,7 +125,7 @@ public sealed class LightBullet : Component
         var enemy = GetComponent<EnemyMain>();
         if (enemy.IsLive())
         {
-            enemy.BeHit(Damage);
+            enemy.Strike(Damage, DamageSource.LightTurret);
         }
     }
 

@@ -30,6 +30,9 @@ public abstract class OrbitBlade : Component
     public Vector3 centerPos;
     public float angle;
 
+    /// <summary>The skill its hits count for.</summary>
+    public abstract DamageSource Source { get; }
+
     /// <summary>The designer-set base of fireCount, read from the template.</summary>
     public abstract int BaseFireCount { get; }
 
@@ -72,7 +75,7 @@ public abstract class OrbitBlade : Component
             return;
         }
         // The blade goes on: it may hit the same enemy again when it comes round.
-        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerWeixingEffect));
+        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, Source, Position, static e => e._playerWeixingEffect));
     }
 
     /// <summary>The closing ring; scheduled by name at launch. Without the ship there is no ring and no replacement.</summary>

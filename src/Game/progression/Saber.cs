@@ -10,6 +10,8 @@ public sealed class Saber : OrbitBlade
 
     public override int BaseFireCount => StartFireCount;
 
+    public override DamageSource Source => DamageSource.OrbitBlades;
+
     protected override void StartReplacement()
     {
         if (satelliteSkill.IsLive())

@@ -10,6 +10,8 @@ public sealed class Saber1 : OrbitBlade
 
     public override int BaseFireCount => startFireCount;
 
+    public override DamageSource Source => DamageSource.Sabers;
+
     protected override void StartReplacement()
     {
         if (satelliteSkill1.IsLive())

@@ -9,12 +9,12 @@ public static class SkillHit
     /// nothing) and shows the effect manager's chosen effect at the point, played for 1 s.
     /// Answers the effect shown, if any.
     /// </summary>
-    public static ParticleEffect? Strike(World world, SceneObject hull, float damage, Vector3 at, Func<EffectManager, Template<ParticleEffect>?> effect)
+    public static ParticleEffect? Strike(World world, SceneObject hull, float damage, DamageSource source, Vector3 at, Func<EffectManager, Template<ParticleEffect>?> effect)
     {
         var enemy = EnemyMain.OfHull(hull);
         if (enemy.IsLive())
         {
-            enemy.BeHit(damage);
+            enemy.Strike(damage, source);
         }
         var effects = EffectManager.Instance;
         return effects.IsLive() ? EffectSpawner.Spawn(world, effect(effects), at, effects.Owner, 1f) : null;

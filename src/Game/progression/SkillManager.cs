@@ -82,6 +82,10 @@ public sealed class SkillManager : Singleton<SkillManager>
     public void ClickSkillBtn()
     {
         ShowSkillLevel(skillCount);
+        if (skillCount is >= 1 and <= SkillIdCount)
+        {
+            RunTally.NoteTaken(DamageSources.OfSkill(skillCount));
+        }
         switch (skillCount)
         {
             case ReboundShieldId:

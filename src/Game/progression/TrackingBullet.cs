@@ -76,7 +76,7 @@ public sealed class TrackingBullet : PlayerBullet
         {
             return;
         }
-        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, Position, static e => e._playerZzongEffect));
+        _hitEffect = World.HandleOf(SkillHit.Strike(World, other.Owner, damage, DamageSource.HomingBombs, Position, static e => e._playerZzongEffect));
         World.Destroy(Owner);
     }
 }

@@ -8,8 +8,9 @@ using Orbit.Engine;
 /// below their highest level, and game time stops until one is chosen. One set shows at a time:
 /// an offer queued while the panel is open waits until the panel has closed, so every level
 /// gained gives its own choice. The panel is modal; while another modal layer (the pause menu)
-/// is open, a queued offer waits for it too. Keys 1, 2 and 3 choose the cards from left to right.
-/// For its first <see cref="GuardSeconds"/> a set takes no choice at all, by key or by press.
+/// is open, a queued offer waits for it too. The card actions (keys 1, 2 and 3 unless rebound)
+/// choose the cards from left to right; the focus and Confirm choose the focused one. For its
+/// first <see cref="GuardSeconds"/> a set takes no choice at all, by key, press or Confirm.
 /// With a flourish time set, each set waits that long in real time after it could open while the
 /// level-up flourish plays on the ship (a modal layer opening meanwhile holds the count).
 /// </summary>
@@ -191,7 +192,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         for (int i = 0; i < shown.Count && i < OffersPerDraw; i++)
         {
-            if (Input.WasPressed(Key.Digit1 + i) && shown[i].IsLive())
+            if (Input.WasPressed(InputAction.Card1 + i) && shown[i].IsLive())
             {
                 shown[i].Choose();
                 return;

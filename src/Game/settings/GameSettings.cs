@@ -1,3 +1,6 @@
+using System.Text.Json.Serialization;
+using Orbit.Engine;
+
 /// <summary>How the on-screen joystick is placed.</summary>
 public enum JoystickMode
 {
@@ -53,4 +56,8 @@ public sealed record GameSettings
     public bool ReduceFlashing { get; init; }
 
     public JoystickMode Joystick { get; init; } = JoystickMode.Fixed;
+
+    /// <summary>Which keys and pad buttons drive which action (the file holds them as <see cref="BindingsFile"/> says).</summary>
+    [JsonConverter(typeof(BindingsFile.Converter))]
+    public InputBindings Bindings { get; init; } = InputBindings.Defaults;
 }

@@ -1,8 +1,10 @@
 using Orbit.Engine;
 
 /// <summary>
-/// Keeps the battle's joystick fixed or floating as the settings say. It runs in the frame step,
-/// so a change made in the settings panel holds from the next frame's press on.
+/// Keeps the battle's joystick fixed or floating as the settings say, and shown only for a player
+/// who steers with the pointer: after a key or a pad button it hides, and the first press of the
+/// pointer brings it back. It runs in the frame step, so a change made in the settings panel holds
+/// from the next frame's press on.
 /// </summary>
 public sealed class JoystickPlacement : Component
 {
@@ -17,6 +19,7 @@ public sealed class JoystickPlacement : Component
         if (stick.IsLive())
         {
             stick.Floating = GameSettings.Current.Joystick == JoystickMode.Floating;
+            stick.Shown = Input.Device == InputDevice.Mouse || stick.Dragging;
         }
     }
 }

@@ -135,6 +135,35 @@ public sealed class JsonFields
         return e.ValueKind == JsonValueKind.String ? e.GetString() ?? fallback : WrongType(name, e, "a string", fallback);
     }
 
+    /// <summary>
+    /// A list of strings; null when missing or null. One that is not an array of strings is
+    /// noted and reads as null too.
+    /// </summary>
+    public List<string>? ReadStrings(string name)
+    {
+        if (!TryGet(name, out var e) || e.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            var list = new List<string>();
+            foreach (var item in e.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String)
+                {
+                    return WrongType<List<string>?>(name, e, "a list of names", null);
+                }
+                list.Add(item.GetString() ?? "");
+            }
+            return list;
+        }
+        return WrongType<List<string>?>(name, e, "a list of names", null);
+    }
+
+    /// <summary>How a problem names a property of this reader: with the path of the objects it lies in.</summary>
+    public string PathOf(string name) => prefix + name;
+
     public bool ReadBool(string name, bool fallback)
     {
         if (!TryGet(name, out var e))

@@ -86,6 +86,7 @@ public sealed class SettingsStore
             DamageNumbers = f.ReadBool(nameof(GameSettings.DamageNumbers), d.DamageNumbers),
             ReduceFlashing = f.ReadBool(nameof(GameSettings.ReduceFlashing), d.ReduceFlashing),
             Joystick = f.ReadEnum(nameof(GameSettings.Joystick), d.Joystick),
+            Bindings = BindingsFile.Read(f.ReadObject(nameof(GameSettings.Bindings))),
         };
     }
 

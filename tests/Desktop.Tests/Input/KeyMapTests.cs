@@ -49,17 +49,13 @@ public sealed class KeyMapTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.F11, false, "ToggleFullscreen")]
-    [InlineData(KeyboardKey.F11, true, "ToggleFullscreen")]
-    [InlineData(KeyboardKey.Enter, true, "ToggleFullscreen")]
-    [InlineData(KeyboardKey.KpEnter, true, "ToggleFullscreen")]
-    [InlineData(KeyboardKey.Enter, false, "None")]
-    [InlineData(KeyboardKey.F12, false, "Screenshot")]
-    [InlineData(KeyboardKey.Escape, false, "None")]
-    [InlineData(KeyboardKey.F10, false, "None")]
-    public void Window_keys_work_the_window_and_only_with_alt_does_enter(KeyboardKey key, bool alt, string expected)
+    [InlineData(KeyboardKey.Enter, true, true)]
+    [InlineData(KeyboardKey.KpEnter, true, true)]
+    [InlineData(KeyboardKey.Enter, false, false)]
+    [InlineData(KeyboardKey.F11, true, false)]
+    public void Only_enter_with_alt_is_the_windows_own_chord(KeyboardKey key, bool alt, bool chord)
     {
-        Assert.Equal(expected, KeyMap.WindowActionOf(key, alt).ToString());
+        Assert.Equal(chord, KeyMap.IsAltEnter(key, alt));
     }
 
     [Fact]
@@ -70,12 +66,46 @@ public sealed class KeyMapTests
     }
 
     [Fact]
-    public void The_gamepad_face_buttons_left_bottom_right_press_keys_one_two_three()
+    public void Every_bindable_key_has_window_keys_every_pad_button_a_button_and_none_is_shared()
     {
-        Assert.Equal(GamepadButton.RightFaceLeft, KeyMap.PadButtonOf(Key.Digit1));
-        Assert.Equal(GamepadButton.RightFaceDown, KeyMap.PadButtonOf(Key.Digit2));
-        Assert.Equal(GamepadButton.RightFaceRight, KeyMap.PadButtonOf(Key.Digit3));
-        Assert.Null(KeyMap.PadButtonOf(Key.Y));
-        Assert.Equal(KeyMap.PadButtons.Count, KeyMap.PadButtons.Select(p => p.Pad).Distinct().Count());
+        var windowKeys = new HashSet<KeyboardKey>();
+        var buttons = new HashSet<GamepadButton>();
+        for (var c = InputControl.None + 1; c < InputControl.Count; c++)
+        {
+            var keys = KeyMap.KeysOfControl[(int)c];
+            var button = KeyMap.ButtonOfControl[(int)c];
+            if (InputControls.IsKey(c))
+            {
+                Assert.NotEmpty(keys);
+                Assert.Null(button);
+                foreach (var k in keys)
+                {
+                    Assert.True(windowKeys.Add(k), $"{k} feeds two controls");
+                    Assert.Equal(c, KeyMap.ControlOf(k));
+                }
+            }
+            else if (c is >= InputControl.PadStickUp and <= InputControl.PadStickRight)
+            {
+                // The stick's directions come from its axes.
+                Assert.Null(button);
+            }
+            else
+            {
+                Assert.Empty(keys);
+                Assert.True(button is { } b && buttons.Add(b), $"{c} has no button of its own");
+            }
+        }
+        Assert.Equal(InputControl.None, KeyMap.ControlOf(KeyboardKey.LeftShift));
+        Assert.Equal(InputControl.None, KeyMap.ControlOf(KeyboardKey.LeftAlt));
+    }
+
+    [Fact]
+    public void The_pads_bottom_face_button_is_a_and_the_digits_take_the_keypads_too()
+    {
+        Assert.Equal(GamepadButton.RightFaceDown, KeyMap.ButtonOfControl[(int)InputControl.PadA]);
+        Assert.Equal(GamepadButton.RightFaceRight, KeyMap.ButtonOfControl[(int)InputControl.PadB]);
+        Assert.Equal(GamepadButton.MiddleRight, KeyMap.ButtonOfControl[(int)InputControl.PadMenu]);
+        Assert.Equal(InputControl.Digit7, KeyMap.ControlOf(KeyboardKey.Kp7));
+        Assert.Equal(InputControl.Enter, KeyMap.ControlOf(KeyboardKey.KpEnter));
     }
 }

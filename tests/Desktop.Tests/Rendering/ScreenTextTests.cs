@@ -7,11 +7,12 @@ namespace Orbit.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Every text of every screen (the HUD with the boss bar and warning, the skill offer, the pause
-/// menu, the settings, the lose panel and its quit question, the sign-in dialog and the login
-/// screen), built headless at the window sizes the game is played in and at every interface
-/// scale's ends: drawn at least <see cref="UiText.MinReadablePixels"/> high even in the smallest
-/// window, inside its box (on its lines, for a label that wraps) as the shipped typeface measures
-/// it at that size, and inside the window.
+/// menu and its questions, the settings and the controls list, the lose panel and its quit
+/// question, the sign-in dialog and the login screen), built headless at the window sizes the game
+/// is played in and at every interface scale's ends: drawn at least
+/// <see cref="UiText.MinReadablePixels"/> high even in the smallest window, inside its box (on its
+/// lines, for a label that wraps) as the shipped typeface measures it at that size, and inside the
+/// window.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class ScreenTextTests : IDisposable
@@ -120,9 +121,31 @@ public sealed class ScreenTextTests : IDisposable
         menu.PuaseBtn();
         Run(battle, 20);
         yield return ("pause menu", world);
+        menu.AskQuit();
+        Run(battle, 20);
+        yield return ("pause menu's quit question", world);
+        menu.CloseQuestions();
+        menu.AskRestart();
+        Run(battle, 20);
+        yield return ("pause menu's restart question", world);
+        menu.CloseQuestions();
         menu.OpenSettings();
         Run(battle, 20);
         yield return ("settings", world);
+        world.Find(BindingsPanel.ControlsButtonName)!.GetComponent<Button>()!.Press();
+        Run(battle, 20);
+        yield return ("controls", world);
+        // The longest texts its rows can show: every pad button of a menu direction, a key row waiting.
+        var list = world.FindFirst<BindingsMenu>()!;
+        GameSettings.Current = GameSettings.Current with
+        {
+            Bindings = InputBindings.Defaults.With(InputAction.Down, [InputControl.PageDown, InputControl.PadDown, InputControl.PadStickDown]),
+        };
+        list.Listen(InputAction.Previous, pad: false);
+        Run(battle, 2);
+        yield return ("controls, waiting", world);
+        list.Close();
+        GameSettings.Current = new GameSettings();
         menu.Back();
         menu.Back();
         Run(battle, 20);

@@ -85,6 +85,28 @@ public sealed class ReplayFileTests : IDisposable
         Assert.True(endless.Given <= SafeFile.ReplayLineLimit + 1, $"{endless.Given} characters read");
     }
 
+    private static readonly ulong AllActions = (1UL << (int)InputAction.Count) - 1;
+
+    [Theory]
+    [InlineData("f 0.016 540 960 0 0 0 0 0 0 0 - - 0 0 x -", "a field of the frame record")]
+    [InlineData("f 0.016 540 960 0 0 0 0 0 0 0 - - 0 0 k Entr", "a field of the frame record")]
+    [InlineData("f 0.016 540 960 0 0 0 0 0 0 0 - - 0 zz k -", "a field of the frame record")]
+    [InlineData("f 0.016 540 960 0 0 0 0 0 0 0 - - ffffffffffffffff 0 k -", "an action mask names actions beyond")]
+    [InlineData("f 0.016 540 960 0 0 0 0 0 0 0 - - 0 0", "expected a frame record")]
+    public void A_frame_with_bad_action_fields_is_refused_saying_why(string frame, string reason)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => Read(Head + frame + "\nend 1 0000000000000000\n"));
+        Assert.Contains("line 5: " + reason, e.Message);
+    }
+
+    [Fact]
+    public void A_frame_without_action_fields_reads_as_one_recorded_before_them()
+    {
+        var replay = Read(Head + "f 0.016 540 960 0 0 0 0 0 0 8000000000 - -\n" + "f 0.016 540 960 0 0 0 0 0 0 0 - - 6 4 g PadA\nend 2 0000000000000000\n");
+        Assert.Null(replay.Frames[0].Input.Actions);
+        Assert.Equal(new ActionFrame(6, 4, InputDevice.Gamepad, InputControl.PadA), replay.Frames[1].Input.Actions);
+    }
+
     [Fact]
     public void Every_field_at_its_bound_is_read_back()
     {
@@ -94,6 +116,9 @@ public sealed class ReplayFileTests : IDisposable
         {
             new ReplayFrame(Replay.MaxDelta, Replay.MaxScreenSide, Replay.MaxScreenSide, new InputFrame(true, new(Replay.MaxPointer, -Replay.MaxPointer), new(1, -1), allKeys, allKeys, typed), new string('p', Replay.MaxPauseReports)),
             new ReplayFrame(0, 1, 1, new InputFrame(false, Vector2.Zero, new(-1, 1), 0, 0, ""), ""),
+            new ReplayFrame(0.5, 2, 2, new InputFrame(false, Vector2.Zero, default, 0, 0, "", new ActionFrame(AllActions, AllActions, InputDevice.Gamepad, new InputBinding(InputControl.Tab, Shift: true))), ""),
+            new ReplayFrame(0.5, 2, 2, new InputFrame(false, Vector2.Zero, default, 0, 0, "", new ActionFrame(0, 0, InputDevice.Keyboard, InputControl.PadStickRight)), ""),
+            new ReplayFrame(0.5, 2, 2, new InputFrame(false, Vector2.Zero, default, 0, 0, "", new ActionFrame(0, 0, InputDevice.Mouse, default)), ""),
         };
         var text = new StringWriter();
         using (var writer = new ReplayWriter(text, new ReplayHeader(ulong.MaxValue, new string('B', Replay.MaxSceneName), Replay.MaxScreenSide, 1)))

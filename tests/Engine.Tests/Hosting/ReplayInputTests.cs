@@ -40,6 +40,61 @@ public sealed class ReplayInputTests : EngineTest
     }
 
     [Fact]
+    public void Actions_the_device_and_the_control_pressed_are_captured_and_written_back()
+    {
+        var input = World.Input;
+        input.SetAction(InputAction.SteerLeft, true);
+        input.Press(InputAction.Confirm);
+        input.Device = InputDevice.Gamepad;
+        input.PressControl(InputControl.PadA);
+        var captured = input.Capture();
+
+        var other = new World(seed: 1);
+        other.Input.Apply(captured);
+        Assert.Equal(captured, other.Input.Capture());
+        other.Frame(1 / 60.0);
+        Assert.True(other.Input.IsHeld(InputAction.SteerLeft));
+        Assert.False(other.Input.IsHeld(InputAction.Confirm));
+        Assert.Equal(InputDevice.Gamepad, other.Input.Device);
+    }
+
+    [Fact]
+    public void A_frame_recorded_before_actions_has_them_read_from_its_keys()
+    {
+        var seen = new List<string>();
+        var reader = World.CreateObject("reader").AddComponent<ActionProbe>();
+        reader.Seen = seen;
+        var old = new InputFrame(false, default, default, 1UL << (int)Key.Left, 1UL << (int)Key.Escape, "");
+        World.Input.Apply(old);
+        World.Frame(1 / 60.0);
+        Assert.Equal(["Back", "Pause", "held Left", "held SteerLeft"], seen);
+        Assert.Equal(InputDevice.Keyboard, World.Input.Device);
+    }
+
+    private sealed class ActionProbe : Component
+    {
+        public List<string> Seen = [];
+
+        protected internal override void OnFrame()
+        {
+            foreach (var a in InputBindings.Bindable)
+            {
+                if (Input.WasPressed(a))
+                {
+                    Seen.Add(a.ToString());
+                }
+            }
+            foreach (var a in InputBindings.Bindable)
+            {
+                if (Input.IsHeld(a))
+                {
+                    Seen.Add("held " + a);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void Every_key_fits_the_masks_a_replay_keeps() => Assert.True((int)Key.Count <= 64);
 
     [Fact]

@@ -86,4 +86,36 @@ public sealed class FloatingJoystickTests : EngineTest
         Assert.False(stick.Dragging);
         Assert.Equal((135f, 150f), Centre());
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(360, 640)]
+    public void On_a_scaled_canvas_at_any_aspect_the_stick_comes_under_the_press(int width, int height)
+    {
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        var root = Obj("scaled");
+        Add<Canvas>(root, c => c.ReferenceSize = new Vector2(540, 960));
+        var scaled = Add<Joystick>(Obj("scaled stick", root), j =>
+        {
+            j.Size = new Vector2(200, 200);
+            j.Anchor = Vector2.Zero;
+            j.AnchorOffset = new Vector2(135, 150);
+            j.Floating = true;
+        });
+        stick.Owner.SetActive(false);
+        World.Frame(1 / 60.0);
+        var press = new Vector2(width * 0.6f, height * 0.3f);
+
+        Pointer(press.X, press.Y, held: true);
+        Pointer(press.X, press.Y, held: true);
+
+        var (x, y, w, h) = scaled.ScreenRect;
+        Assert.True(scaled.Dragging);
+        Assert.Equal(press.X, x + (w / 2), 2);
+        Assert.Equal(press.Y, y + (h / 2), 2);
+        Assert.True(scaled.Value.Length() < 1e-4f, "the knob rests at the centre");
+    }
 }

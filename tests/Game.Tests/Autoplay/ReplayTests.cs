@@ -46,6 +46,26 @@ public sealed class ReplayTests : GameTest
     }
 
     [Fact]
+    public void A_file_recorded_before_actions_joined_the_frame_record_plays_to_its_hash()
+    {
+        // A pilot run of 1,800 frames with Esc (pause, resume and a press during an offer), Enter
+        // (resume), Tab and arrow presses, in the keys-only frame record: its actions come from its
+        // keys. Its end hash was taken again when the settings rows and the offer guard changed the battle.
+        string path = Path.Combine(AppContext.BaseDirectory, "Autoplay", "Fixtures", "keys-before-actions.replay.gz");
+        using var gz = new System.IO.Compression.GZipStream(File.OpenRead(path), System.IO.Compression.CompressionMode.Decompress);
+        using var reader = new StreamReader(gz);
+        var replay = Replay.Read(reader, path);
+        Assert.All(replay.Frames, f => Assert.Null(f.Input.Actions));
+        Assert.Contains(replay.Frames, f => (f.Input.PressedKeys & (1UL << (int)Key.Escape)) != 0);
+
+        using var session = PlaySession.Play(replay, Quiet);
+        while (session.Step())
+        {
+        }
+        Assert.Equal(replay.EndHash, session.Finish());
+    }
+
+    [Fact]
     public void One_changed_input_changes_the_hash()
     {
         var (hash, file) = Record(7, 600);

@@ -125,7 +125,7 @@ public sealed class BadWaveTests : GameTest
             {
                 if (UIManager.Instance is { } ui && ui.IsLive() && ui.IsPanelShown && f % 20 == 0)
                 {
-                    World.Input.Press(Key.Digit1);
+                    World.Input.Press(InputAction.Card1);
                 }
                 Frames(1);
             }

@@ -31,7 +31,7 @@ public sealed class EndOfRunTests : GameTest
         return UIManager.Instance!._losePanel!.GetComponent<EndOfRun>()!;
     }
 
-    private static void Press(PlaySession session, Key key)
+    private static void Press(PlaySession session, InputAction key)
     {
         session.World.Input.Press(key);
         session.World.Frame(PlaySession.FrameSeconds);
@@ -111,35 +111,44 @@ public sealed class EndOfRunTests : GameTest
     }
 
     [Fact]
-    public void Esc_asks_before_quitting_Esc_again_goes_back_and_Enter_restarts()
+    public void Back_asks_before_quitting_Back_again_goes_back_and_Confirm_restarts()
     {
         using var session = Battle(300);
         var end = Kill(session);
         var director = CreateManager.Instance;
         session.World.Frame(PlaySession.FrameSeconds);
 
-        Press(session, Key.Escape);
+        Press(session, InputAction.Back);
         Assert.True(end.IsAsking);
         Assert.False(session.World.App.QuitRequested);
-        Press(session, Key.Escape);
+        Press(session, InputAction.Back);
         Assert.False(end.IsAsking);
 
-        Press(session, Key.Enter);
+        Press(session, InputAction.Confirm);
         session.World.Frame(PlaySession.FrameSeconds);
         Assert.False(director.IsLive(), "the battle reloaded");
         Assert.True(CreateManager.Instance.IsLive());
     }
 
     [Fact]
-    public void The_question_quits_on_Enter()
+    public void The_question_stays_on_Confirm_and_quits_only_once_the_focus_is_moved_onto_Quit()
     {
         using var session = Battle(300);
         var end = Kill(session);
         session.World.Frame(PlaySession.FrameSeconds);
         end.quitButton!.OnClick.Invoke();
+        session.World.Frame(PlaySession.FrameSeconds);
         Assert.True(end.IsAsking);
 
-        Press(session, Key.Enter);
+        Press(session, InputAction.Confirm);
+        Assert.False(end.IsAsking);
+        Assert.False(session.World.App.QuitRequested);
+
+        end.quitButton!.OnClick.Invoke();
+        session.World.Frame(PlaySession.FrameSeconds);
+        Press(session, InputAction.Left);
+        Assert.Same(end.confirmQuitButton, session.World.Ui.Focused);
+        Press(session, InputAction.Confirm);
 
         Assert.True(session.World.App.QuitRequested);
     }

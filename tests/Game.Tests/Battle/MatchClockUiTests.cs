@@ -60,12 +60,15 @@ public sealed class MatchClockUiTests : GameTest
     }
 
     [Fact]
-    public void Quit_through_its_button_asks_the_application_to_quit()
+    public void Quit_through_its_button_asks_first_and_the_questions_quit_leaves()
     {
         var ui = Build();
         Press(ui.PauseButton);
 
         Press(ui.QuitButton);
+        Assert.False(World.App.QuitRequested);
+        var question = World.Find(PauseMenu.QuitQuestionName)!;
+        Press(question.FindChild(PauseMenu.ConfirmQuitName)!.GetComponent<Button>()!);
 
         Assert.True(World.App.QuitRequested);
     }

@@ -184,10 +184,10 @@ public sealed class SkillOfferTests : GameTest
     }
 
     [Theory]
-    [InlineData(Key.Digit1, 0)]
-    [InlineData(Key.Digit2, 1)]
-    [InlineData(Key.Digit3, 2)]
-    public void Keys_one_to_three_choose_the_cards_from_left_to_right(Key key, int index)
+    [InlineData(InputAction.Card1, 0)]
+    [InlineData(InputAction.Card2, 1)]
+    [InlineData(InputAction.Card3, 2)]
+    public void The_card_actions_choose_the_cards_from_left_to_right(InputAction key, int index)
     {
         Ready();
         Queue();
@@ -216,7 +216,7 @@ public sealed class SkillOfferTests : GameTest
         // Within the closing moment: another card by pointer, then by key.
         Press(At(second));
         Release();
-        World.Input.Press(Key.Digit3);
+        World.Input.Press(InputAction.Card3);
         Frames(1);
         Seconds(0.6);
 
@@ -227,6 +227,7 @@ public sealed class SkillOfferTests : GameTest
     public enum Early
     {
         KeyAtOnce,
+        ConfirmAtOnce,
         KeyJustBeforeTheEnd,
         TapAtOnce,
         PressedEarlyReleasedLate,
@@ -238,6 +239,7 @@ public sealed class SkillOfferTests : GameTest
     [InlineData(Early.KeyAtOnce, false)]
     [InlineData(Early.KeyJustBeforeTheEnd, false)]
     [InlineData(Early.TapAtOnce, false)]
+    [InlineData(Early.ConfirmAtOnce, false)]
     [InlineData(Early.PressedEarlyReleasedLate, false)]
     [InlineData(Early.KeyJustAfterTheEnd, true)]
     public void A_set_takes_no_choice_for_its_first_moments(Early what, bool picks)
@@ -250,12 +252,16 @@ public sealed class SkillOfferTests : GameTest
         switch (what)
         {
             case Early.KeyAtOnce:
-                World.Input.Press(Key.Digit1);
+                World.Input.Press(InputAction.Card1);
                 Frames(1);
                 break;
             case Early.KeyJustBeforeTheEnd:
                 Seconds(UIManager.GuardSeconds - 0.05);
-                World.Input.Press(Key.Digit1);
+                World.Input.Press(InputAction.Card1);
+                Frames(1);
+                break;
+            case Early.ConfirmAtOnce:
+                World.Input.Press(InputAction.Confirm);
                 Frames(1);
                 break;
             case Early.TapAtOnce:
@@ -270,7 +276,7 @@ public sealed class SkillOfferTests : GameTest
                 break;
             case Early.KeyJustAfterTheEnd:
                 Seconds(UIManager.GuardSeconds);
-                World.Input.Press(Key.Digit1);
+                World.Input.Press(InputAction.Card1);
                 Frames(1);
                 break;
         }
@@ -282,7 +288,7 @@ public sealed class SkillOfferTests : GameTest
         if (!picks)
         {
             // The guard over, the same set takes its choice as ever.
-            World.Input.Press(Key.Digit1);
+            World.Input.Press(InputAction.Card1);
             Frames(1);
             Seconds(0.6);
             Assert.Equal(1, TotalLevels());
@@ -305,7 +311,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Equal(3, ui._selectParent.ChildCount);
 
         Seconds(UIManager.GuardSeconds);
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         Assert.Equal(1, TotalLevels());
@@ -316,7 +322,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Equal(0, ui.upCount);
 
         Seconds(UIManager.GuardSeconds);
-        World.Input.Press(Key.Digit2);
+        World.Input.Press(InputAction.Card2);
         Frames(1);
         Seconds(0.6);
         Assert.Equal(2, TotalLevels());
@@ -337,7 +343,7 @@ public sealed class SkillOfferTests : GameTest
             Queue();
             var card = Assert.Single(Cards);
             Assert.Equal(i + 1, card.star.Count(s => s.ActiveSelf));
-            World.Input.Press(Key.Digit1);
+            World.Input.Press(InputAction.Card1);
             Frames(1);
             Seconds(0.6);
         }
@@ -365,7 +371,7 @@ public sealed class SkillOfferTests : GameTest
         Assert.Same(Panel.GetComponent<Modal>(), World.Ui.ActiveModal);
 
         // Once the offer is chosen the menu opens as usual.
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         menu.Menu.PuaseBtn();
@@ -403,7 +409,7 @@ public sealed class SkillOfferTests : GameTest
         Frames(2);
         Assert.Equal(Vector2.Zero, seen);
 
-        World.Input.Press(Key.Digit1);
+        World.Input.Press(InputAction.Card1);
         Frames(1);
         Seconds(0.6);
         Frames(1);

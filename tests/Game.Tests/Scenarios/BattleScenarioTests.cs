@@ -82,7 +82,7 @@ public sealed class BattleScenarioTests : GameTest
             {
                 if (UIManager.Instance is { } ui && ui.IsLive() && (ui.upCount > 0 || World.Time.TimeScale == 0) && f % 20 == 0)
                 {
-                    World.Input.Press(Key.Digit1);
+                    World.Input.Press(InputAction.Card1);
                 }
                 Frames(1);
             }

@@ -81,7 +81,7 @@ public sealed class BossScenarioTests : GameTest
             // Levels come with the orbs: take the first card of every offer, as a player would.
             if (World.Time.TimeScale == 0 && ++frame % 10 == 0)
             {
-                World.Input.Press(Key.Digit1);
+                World.Input.Press(InputAction.Card1);
             }
         };
         var steer = new Vector2[] { new(0.3f, 1), new(-1, 0), new(0, -1), new(1, 0.6f), new(-0.4f, -1), new(1, 0) };

@@ -86,7 +86,7 @@ public sealed class SkillOfferScenarioTests : GameTest
                 }
                 if (choiceFrame++ % 2 == 1)
                 {
-                    World.Input.Press(Key.Digit1 + pick);
+                    World.Input.Press(InputAction.Card1 + pick);
                     offers++;
                 }
             }

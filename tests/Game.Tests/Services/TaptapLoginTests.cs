@@ -264,14 +264,31 @@ public sealed class TaptapLoginTests : ServiceTest
         int mainThread = Environment.CurrentManagedThreadId;
         int deliveredOn = -1;
         Velmor.SDK.Game.Msger!.Subscribe<Velmor.LoginMsger, LoginResult>(_ => deliveredOn = Environment.CurrentManagedThreadId);
-        // The frames up to the worker's start are the game's own; the worker's answer is the
-        // machine's, so it is waited for as an event, with a ceiling that only a hang reaches.
-        Assert.True(Runner.StepUntil(() => backend.Started, 600));
-        Assert.True(backend.Sent.Wait(TimeSpan.FromSeconds(60)), "the worker never answered");
-        Assert.True(Runner.StepUntil(() => BusResults.Count == 1, 600));
+        Assert.True(StepUntilOnTheWallClock(() => backend.Sent));
+        Assert.True(StepUntilOnTheWallClock(() => BusResults.Count == 1));
 
         Assert.Equal([LoginResult.Success], BusResults);
         Assert.Equal(mainThread, deliveredOn);
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. A real thread answers here, so the wait is for the
+    /// event, bounded by a generous wall-clock ceiling, not by a count of frames that a loaded
+    /// machine can run through before the thread is ever scheduled.
+    /// </summary>
+    private bool StepUntilOnTheWallClock(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                return false;
+            }
+            Runner.Step(1);
+            Thread.Yield();
+        }
+        return true;
     }
 
     /// <summary>A platform whose anti-addiction service answers from a worker thread.</summary>
@@ -279,11 +296,7 @@ public sealed class TaptapLoginTests : ServiceTest
     {
         private Action<int, string>? handler;
 
-        /// <summary>Set on the main thread as the worker is started.</summary>
-        public bool Started;
-
-        /// <summary>Set by the worker once its verdict has been handed over.</summary>
-        public ManualResetEventSlim Sent { get; } = new();
+        public volatile bool Sent;
 
         public TapAntiAddictionConfig ActiveAntiAddictionConfig { get; } = new();
 
@@ -315,9 +328,8 @@ public sealed class TaptapLoginTests : ServiceTest
             var worker = new Thread(() =>
             {
                 h(500, "from a worker");
-                Sent.Set();
+                Sent = true;
             });
-            Started = true;
             worker.Start();
         }
 

@@ -6,7 +6,9 @@ namespace Velmor.SDK;
 /// <summary>
 /// The platform's sign-in dialog: a persistent canvas above the game's own, with a title and the
 /// "Sign in with TapTap" and "Cancel" buttons over a backdrop that takes every click meant for
-/// the screen below. Closing it any other way counts as cancelling.
+/// the screen below. It is a modal layer: the focus starts on Sign in, so Confirm (Enter, the
+/// pad's A) signs in, and Back (Esc, the pad's B) cancels. Closing it any other way counts as
+/// cancelling.
 /// </summary>
 public sealed class TapSignInDialog : Component
 {
@@ -39,6 +41,9 @@ public sealed class TapSignInDialog : Component
             canvas.ReferenceSize = new Vector2(540, 960);
             canvas.ContentSize = PanelSize;
             var dialog = root.AddComponent<TapSignInDialog>();
+            // Its backdrop takes the pointer; the focus-only layer takes the keys and the pad, and
+            // leaves a battle started under it (a development start) running as it did.
+            root.AddComponent<Modal>().FocusOnly = true;
 
             var backdrop = world.CreateObject("Backdrop", root).AddComponent<Panel>();
             backdrop.Anchor = new Vector2(0.5f, 0.5f);
@@ -70,8 +75,10 @@ public sealed class TapSignInDialog : Component
 
             dialog.SignInButton = MakeButton(world, root, "SignIn", "Sign in with TapTap", -15, Teal, new Rgba(0.02f, 0.1f, 0.1f));
             dialog.SignInButton.OnClick.AddListener(dialog.SignIn);
+            dialog.SignInButton.IsDefault = true;
             dialog.CancelButton = MakeButton(world, root, "Cancel", "Cancel", -100, new Rgba(0.25f, 0.27f, 0.3f), Rgba.White);
             dialog.CancelButton.OnClick.AddListener(dialog.Cancel);
+            dialog.CancelButton.IsCancel = true;
             return dialog;
         });
     }
