@@ -17,6 +17,7 @@ internal static class Program
         new SkillsScenario(),
         new BossFightScenario(),
         new BulletsScenario(),
+        new FloorScenario(),
         new LevelsScenario(),
         Soak,
     ];

@@ -14,6 +14,12 @@ public abstract class Collider : Component, IRegisteredComponent
     // The physics' bookkeeping, which a pooled collider keeps across lives.
     [KeptAcrossLives]
     internal bool registered;
+    // Its place in the physics' list of colliders, while registered.
+    [KeptAcrossLives]
+    internal int listIndex;
+    // The contacts it holds while it is too large for the grid's cells (made the first time it is).
+    [KeptAcrossLives]
+    internal Enclosure? enclosure;
     internal float minX, maxX, minY, maxY, minZ, maxZ;
 
     public bool IsTrigger { get; set; } = true;

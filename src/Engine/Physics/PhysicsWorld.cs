@@ -8,8 +8,10 @@ namespace Orbit.Engine;
 /// allocating). Only layer pairs that the matrix lets touch are searched, and for two different
 /// layers the smaller population looks up the larger one's cells, so a thousand enemy bullets
 /// against a dozen enemies costs a dozen look-ups, not a thousand. Each pair gets the exact
-/// test once. Colliders spanning very many cells (the arena's exit volume) are tested directly
-/// against every collider of the layers they may touch.
+/// test once. A collider spanning very many cells (the arena's exit volume) is no grid member:
+/// it walks the colliders of the layers it may touch, and holds those wholly inside it for the
+/// price of a bounds test, its contacts kept without hashing (see <see cref="Enclosure"/>).
+/// Enter, stay and exit come exactly as they would from a pair search, in the same order.
 /// <para>A collider that is disabled, deactivated or destroyed leaves its contacts without an
 /// exit; enabled again, it enters again.</para>
 /// </summary>
@@ -52,6 +54,10 @@ public sealed class PhysicsWorld
     private HashSet<ulong> previousKeys = [];
     private HashSet<ulong> currentKeys = [];
     private readonly List<Event> events = [];
+    // Oversized colliders searched this step and the last, in the order they were gathered.
+    private List<Enclosure> enclosures = [];
+    private List<Enclosure> lastEnclosures = [];
+    private uint stepNumber;
 
     public PhysicsWorld(World world)
     {
@@ -68,7 +74,18 @@ public sealed class PhysicsWorld
     public int ColliderCount => colliders.Count - removedPending;
 
     /// <summary>Contacts found by the last step.</summary>
-    public int ContactCount => previous.Count;
+    public int ContactCount
+    {
+        get
+        {
+            int n = previous.Count;
+            for (int i = 0; i < lastEnclosures.Count; i++)
+            {
+                n += lastEnclosures[i].Contacts.Count;
+            }
+            return n;
+        }
+    }
 
     /// <summary>Exact shape tests made by the last step (a measure of the broadphase's work).</summary>
     public int NarrowTests { get; private set; }
@@ -81,6 +98,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Answers sphere queries by scanning every collider, as before the grid served them. Only for measuring.</summary>
     internal bool QueryByScan { get; set; }
+
+    /// <summary>
+    /// False: oversized colliders are paired with every collider they may touch through the
+    /// contact sets, as the grid's pairs are. Only for checking enclosures against that plain path.
+    /// </summary>
+    internal bool UseEnclosures { get; set; } = true;
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -109,6 +132,7 @@ public sealed class PhysicsWorld
         }
         c.registered = true;
         c.id = NextId();
+        c.listIndex = colliders.Count;
         colliders.Add(c);
         joinedSinceStep.Add(c);
         // Held twice by a pooled tree: in the list, and among the colliders that joined since the last step.
@@ -145,11 +169,35 @@ public sealed class PhysicsWorld
     // quarter of it, so that a removal costs the same however many colliders stay.
     private void CompactRemoved()
     {
-        if (removedPending > 0 && removedPending * 4 > colliders.Count)
+        if (removedPending == 0 || removedPending * 4 <= colliders.Count)
         {
-            colliders.RemoveAll(static c => Drops(c));
-            removedPending = 0;
+            return;
         }
+        // The enclosures' stamps follow their colliders to their new places.
+        int w = 0;
+        for (int r = 0; r < colliders.Count; r++)
+        {
+            var c = colliders[r];
+            if (Drops(c))
+            {
+                continue;
+            }
+            if (w != r)
+            {
+                colliders[w] = c;
+                for (int e = 0; e < lastEnclosures.Count; e++)
+                {
+                    var stamps = lastEnclosures[e].Stamps;
+                    if (r < stamps.Length)
+                    {
+                        stamps[w] = stamps[r];
+                    }
+                }
+            }
+            c.listIndex = w++;
+        }
+        colliders.RemoveRange(w, colliders.Count - w);
+        removedPending = 0;
     }
 
     /// <summary>The pairs in contact after the last step (appended), for checks and measurements.</summary>
@@ -158,6 +206,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < previous.Count; i++)
         {
             into.Add((previous[i].A, previous[i].B));
+        }
+        for (int e = 0; e < lastEnclosures.Count; e++)
+        {
+            var contacts = lastEnclosures[e].Contacts;
+            for (int i = 0; i < contacts.Count; i++)
+            {
+                into.Add((contacts[i].A, contacts[i].B));
+            }
         }
     }
 
@@ -315,8 +371,10 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
+        stepNumber++;
         CompactRemoved();
         Gather();
+        HandOverEnclosures();
         currentContacts.Clear();
         currentKeys.Clear();
         NarrowTests = 0;
@@ -329,7 +387,14 @@ public sealed class PhysicsWorld
         {
             BuildGrid();
             FindGridPairs();
-            FindOversizedPairs();
+            if (UseEnclosures)
+            {
+                SearchEnclosures();
+            }
+            else
+            {
+                FindOversizedPairs();
+            }
         }
         Compare();
         Dispatch();
@@ -344,6 +409,8 @@ public sealed class PhysicsWorld
         joinedSinceStep.Clear();
         liveCount = 0;
         oversizedCount = 0;
+        enclosures.Clear();
+        bool enclose = UseEnclosures && !UseAllPairs;
         if (live.Length < colliders.Count)
         {
             int n = Math.Max(colliders.Count, live.Length * 2);
@@ -396,6 +463,12 @@ public sealed class PhysicsWorld
                     Array.Resize(ref oversized, oversized.Length * 2);
                 }
                 oversized[oversizedCount++] = k;
+                if (enclose)
+                {
+                    c.enclosure ??= new Enclosure(c);
+                    c.enclosure.Gathered = stepNumber;
+                    enclosures.Add(c.enclosure);
+                }
             }
             else
             {
@@ -575,6 +648,122 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A volume searched as an enclosure last step and not this one (shrunk, gone, or the pair
+    /// path chosen) hands its contacts to the contact sets, so that the pairs it held go on, or
+    /// end, exactly as they would have had they always been pairs.
+    /// </summary>
+    private void HandOverEnclosures()
+    {
+        for (int e = 0; e < lastEnclosures.Count; e++)
+        {
+            var enclosure = lastEnclosures[e];
+            if (enclosure.Gathered == stepNumber)
+            {
+                continue;
+            }
+            var contacts = enclosure.Contacts;
+            for (int i = 0; i < contacts.Count; i++)
+            {
+                previousKeys.Add(contacts[i].Key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Each oversized collider walks the colliders of the layers it may touch. One held wholly
+    /// inside needs no exact test; one found in contact under the same identity in the last step
+    /// stays, read from its stamp. Only a contact that is new to this enclosure looks in the
+    /// contact sets (it may have been a pair before), and joins them, so that the pair path's
+    /// exits see it.
+    /// </summary>
+    private void SearchEnclosures()
+    {
+        ulong stepStamp = (ulong)stepNumber << 32;
+        ulong lastStepStamp = (ulong)(stepNumber - 1) << 32;
+        for (int k = 0; k < oversizedCount; k++)
+        {
+            int io = oversized[k];
+            var volume = live[io];
+            var enclosure = volume.enclosure!;
+            bool continuing = enclosure.Step == stepNumber - 1 && enclosure.VolumeId == volume.id;
+            enclosure.Step = stepNumber;
+            enclosure.VolumeId = volume.id;
+            enclosure.EnsureStamps(colliders.Count);
+            enclosure.Prepare();
+            var found = enclosure.Building;
+            found.Clear();
+            var stamps = enclosure.Stamps;
+            var owner = volume.Owner;
+            bool volumeIsTrigger = volume.IsTrigger;
+            uint mask = layerMasks[liveLayer[io]];
+            for (int lb = 0; lb < LayerCount; lb++)
+            {
+                if ((mask & (1u << lb)) == 0)
+                {
+                    continue;
+                }
+                for (int o = layerStart[lb]; o < layerStart[lb + 1]; o++)
+                {
+                    int i = layerOrder[o];
+                    // Two oversized colliders meet once: from the one gathered first.
+                    if (i == io || (liveOversized[i] && i < io))
+                    {
+                        continue;
+                    }
+                    var c = live[i];
+                    if (c.Owner == owner || (!volumeIsTrigger && !c.IsTrigger))
+                    {
+                        continue;
+                    }
+                    if (!enclosure.Holds(c))
+                    {
+                        if (c.maxX < volume.minX || volume.maxX < c.minX || c.maxZ < volume.minZ || volume.maxZ < c.minZ
+                            || c.maxY < volume.minY || volume.maxY < c.minY)
+                        {
+                            continue;
+                        }
+                        NarrowTests++;
+                        if (!Overlap.Test(volume, c))
+                        {
+                            continue;
+                        }
+                    }
+                    ref ulong stamp = ref stamps[c.listIndex];
+                    var (a, b) = volume.id < c.id ? (volume, c) : (c, volume);
+                    ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
+                    bool stayed;
+                    if (continuing && stamp == (lastStepStamp | (uint)c.id))
+                    {
+                        stayed = true;
+                    }
+                    else
+                    {
+                        stayed = previousKeys.Contains(key);
+                        currentKeys.Add(key);
+                    }
+                    stamp = stepStamp | (uint)c.id;
+                    found.Add(new Contact(a, b, key, stayed));
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a contact an enclosure held last step was found again in this one.</summary>
+    private bool FoundAgain(Enclosure enclosure, in Contact p)
+    {
+        if (enclosure.Gathered == stepNumber && enclosure.Step == stepNumber)
+        {
+            var member = p.A == enclosure.Volume ? p.B : p.A;
+            if (member.registered && member.listIndex < enclosure.Stamps.Length
+                && enclosure.Stamps[member.listIndex] == (((ulong)stepNumber << 32) | (uint)member.id))
+            {
+                return true;
+            }
+        }
+        return currentKeys.Contains(p.Key);
+    }
+
     private void FindOversizedPairs()
     {
         for (int k = 0; k < oversizedCount; k++)
@@ -648,32 +837,74 @@ public sealed class PhysicsWorld
         for (int i = 0; i < currentContacts.Count; i++)
         {
             var c = currentContacts[i];
-            var kind = previousKeys.Contains(c.Key) ? ComponentTraits.Stay : ComponentTraits.Enter;
-            if (((c.A.Owner.TriggerMask | c.B.Owner.TriggerMask) & kind) != 0)
+            AddEnterOrStay(c, previousKeys.Contains(c.Key));
+        }
+        // The enclosures' contacts come after the grid's, as oversized pairs are found after them.
+        for (int e = 0; e < enclosures.Count; e++)
+        {
+            var found = enclosures[e].Building;
+            for (int i = 0; i < found.Count; i++)
             {
-                events.Add(new Event(c.A, c.B, kind));
+                AddEnterOrStay(found[i], found[i].Stayed);
             }
         }
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
-            if (currentKeys.Contains(p.Key))
+            if (!currentKeys.Contains(p.Key))
             {
-                continue;
-            }
-            // Only a pair whose colliders are both still present, and have not been switched off
-            // and on again since (which gives them a new identity), ends with an exit.
-            if (!Participates(p.A) || !Participates(p.B) || !p.StillSameParties)
-            {
-                continue;
-            }
-            if (((p.A.Owner.TriggerMask | p.B.Owner.TriggerMask) & ComponentTraits.Exit) != 0)
-            {
-                events.Add(new Event(p.A, p.B, ComponentTraits.Exit));
+                AddExit(p);
             }
         }
+        for (int e = 0; e < lastEnclosures.Count; e++)
+        {
+            var enclosure = lastEnclosures[e];
+            var held = enclosure.Contacts;
+            for (int i = 0; i < held.Count; i++)
+            {
+                if (!FoundAgain(enclosure, held[i]))
+                {
+                    AddExit(held[i]);
+                }
+            }
+            // Searched no more (shrunk or gone): it lets go of what it held.
+            if (enclosure.Step != stepNumber)
+            {
+                held.Clear();
+            }
+        }
+        for (int e = 0; e < enclosures.Count; e++)
+        {
+            var enclosure = enclosures[e];
+            (enclosure.Contacts, enclosure.Building) = (enclosure.Building, enclosure.Contacts);
+            enclosure.Building.Clear();
+        }
+        (enclosures, lastEnclosures) = (lastEnclosures, enclosures);
         (previous, currentContacts) = (currentContacts, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+    }
+
+    private void AddEnterOrStay(in Contact c, bool stayed)
+    {
+        int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
+        if (((c.A.Owner.TriggerMask | c.B.Owner.TriggerMask) & kind) != 0)
+        {
+            events.Add(new Event(c.A, c.B, kind));
+        }
+    }
+
+    private void AddExit(in Contact p)
+    {
+        // Only a pair whose colliders are both still present, and have not been switched off
+        // and on again since (which gives them a new identity), ends with an exit.
+        if (!Participates(p.A) || !Participates(p.B) || !p.StillSameParties)
+        {
+            return;
+        }
+        if (((p.A.Owner.TriggerMask | p.B.Owner.TriggerMask) & ComponentTraits.Exit) != 0)
+        {
+            events.Add(new Event(p.A, p.B, ComponentTraits.Exit));
+        }
     }
 
     private void Dispatch()
@@ -731,7 +962,8 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly record struct Contact(Collider A, Collider B, ulong Key)
+    /// <summary>A pair in contact; Stayed (for an enclosure's) says it was in contact the step before.</summary>
+    internal readonly record struct Contact(Collider A, Collider B, ulong Key, bool Stayed = false)
     {
         public bool StillSameParties => (uint)A.id == (uint)(Key >> 32) && (uint)B.id == (uint)Key;
     }
