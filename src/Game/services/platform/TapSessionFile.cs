@@ -74,7 +74,7 @@ public static class TapSessionFile
                 ["OpenId"] = profile.OpenId,
                 ["Name"] = profile.Name,
             };
-            byte[] data = new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(session));
+            byte[] data = new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(session, UserFileJsonContext.Default.DictionaryStringString));
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows())
             {
