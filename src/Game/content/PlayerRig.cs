@@ -24,12 +24,12 @@ public static class PlayerRig
     public const float BulletDamage = 10f;
 
     /// <summary>
-    /// The pickup sphere's collider radius; the sphere's fixed scale of 3 makes it reach 10.5 units.
+    /// The pickup sphere's collider radius; the sphere's fixed scale of 3 makes it reach 12 units.
     /// Orbs drift only in the roaming area, which begins about five units above the lower third of
     /// the ship's bounds: from there the sphere reaches into the lower part of that area, so a
     /// player who stays low and lets go to fire still draws in most of what drifts by.
     /// </summary>
-    public const float PickupRadius = 3.5f;
+    public const float PickupRadius = 4f;
 
     public static Parts Build(World world, SceneObject canvas)
     {

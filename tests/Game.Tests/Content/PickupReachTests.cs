@@ -5,8 +5,8 @@ namespace Orbit.Game.Tests;
 
 /// <summary>
 /// How far the ship's pickup sphere, as the rig builds it, reaches for the shipped orbs: its
-/// collider radius times its fixed scale of 3 is 10.5, and an orb's own collider adds 0.3, so an
-/// orb whose centre comes within 10.8 of the ship is drawn in.
+/// collider radius times its fixed scale of 3 is 12, and an orb's own collider adds 0.3, so an
+/// orb whose centre comes within 12.3 of the ship is drawn in.
 /// </summary>
 public sealed class PickupReachTests : GameTest
 {
@@ -44,11 +44,11 @@ public sealed class PickupReachTests : GameTest
     public static TheoryData<string, float, float, float, bool> Cases => new()
     {
         { "close by", -22f, 2f, 3f, true },
-        { "ahead, just inside the reach", -22f, 0f, 10.7f, true },
-        { "ahead, just outside it", -22f, 0f, 10.9f, false },
-        { "to the side, just inside", -22f, -10.7f, 0f, true },
-        { "aslant, just inside (10.68)", -22f, 7.55f, 7.55f, true },
-        { "aslant, just outside (10.96)", -22f, 7.75f, 7.75f, false },
+        { "ahead, just inside the reach", -22f, 0f, 12.2f, true },
+        { "ahead, just outside it", -22f, 0f, 12.4f, false },
+        { "to the side, just inside", -22f, -12.2f, 0f, true },
+        { "aslant, just inside (12.16)", -22f, 8.6f, 8.6f, true },
+        { "aslant, just outside (12.45)", -22f, 8.8f, 8.8f, false },
         // From the top of the lower third of the ship's bounds into the roaming area's lower quarter.
         { "low ship, orb in the roaming area's lower quarter", -20.67f, 3f, 7.67f, true },
         // From the very bottom of the ship's bounds, the middle of the roaming area is out of reach.
