@@ -105,14 +105,17 @@ internal sealed class GameWindow : IDisposable
         }
         ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
         Console.WriteLine($"Seed: {seed}");
+        var archive = options.Archive(userFolder);
         using var session = replay != null
-            ? PlaySession.Play(replay, QuietLog)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Prepare, options.DevStart, options.Pilot);
+            ? PlaySession.Play(replay, QuietLog, archive)
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Prepare, options.DevStart, options.Pilot, archive);
         var w = session.World;
         world = w;
         // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.
         var store = new SettingsStore(userFolder, w.Log) { KeepsRecords = replay == null && !options.Autoplay };
         store.Load();
+        // The history of every run, the pilot's and replays' too (marked so); the folder was judged just now.
+        archive?.Load(w.Log, store.FolderUse);
         screenshotPath = options.Screenshot;
         // The player's own input, unless the pilot or the replay writes it.
         bool readWindow = replay == null && !options.Autoplay;

@@ -41,7 +41,11 @@ internal static class HeadlessHost
                 }
             };
         }
-        using var session = replay != null ? PlaySession.Play(replay, Quiet) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot);
+        // Headless runs go into the history too (the pilot's marked as such), but read no settings:
+        // the player's game speed and interface scale must not change what a run given by switches plays.
+        var archive = options.Archive(UserFolder.Find(Environment.GetEnvironmentVariable));
+        using var session = replay != null ? PlaySession.Play(replay, Quiet, archive) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot, archive: archive);
+        archive?.Load(session.World.Log);
         output.WriteLine($"Seed: {seed}");
         long limit = options.Frames ?? long.MaxValue;
         while (session.FramesRun < limit && !session.World.App.QuitRequested && session.Step())

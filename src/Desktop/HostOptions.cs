@@ -73,6 +73,23 @@ internal sealed record HostOptions
     /// <summary>The development switches the game starts with.</summary>
     public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer, Debug);
 
+    /// <summary>
+    /// The run history and its replays, in the player's folder: every run but a development one
+    /// (skills given, a wave skipped to, the debug keys), which no replay could play again.
+    /// </summary>
+    public RunArchive? Archive(string userFolder)
+    {
+        if (Skills.Count > 0 || Wave != null || Debug)
+        {
+            return null;
+        }
+        var kind = Replay != null ? RunKind.Replay : Autoplay ? RunKind.Pilot : RunKind.Player;
+        // The date of a run is the host's to give: the game itself keeps no wall clock.
+#pragma warning disable RS0030
+        return new RunArchive(userFolder, kind, static () => DateTime.UtcNow);
+#pragma warning restore RS0030
+    }
+
     /// <summary>The options, with what the program's environment asks for.</summary>
     public HostOptions WithEnvironment() => this with { SignInAnswer = TapSimulator.ParseAnswer(Environment.GetEnvironmentVariable(SignInVariable)) };
 

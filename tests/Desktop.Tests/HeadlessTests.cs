@@ -250,4 +250,47 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.Equal(1, missing.ExitCode);
         Assert.Contains("not verified:", missing.Log);
     }
+    [Fact]
+    public void Every_headless_run_goes_into_the_history_with_a_replay_that_verifies()
+    {
+        // Seed 3's pilot loses its first ship at frame 2737: one run ended, one still going at the end.
+        var (code, log) = Run("--headless", "--autoplay", "--seed", "3", "--frames", "3000");
+        Assert.True(code == 0, log);
+        string folder = Path.Combine(dir, "home", ".config", "OrbitStrike");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "runs.json")));
+        var runs = doc.RootElement.GetProperty("Runs").EnumerateArray().ToList();
+        Assert.Equal(2, runs.Count);
+        Assert.All(runs, r => Assert.Equal("Pilot", r.GetProperty("Kind").GetString()));
+        Assert.True(runs[0].GetProperty("Ended").GetBoolean());
+        Assert.False(runs[1].GetProperty("Ended").GetBoolean());
+        Assert.True(runs[1].GetProperty("StartFrame").GetInt64() > 2737, "the second battle begins after the first ship is lost");
+        var replays = runs.Select(r => Path.Combine(folder, "replays", r.GetProperty("Replay").GetString()!)).ToList();
+        Assert.Equal(replays.Order(), Directory.GetFiles(Path.Combine(folder, "replays")).Order());
+
+        var first = Run("--verify", replays[0]);
+        Assert.True(first.ExitCode == 0, first.Log);
+        Assert.StartsWith("verified: 3 2737 ", first.Log.Trim(), StringComparison.Ordinal);
+        var last = Run("--verify", replays[1]);
+        Assert.Equal($"verified: 3 3000 {HashOf(log)}", last.Log.Trim());
+
+        // One input line changed: the run goes elsewhere and never reaches the hash.
+        var lines = File.ReadAllLines(replays[0]);
+        int at = Array.FindIndex(lines, 400, l => l.StartsWith("f ", StringComparison.Ordinal));
+        var fields = lines[at].Split(' ');
+        fields[8] = fields[8] == "0" ? "0.5" : "0";
+        lines[at] = string.Join(' ', fields);
+        File.WriteAllLines(replays[0], lines);
+        var refused = Run("--verify", replays[0]);
+        Assert.True(refused.ExitCode == 1, refused.Log);
+        Assert.Contains("not verified:", refused.Log);
+
+        // A replay played back is a run of the history too, marked so, with no replay of its own.
+        var replayed = Run("--headless", "--replay", replays[1]);
+        Assert.True(replayed.ExitCode == 0, replayed.Log);
+        using var after = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "runs.json")));
+        var played = after.RootElement.GetProperty("Runs").EnumerateArray().Last();
+        Assert.Equal("Replay", played.GetProperty("Kind").GetString());
+        Assert.Equal("", played.GetProperty("Replay").GetString());
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(folder, "replays")).Length);
+    }
 }

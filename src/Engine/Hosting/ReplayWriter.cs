@@ -152,7 +152,8 @@ public sealed class ReplayWriter : IDisposable
         }
     }
 
-    private void Flush()
+    /// <summary>Sends what is written so far to the file (done at least once a second anyway), so a copy of the file holds every frame so far.</summary>
+    public void Flush()
     {
         sinceFlush = 0;
         framesSinceFlush = 0;

@@ -17,10 +17,12 @@ public sealed class PlaySession : IDisposable
 
     private readonly Replay? replay;
     private readonly ReplayWriter? recorder;
+    private readonly RunArchive? archive;
+    private readonly ReplayWriter? archiveRecorder;
     private readonly StringBuilder pauses = new();
     private int replayIndex;
 
-    private PlaySession(ReplayHeader header, Autopilot? pilot, Replay? replay, TextWriter? record, Action<World>? prepare, DevStart? dev = null)
+    private PlaySession(ReplayHeader header, Autopilot? pilot, Replay? replay, TextWriter? record, Action<World>? prepare, DevStart? dev = null, RunArchive? archive = null)
     {
         ResetProcessState();
         Header = header;
@@ -37,6 +39,9 @@ public sealed class PlaySession : IDisposable
             // A recording that stops early says so in one error line; the run goes on.
             recorder = new ReplayWriter(record, header, World.Log.Error);
         }
+        // The history's own recording of every run, apart from --record's file: each fails alone.
+        this.archive = archive;
+        archiveRecorder = archive?.Begin(header, World.Log);
         GameBoot.Start(World, header.Scene, dev?.Skills, dev?.SignInAnswer, dev?.StartWave ?? 1, dev?.DebugKeys ?? false);
     }
 
@@ -64,13 +69,14 @@ public sealed class PlaySession : IDisposable
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
     /// prepare sees the fresh world before it boots (to quiet its log, say); dev holds the
     /// development switches (never recorded: a replay plays the battle as a player meets it);
-    /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed).
+    /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed);
+    /// archive, when given, keeps every run in the history with a replay of its own.
     /// </summary>
-    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward)
-        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev);
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward, RunArchive? archive = null)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev, archive);
 
-    /// <summary>Plays a recorded run back.</summary>
-    public static PlaySession Play(Replay replay, Action<World>? prepare = null) => new(replay.Header, null, replay, null, prepare);
+    /// <summary>Plays a recorded run back; archive, when given, enters its runs in the history (as a replay's).</summary>
+    public static PlaySession Play(Replay replay, Action<World>? prepare = null, RunArchive? archive = null) => new(replay.Header, null, replay, null, prepare, archive: archive);
 
     /// <summary>
     /// Clears the process state a run leaves behind (manager slots, loaded tables, services, the
@@ -118,20 +124,26 @@ public sealed class PlaySession : IDisposable
         var settings = GameSettings.Current;
         World.Time.GameSpeed = Within(settings.GameSpeed, GameSettings.MinGameSpeed, 1f);
         World.Screen.UiScale = Within(settings.UiScale, GameSettings.MinUiScale, GameSettings.MaxUiScale);
-        if (recorder is { Recording: true })
+        if (recorder is { Recording: true } || archiveRecorder is { Recording: true })
         {
             string reports = pauses.Length == 0 ? "" : pauses.ToString();
             // The world never steps more than a tenth of a second, so a longer frame plays the same at the format's bound.
             double recorded = Math.Min(delta, Replay.MaxDelta);
             var frame = new ReplayFrame(recorded, World.Screen.Width, World.Screen.Height, World.Input.Capture(), reports, World.Time.GameSpeed, World.Screen.UiScale);
-            if (recorder.TryWrite(frame) is { } why)
-            {
-                // The pilot and the host change the world only through its input, so this is the state the last recorded frame left.
-                recorder.EndEarly(BattleStateHash.Text(World), why);
-            }
+            Write(recorder, frame);
+            Write(archiveRecorder, frame);
         }
         pauses.Clear();
         return true;
+    }
+
+    private void Write(ReplayWriter? writer, in ReplayFrame frame)
+    {
+        if (writer is { Recording: true } && writer.TryWrite(frame) is { } why)
+        {
+            // The pilot and the host change the world only through its input, so this is the state the last recorded frame left.
+            writer.EndEarly(BattleStateHash.Text(World), why);
+        }
     }
 
     // A setting held to its range; what is not a number counts as 1 (as laid out, full speed).
@@ -142,6 +154,7 @@ public sealed class PlaySession : IDisposable
     {
         FramesRun++;
         Stats.AfterFrame();
+        archive?.AfterFrame(World, FramesRun);
     }
 
     /// <summary>One headless frame; false once a replay has no frame left.</summary>
@@ -162,10 +175,15 @@ public sealed class PlaySession : IDisposable
         Stats.Finish();
         string hash = BattleStateHash.Text(World);
         recorder?.Finish(hash);
+        archive?.End(World, FramesRun, hash);
         return hash;
     }
 
-    public void Dispose() => recorder?.Dispose();
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        archive?.Dispose();
+    }
 }
 
 /// <summary>

@@ -20,6 +20,10 @@ public sealed class JsonFields
     public JsonFields(JsonElement root, bool ignoreCase = false)
         : this(root, "", ignoreCase, []) { }
 
+    /// <summary>A reader of an object that lies in a larger one: its problems name it by prefix ("Runs[3].").</summary>
+    public JsonFields(JsonElement root, string prefix)
+        : this(root, prefix, false, []) { }
+
     private JsonFields(JsonElement root, string prefix, bool ignoreCase, List<string> problems)
     {
         this.root = root;
@@ -53,6 +57,40 @@ public sealed class JsonFields
         var child = new JsonFields(value, prefix + name + ".", ignoreCase, Problems);
         children.Add(child);
         return child;
+    }
+
+    /// <summary>
+    /// The readers of a list of objects, one per item, whose problems name it by its place
+    /// ("Runs[3].Kills"). A list that is missing or null reads as empty, silently; one that is not
+    /// a list is noted and reads as empty; an item that is not an object is noted and skipped.
+    /// </summary>
+    public List<JsonFields> ReadObjects(string name)
+    {
+        var items = new List<JsonFields>();
+        if (!TryGet(name, out var e) || e.ValueKind == JsonValueKind.Null)
+        {
+            return items;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            Problems.Add($"\"{prefix}{name}\" is {Shown(e)}, not a list");
+            return items;
+        }
+        int index = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string place = string.Create(CultureInfo.InvariantCulture, $"{prefix}{name}[{index}]");
+            index++;
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                Problems.Add($"\"{place}\" is {Shown(item)}, not an object");
+                continue;
+            }
+            var child = new JsonFields(item, place + ".", ignoreCase, Problems);
+            children.Add(child);
+            items.Add(child);
+        }
+        return items;
     }
 
     public float ReadFloat(string name, float fallback, float min, float max)

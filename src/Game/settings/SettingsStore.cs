@@ -26,6 +26,9 @@ public sealed class SettingsStore
 
     public string Folder { get; }
 
+    /// <summary>How far the folder may be used, as the last load found it.</summary>
+    public FolderUse FolderUse { get; private set; } = FolderUse.Full;
+
     public UserFile<GameSettings> Settings { get; }
 
     public UserFile<RunRecords> Records { get; }
@@ -43,6 +46,7 @@ public sealed class SettingsStore
     public void Load()
     {
         var use = SettingsFolder.Check(Folder, out string line);
+        FolderUse = use;
         if (use != FolderUse.Full)
         {
             log.Error(line);

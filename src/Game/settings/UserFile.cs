@@ -23,6 +23,7 @@ public sealed class UserFile<T> where T : class
     private readonly Func<JsonFields, T> read;
     private readonly JsonTypeInfo<T> writer;
     private readonly Func<T, T, T, T> merge;
+    private readonly Func<byte[], List<string>, T?>? salvage;
     private readonly T defaults;
 
     // The file's values and bytes as this copy last read or wrote them: what its changes are
@@ -37,13 +38,15 @@ public sealed class UserFile<T> where T : class
 
     /// <param name="merge">What to write, from (baseline, this copy's value, the file's value now).</param>
     /// <param name="writer">How the file is written: a generated writer (see <see cref="UserFileJsonContext"/>).</param>
-    public UserFile(string path, T defaults, Func<JsonFields, T> read, Func<T, T, T, T> merge, JsonTypeInfo<T> writer)
+    /// <param name="salvage">For a file that is not valid JSON (cut short, say): what can still be read from its bytes, noting what was lost; null for the defaults.</param>
+    public UserFile(string path, T defaults, Func<JsonFields, T> read, Func<T, T, T, T> merge, JsonTypeInfo<T> writer, Func<byte[], List<string>, T?>? salvage = null)
     {
         this.writer = writer;
         Path = path;
         this.defaults = defaults;
         this.read = read;
         this.merge = merge;
+        this.salvage = salvage;
         baseline = defaults;
     }
 
@@ -57,6 +60,9 @@ public sealed class UserFile<T> where T : class
 
     /// <summary>False once the file could not be read (nor kept aside): the game then leaves it alone.</summary>
     public bool MayWrite => mayWrite;
+
+    /// <summary>How many saves have replaced the file: one that went through adds one.</summary>
+    public long Writes { get; private set; }
 
     /// <summary>Test hook: runs between writing the temporary file and the rename.</summary>
     internal Action? BeforeRename { get; set; }
@@ -113,6 +119,7 @@ public sealed class UserFile<T> where T : class
             T merged = merge(baseline, value, file);
             byte[] data = new UTF8Encoding(false).GetBytes(JsonSerializer.Serialize(merged, writer) + "\n");
             Replace(Path, data);
+            Writes++;
             baseline = merged;
             known = data;
             attempted = merged;
@@ -173,6 +180,10 @@ public sealed class UserFile<T> where T : class
         catch (JsonException e)
         {
             problems.Add($"it is not valid JSON ({FirstLine(e.Message)})");
+            if (salvage != null)
+            {
+                value = salvage(bytes, problems) ?? defaults;
+            }
         }
         if (problems.Count > 0)
         {
