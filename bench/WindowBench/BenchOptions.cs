@@ -6,11 +6,13 @@ namespace Orbit.WindowBench;
 internal sealed record BenchOptions
 {
     public const string Usage =
-        "Usage: Orbit.WindowBench [N] [--boss | --heaviest] [--screenshot FILE]\n" +
+        "Usage: Orbit.WindowBench [N] [--boss | --heaviest [--ring]] [--screenshot FILE]\n" +
         "  N                  draw N moving bullets for 300 frames, then the same N as plain quads (the floor),\n" +
         "                     and print both frame times and their ratio (default 10000)\n" +
         "  --boss             draw the boss fight instead (spirals, beams, escorts)\n" +
         "  --heaviest         play the heaviest battle instead (boss wave, every skill at 5, a wave every 0.25 s)\n" +
+        "  --ring             with --heaviest: measure how much of the renderer's vertex ring the frames use\n" +
+        "                     (flushes a frame, quads in the largest flush) instead of timing them\n" +
         "  --screenshot FILE  write the last measured frame as a PNG";
 
     public const int DefaultBullets = 10_000;
@@ -20,6 +22,8 @@ internal sealed record BenchOptions
     public bool Boss { get; init; }
 
     public bool Heaviest { get; init; }
+
+    public bool Ring { get; init; }
 
     public string? Screenshot { get; init; }
 
@@ -39,6 +43,9 @@ internal sealed record BenchOptions
                     break;
                 case "--heaviest":
                     options = options with { Heaviest = true };
+                    break;
+                case "--ring":
+                    options = options with { Ring = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orbit.Desktop;
+using Orbit.Desktop.Rendering;
 using Orbit.Engine;
 using Raylib_cs;
 
@@ -23,7 +24,7 @@ internal static class HeaviestBattleBench
     private const double WaveEvery = 0.25;
     private const int OfferPressFrames = 20;
 
-    public static int Run(GameWindow window, string? screenshot)
+    public static int Run(GameWindow window, string? screenshot, bool ringUse = false)
     {
         var world = new World(2024);
         world.Log.EchoToConsole = false;
@@ -73,6 +74,8 @@ internal static class HeaviestBattleBench
             window.RunFrame(world, 1.0 / 60);
         }
 
+        // Measuring the ring costs time in every frame: its figures come from a run of their own.
+        using var probe = ringUse ? new VertexRingProbe() : null;
         var times = new double[MeasuredFrames];
         var clock = new Stopwatch();
         int maxObjects = 0, maxBullets = 0;
@@ -84,10 +87,12 @@ internal static class HeaviestBattleBench
                 window.RequestScreenshot(screenshot);
             }
             Play();
+            probe?.BeginFrame();
             clock.Restart();
             // A 60 fps frame's step whatever the frame took: the same battle every run, so runs compare.
             window.RunFrame(world, 1.0 / 60);
             clock.Stop();
+            probe?.EndFrame();
             times[i] = clock.Elapsed.TotalMilliseconds;
             if (i % 60 == 0)
             {
@@ -99,6 +104,13 @@ internal static class HeaviestBattleBench
         Array.Sort(times);
         double p99 = RenderBench.Quantile(times, 0.99);
         Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in (the last {WarmSeconds:F0} s drawn), up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
+        if (probe != null)
+        {
+            var flushes = probe.FlushesPerFrame.ToArray();
+            Array.Sort(flushes);
+            Console.WriteLine($"vertex ring: flushes a frame median {flushes[flushes.Length / 2]}, p99 {flushes[Math.Max(0, (int)Math.Ceiling(flushes.Length * 0.99) - 1)]}, max {probe.MostFlushes} ({probe.MostFilledFlushes} with vertices); largest flush {probe.MostQuads} quads (a buffer holds {VertexBatch.QuadsPerBuffer}); the busiest frame's flushes in order (# with vertices): {probe.BusiestFrame}{(probe.Wrapped ? "; a frame went round the whole measuring ring, so these are lower bounds" : "")}");
+            Console.WriteLine("(frame times above were taken while measuring the ring: time a run without --ring)");
+        }
         Console.WriteLine($"p99 {p99:F2} ms against 16.7 ms (goal: at most 16.7): {(p99 <= 16.7 ? "met" : "not met")}");
         return window.ScreenshotsOk ? 0 : 1;
     }

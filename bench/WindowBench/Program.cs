@@ -19,5 +19,5 @@ if (window == null)
     return 1;
 }
 return options.Heaviest
-    ? HeaviestBattleBench.Run(window, options.Screenshot)
+    ? HeaviestBattleBench.Run(window, options.Screenshot, options.Ring)
     : RenderBench.Run(window, options.Bullets, options.Screenshot, options.Boss);
