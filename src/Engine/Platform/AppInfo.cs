@@ -37,6 +37,15 @@ public sealed class AppInfo
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The session the game asked the host to play next (see <see cref="RequestSession"/>); null while it asks none.</summary>
+    public SessionRequest? NextSession { get; private set; }
+
+    /// <summary>The game's mark for this session's runs, as the host started it ("daily:2026-12-26"); empty for none. For what is shown and kept, never for what is simulated.</summary>
+    public string SessionTag { get; set; } = "";
+
+    /// <summary>The host's clock (UTC), for the dates the game shows and the daily run's seed; the simulation never reads it. Without a host it stands at the Unix epoch.</summary>
+    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UnixEpoch;
+
     /// <summary>Raised as each pause report comes in, before the listeners hear of it (a replay recorder keeps it).</summary>
     public event Action<bool>? PauseReported;
 
@@ -45,6 +54,17 @@ public sealed class AppInfo
         QuitRequested = true;
         world.Log.Info("Application quit requested");
     }
+
+    /// <summary>Asks the host to play this session in place of the running one once this frame ends; a later ask in the same frame wins.</summary>
+    public void RequestSession(SessionRequest next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        NextSession = next;
+        world.Log.Info(next.IsWatch ? $"Session requested: watch \"{next.ReplayPath}\" from frame {next.StartFrame}" : $"Session requested: seed {next.Seed} at \"{next.Scene}\"{(next.Tag.Length > 0 ? $" ({next.Tag})" : "")}");
+    }
+
+    /// <summary>The host took the request (or refused it): the game may ask again.</summary>
+    public void ClearSessionRequest() => NextSession = null;
 
     /// <summary>The host reports the application going to the background or coming back.</summary>
     public void ReportPause(bool paused)
