@@ -40,6 +40,9 @@ public sealed class AppInfo
     /// <summary>The session the game asked the host to play next (see <see cref="RequestSession"/>); null while it asks none.</summary>
     public SessionRequest? NextSession { get; private set; }
 
+    /// <summary>The seed this session's world was made from, as the host started it (shown to the player, so two can race the same run).</summary>
+    public ulong SessionSeed { get; set; }
+
     /// <summary>The game's mark for this session's runs, as the host started it ("daily:2026-12-26"); empty for none. For what is shown and kept, never for what is simulated.</summary>
     public string SessionTag { get; set; } = "";
 

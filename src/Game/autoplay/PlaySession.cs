@@ -31,6 +31,7 @@ public sealed class PlaySession : IDisposable
         World = new World(header.Seed);
         World.Screen.Width = header.ScreenWidth;
         World.Screen.Height = header.ScreenHeight;
+        World.App.SessionSeed = header.Seed;
         prepare?.Invoke(World);
         Stats = new RunStats(World);
         World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');
