@@ -10,6 +10,7 @@ namespace Orbit.Bench;
 /// scene (ship unkillable, first card of every offer) with N extra enemy bullets, fired from random
 /// points of the arena in random directions and topped up every frame as the exit volume removes
 /// them; its cost per bullet is the mean frame less that of the same battle with none, over N.
+/// Frames paused by a skill offer (until the first card is taken) are played but not timed.
 /// "floor": a plain loop over struct arrays that moves N bullets, respawns those that left the
 /// arena, and tests each against a uniform grid of 100 moving colliders (rebuilt every frame);
 /// its cost per bullet is its mean frame over N. Both run in this one process, size after size,
@@ -132,7 +133,7 @@ internal sealed class FloorScenario : IScenario
             var ui = UIManager.Instance;
             if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % Autopilot.OfferPressFrames == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
@@ -159,25 +160,34 @@ internal sealed class FloorScenario : IScenario
             }
         }
 
-        /// <summary>Mean milliseconds of a frame (with its top-up) over this many frames.</summary>
+        /// <summary>Mean milliseconds of a frame (with its top-up) over this many frames of play.</summary>
         public double Measure(int frames)
         {
-            var sw = new Stopwatch();
+            long elapsed = 0;
             narrowSum = 0;
             steps = 0;
-            for (int i = 0; i < frames; i++)
+            int timed = 0;
+            while (timed < frames)
             {
                 // Dropping the ended lives walks every handle: outside the timing, as the game never does it.
                 extra.RemoveAll(static b => !b.IsLive());
                 Play();
-                sw.Start();
+                // A frame paused by a skill offer moves nothing: it is played but not counted.
+                bool running = world.Time.TimeScale > 0;
+                long start = Stopwatch.GetTimestamp();
                 TopUp();
                 runner.Step();
-                sw.Stop();
+                long end = Stopwatch.GetTimestamp();
+                if (!running || world.Time.TimeScale == 0)
+                {
+                    continue;
+                }
+                elapsed += end - start;
+                timed++;
                 narrowSum += world.Physics.NarrowTests;
                 steps++;
             }
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return elapsed * 1000.0 / Stopwatch.Frequency / frames;
         }
 
         public void Dispose() => PlaySession.ResetProcessState();
