@@ -28,19 +28,21 @@ public sealed class PhysicsWorld
     private int nextId = 1;
 
     // Per-step working storage, reused: indices below are positions in `live`.
-    private Collider[] live = new Collider[64];
+    private LiveCollider[] live = new LiveCollider[64];
     private int liveCount;
-    private int[] liveLayer = new int[64];
-    private int[] cellX0 = new int[64], cellX1 = new int[64], cellZ0 = new int[64], cellZ1 = new int[64];
-    private bool[] liveOversized = new bool[64];
     private int[] layerOrder = new int[64];
     private readonly int[] layerStart = new int[LayerCount + 1];
     private readonly int[] gridPopulation = new int[LayerCount];
+    // The x-z bounds that each layer's live colliders occupy this step.
+    private readonly float[] layerMinX = new float[LayerCount], layerMaxX = new float[LayerCount];
+    private readonly float[] layerMinZ = new float[LayerCount], layerMaxZ = new float[LayerCount];
+    // The grid: entries (a collider in a cell) sorted by bucket, each bucket one run.
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
-    private int[] sortedEntry = new int[256];
+    private int[] entryLayer = new int[256];
     private int[] bucketStart = new int[257];
     private int entryCount;
+    private int[] compactedTo = new int[64];
     private int[] oversized = new int[16];
     private int oversizedCount;
     private int bucketMask;
@@ -54,6 +56,8 @@ public sealed class PhysicsWorld
     private HashSet<ulong> previousKeys = [];
     private HashSet<ulong> currentKeys = [];
     private readonly List<Event> events = [];
+    // The enclosures' enter and stay calls, in the order they were found; they follow the grid's.
+    private readonly List<Event> enclosureEvents = [];
     // Oversized colliders searched this step and the last, in the order they were gathered.
     private List<Enclosure> enclosures = [];
     private List<Enclosure> lastEnclosures = [];
@@ -81,7 +85,7 @@ public sealed class PhysicsWorld
             int n = previous.Count;
             for (int i = 0; i < lastEnclosures.Count; i++)
             {
-                n += lastEnclosures[i].Contacts.Count;
+                n += lastEnclosures[i].Held.Count;
             }
             return n;
         }
@@ -173,15 +177,21 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        // The enclosures' stamps follow their colliders to their new places.
+        // The enclosures' stamps and members follow their colliders to their new places.
+        if (compactedTo.Length < colliders.Count)
+        {
+            compactedTo = new int[Math.Max(colliders.Count, compactedTo.Length * 2)];
+        }
         int w = 0;
         for (int r = 0; r < colliders.Count; r++)
         {
             var c = colliders[r];
             if (Drops(c))
             {
+                compactedTo[r] = -1;
                 continue;
             }
+            compactedTo[r] = w;
             if (w != r)
             {
                 colliders[w] = c;
@@ -196,6 +206,14 @@ public sealed class PhysicsWorld
             }
             c.listIndex = w++;
         }
+        for (int e = 0; e < lastEnclosures.Count; e++)
+        {
+            var held = lastEnclosures[e].Held;
+            for (int i = 0; i < held.Count; i++)
+            {
+                held[i] = held[i] with { ListIndex = compactedTo[held[i].ListIndex] };
+            }
+        }
         colliders.RemoveRange(w, colliders.Count - w);
         removedPending = 0;
     }
@@ -209,10 +227,12 @@ public sealed class PhysicsWorld
         }
         for (int e = 0; e < lastEnclosures.Count; e++)
         {
-            var contacts = lastEnclosures[e].Contacts;
-            for (int i = 0; i < contacts.Count; i++)
+            var enclosure = lastEnclosures[e];
+            var held = enclosure.Held;
+            for (int i = 0; i < held.Count; i++)
             {
-                into.Add((contacts[i].A, contacts[i].B));
+                var member = colliders[held[i].ListIndex];
+                into.Add(enclosure.HeldVolumeId < held[i].Id ? (enclosure.Volume, member) : (member, enclosure.Volume));
             }
         }
     }
@@ -262,7 +282,7 @@ public sealed class PhysicsWorld
             QueryGrid(layer, qx0, qx1, qz0, qz1, center, radius);
             for (int k = 0; k < oversizedCount; k++)
             {
-                if (liveLayer[oversized[k]] == layer)
+                if (live[oversized[k]].Layer == layer)
                 {
                     QueryTest(oversized[k], center, radius);
                 }
@@ -272,7 +292,7 @@ public sealed class PhysicsWorld
         Array.Sort(queryFound, 0, queryCount);
         for (int k = 0; k < queryCount; k++)
         {
-            results.Add(live[queryFound[k]]);
+            results.Add(live[queryFound[k]].Collider);
         }
         for (int i = 0; i < joinedSinceStep.Count; i++)
         {
@@ -299,14 +319,13 @@ public sealed class PhysicsWorld
                 int b = Bucket(cell, layer);
                 for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
                 {
-                    int entry = sortedEntry[p];
-                    int i = entryCollider[entry];
-                    if (entryCell[entry] != cell || liveLayer[i] != layer)
+                    if (entryCell[p] != cell || entryLayer[p] != layer)
                     {
                         continue;
                     }
+                    int i = entryCollider[p];
                     // A collider spanning several of the sphere's cells is tested only in the first of them.
-                    if (Math.Max(cellX0[i], qx0) != cx || Math.Max(cellZ0[i], qz0) != cz)
+                    if (Math.Max(live[i].X0, qx0) != cx || Math.Max(live[i].Z0, qz0) != cz)
                     {
                         continue;
                     }
@@ -318,7 +337,7 @@ public sealed class PhysicsWorld
 
     private void QueryTest(int i, Vector3 center, float radius)
     {
-        var c = live[i];
+        var c = live[i].Collider;
         if (!Participates(c))
         {
             return;
@@ -377,6 +396,7 @@ public sealed class PhysicsWorld
         HandOverEnclosures();
         currentContacts.Clear();
         currentKeys.Clear();
+        enclosureEvents.Clear();
         NarrowTests = 0;
         gridBuilt = !UseAllPairs;
         if (UseAllPairs)
@@ -414,17 +434,15 @@ public sealed class PhysicsWorld
         if (live.Length < colliders.Count)
         {
             int n = Math.Max(colliders.Count, live.Length * 2);
-            live = new Collider[n];
-            liveLayer = new int[n];
-            cellX0 = new int[n];
-            cellX1 = new int[n];
-            cellZ0 = new int[n];
-            cellZ1 = new int[n];
-            liveOversized = new bool[n];
+            live = new LiveCollider[n];
             layerOrder = new int[n];
         }
         Array.Clear(gridPopulation);
         Array.Clear(layerStart);
+        Array.Fill(layerMinX, float.PositiveInfinity);
+        Array.Fill(layerMinZ, float.PositiveInfinity);
+        Array.Fill(layerMaxX, float.NegativeInfinity);
+        Array.Fill(layerMaxZ, float.NegativeInfinity);
         int count = colliders.Count;
         for (int i = 0; i < count; i++)
         {
@@ -443,19 +461,36 @@ public sealed class PhysicsWorld
                 continue;
             }
             c.UpdateWorldShape();
+            var owner = c.Owner;
+            int layer = owner.Layer & (LayerCount - 1);
             int k = liveCount++;
-            live[k] = c;
-            int layer = c.Owner.Layer & (LayerCount - 1);
-            liveLayer[k] = layer;
+            ref var l = ref live[k];
+            l.Collider = c;
+            l.Owner = owner;
+            l.MinX = c.minX;
+            l.MaxX = c.maxX;
+            l.MinY = c.minY;
+            l.MaxY = c.maxY;
+            l.MinZ = c.minZ;
+            l.MaxZ = c.maxZ;
+            l.Layer = layer;
+            l.Id = c.id;
+            l.ListIndex = i;
+            l.TriggerMask = owner.TriggerMask;
+            l.IsTrigger = c.IsTrigger;
             layerStart[layer + 1]++;
+            layerMinX[layer] = MathF.Min(layerMinX[layer], c.minX);
+            layerMaxX[layer] = MathF.Max(layerMaxX[layer], c.maxX);
+            layerMinZ[layer] = MathF.Min(layerMinZ[layer], c.minZ);
+            layerMaxZ[layer] = MathF.Max(layerMaxZ[layer], c.maxZ);
             int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
-            cellX0[k] = x0;
-            cellX1[k] = x1;
-            cellZ0[k] = z0;
-            cellZ1[k] = z1;
+            l.X0 = x0;
+            l.X1 = x1;
+            l.Z0 = z0;
+            l.Z1 = z1;
             long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
             bool big = cells > MaxCellsPerCollider;
-            liveOversized[k] = big;
+            l.Oversized = big;
             if (big)
             {
                 if (oversizedCount == oversized.Length)
@@ -482,7 +517,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < liveCount; i++)
         {
-            layerOrder[layerStart[liveLayer[i]]++] = i;
+            layerOrder[layerStart[live[i].Layer]++] = i;
         }
         for (int l = LayerCount; l > 0; l--)
         {
@@ -511,9 +546,10 @@ public sealed class PhysicsWorld
         int entries = 0;
         for (int i = 0; i < liveCount; i++)
         {
-            if (!liveOversized[i])
+            ref var l = ref live[i];
+            if (!l.Oversized)
             {
-                entries += (cellX1[i] - cellX0[i] + 1) * (cellZ1[i] - cellZ0[i] + 1);
+                entries += (l.X1 - l.X0 + 1) * (l.Z1 - l.Z0 + 1);
             }
         }
         if (entryCollider.Length < entries)
@@ -521,7 +557,7 @@ public sealed class PhysicsWorld
             int n = Math.Max(entries, entryCollider.Length * 2);
             entryCollider = new int[n];
             entryCell = new long[n];
-            sortedEntry = new int[n];
+            entryLayer = new int[n];
         }
         int buckets = 16;
         while (buckets < entries * 2)
@@ -535,36 +571,46 @@ public sealed class PhysicsWorld
         bucketMask = buckets - 1;
         Array.Clear(bucketStart, 0, buckets + 1);
 
-        int e = 0;
+        // Counting sort of the entries into their buckets: count, then place; bucketStart ends
+        // shifted by one bucket.
         for (int i = 0; i < liveCount; i++)
         {
-            if (liveOversized[i])
+            ref var l = ref live[i];
+            if (l.Oversized)
             {
                 continue;
             }
-            int layer = liveLayer[i];
-            for (int cx = cellX0[i]; cx <= cellX1[i]; cx++)
+            for (int cx = l.X0; cx <= l.X1; cx++)
             {
-                for (int cz = cellZ0[i]; cz <= cellZ1[i]; cz++)
+                for (int cz = l.Z0; cz <= l.Z1; cz++)
                 {
-                    long key = Key(cx, cz);
-                    entryCollider[e] = i;
-                    entryCell[e] = key;
-                    bucketStart[Bucket(key, layer) + 1]++;
-                    e++;
+                    bucketStart[Bucket(Key(cx, cz), l.Layer) + 1]++;
                 }
             }
         }
-        entryCount = e;
+        entryCount = entries;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] += bucketStart[b];
         }
-        // Counting sort of the entries into their buckets; bucketStart ends shifted by one bucket.
-        for (int k = 0; k < e; k++)
+        for (int i = 0; i < liveCount; i++)
         {
-            int b = Bucket(entryCell[k], liveLayer[entryCollider[k]]);
-            sortedEntry[bucketStart[b]++] = k;
+            ref var l = ref live[i];
+            if (l.Oversized)
+            {
+                continue;
+            }
+            for (int cx = l.X0; cx <= l.X1; cx++)
+            {
+                for (int cz = l.Z0; cz <= l.Z1; cz++)
+                {
+                    long key = Key(cx, cz);
+                    int p = bucketStart[Bucket(key, l.Layer)]++;
+                    entryCollider[p] = i;
+                    entryCell[p] = key;
+                    entryLayer[p] = l.Layer;
+                }
+            }
         }
         for (int b = buckets; b > 0; b--)
         {
@@ -614,34 +660,34 @@ public sealed class PhysicsWorld
         for (int o = layerStart[queryLayer]; o < layerStart[queryLayer + 1]; o++)
         {
             int ia = layerOrder[o];
-            if (liveOversized[ia])
+            ref var a = ref live[ia];
+            if (a.Oversized)
             {
                 continue;
             }
-            for (int cx = cellX0[ia]; cx <= cellX1[ia]; cx++)
+            for (int cx = a.X0; cx <= a.X1; cx++)
             {
-                for (int cz = cellZ0[ia]; cz <= cellZ1[ia]; cz++)
+                for (int cz = a.Z0; cz <= a.Z1; cz++)
                 {
                     long cell = Key(cx, cz);
                     int b = Bucket(cell, targetLayer);
                     for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
                     {
-                        int entry = sortedEntry[p];
-                        int ib = entryCollider[entry];
-                        if (entryCell[entry] != cell || liveLayer[ib] != targetLayer)
+                        if (entryCell[p] != cell || entryLayer[p] != targetLayer)
                         {
                             continue;
                         }
+                        int ib = entryCollider[p];
                         if (sameLayer && ib <= ia)
                         {
                             continue;
                         }
                         // A pair sharing several cells is tested only in the first of them.
-                        if (Math.Max(cellX0[ia], cellX0[ib]) != cx || Math.Max(cellZ0[ia], cellZ0[ib]) != cz)
+                        if (Math.Max(a.X0, live[ib].X0) != cx || Math.Max(a.Z0, live[ib].Z0) != cz)
                         {
                             continue;
                         }
-                        TryPair(live[ia], live[ib]);
+                        TryPair(ia, ib);
                     }
                 }
             }
@@ -662,20 +708,21 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var contacts = enclosure.Contacts;
-            for (int i = 0; i < contacts.Count; i++)
+            var held = enclosure.Held;
+            for (int i = 0; i < held.Count; i++)
             {
-                previousKeys.Add(contacts[i].Key);
+                previousKeys.Add(PairKey(enclosure.HeldVolumeId, held[i].Id));
             }
         }
     }
 
     /// <summary>
-    /// Each oversized collider walks the colliders of the layers it may touch. One held wholly
-    /// inside needs no exact test; one found in contact under the same identity in the last step
-    /// stays, read from its stamp. Only a contact that is new to this enclosure looks in the
-    /// contact sets (it may have been a pair before), and joins them, so that the pair path's
-    /// exits see it.
+    /// Each oversized collider walks the colliders of the layers it may touch (a layer whose
+    /// occupied bounds it misses is passed over whole), reading what it needs from the step's
+    /// gathered shapes. One held wholly inside needs no exact test; one found in contact under the
+    /// same identity in the last step stays, read from its stamp. Only a contact that is new to
+    /// this enclosure looks in the contact sets (it may have been a pair before), and joins them,
+    /// so that the pair path's exits see it.
     /// </summary>
     private void SearchEnclosures()
     {
@@ -684,92 +731,94 @@ public sealed class PhysicsWorld
         for (int k = 0; k < oversizedCount; k++)
         {
             int io = oversized[k];
-            var volume = live[io];
+            ref var v = ref live[io];
+            var volume = v.Collider;
             var enclosure = volume.enclosure!;
-            bool continuing = enclosure.Step == stepNumber - 1 && enclosure.VolumeId == volume.id;
+            bool continuing = enclosure.Step == stepNumber - 1 && enclosure.VolumeId == v.Id;
             enclosure.Step = stepNumber;
-            enclosure.VolumeId = volume.id;
+            enclosure.VolumeId = v.Id;
             enclosure.EnsureStamps(colliders.Count);
             enclosure.Prepare();
             var found = enclosure.Building;
             found.Clear();
             var stamps = enclosure.Stamps;
-            var owner = volume.Owner;
-            bool volumeIsTrigger = volume.IsTrigger;
-            uint mask = layerMasks[liveLayer[io]];
+            uint mask = layerMasks[v.Layer];
             for (int lb = 0; lb < LayerCount; lb++)
             {
-                if ((mask & (1u << lb)) == 0)
+                if ((mask & (1u << lb)) == 0 || layerStart[lb + 1] == layerStart[lb]
+                    || layerMaxX[lb] < v.MinX || v.MaxX < layerMinX[lb] || layerMaxZ[lb] < v.MinZ || v.MaxZ < layerMinZ[lb])
                 {
                     continue;
                 }
                 for (int o = layerStart[lb]; o < layerStart[lb + 1]; o++)
                 {
                     int i = layerOrder[o];
+                    ref var c = ref live[i];
                     // Two oversized colliders meet once: from the one gathered first.
-                    if (i == io || (liveOversized[i] && i < io))
+                    if (i == io || (c.Oversized && i < io))
                     {
                         continue;
                     }
-                    var c = live[i];
-                    if (c.Owner == owner || (!volumeIsTrigger && !c.IsTrigger))
+                    if (c.Owner == v.Owner || (!v.IsTrigger && !c.IsTrigger))
                     {
                         continue;
                     }
-                    if (!enclosure.Holds(c))
+                    if (c.MaxX < v.MinX || v.MaxX < c.MinX || c.MaxZ < v.MinZ || v.MaxZ < c.MinZ || c.MaxY < v.MinY || v.MaxY < c.MinY)
                     {
-                        if (c.maxX < volume.minX || volume.maxX < c.minX || c.maxZ < volume.minZ || volume.maxZ < c.minZ
-                            || c.maxY < volume.minY || volume.maxY < c.minY)
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
+                    if (!enclosure.Holds(c.MinX, c.MaxX, c.MinY, c.MaxY, c.MinZ, c.MaxZ))
+                    {
                         NarrowTests++;
-                        if (!Overlap.Test(volume, c))
+                        if (!Overlap.Test(volume, c.Collider))
                         {
                             continue;
                         }
                     }
-                    ref ulong stamp = ref stamps[c.listIndex];
-                    var (a, b) = volume.id < c.id ? (volume, c) : (c, volume);
-                    ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
+                    ref ulong stamp = ref stamps[c.ListIndex];
                     bool stayed;
-                    if (continuing && stamp == (lastStepStamp | (uint)c.id))
+                    if (continuing && stamp == (lastStepStamp | (uint)c.Id))
                     {
                         stayed = true;
                     }
                     else
                     {
+                        ulong key = PairKey(v.Id, c.Id);
                         stayed = previousKeys.Contains(key);
                         currentKeys.Add(key);
                     }
-                    stamp = stepStamp | (uint)c.id;
-                    found.Add(new Contact(a, b, key, stayed));
+                    stamp = stepStamp | (uint)c.Id;
+                    found.Add(new Member(c.ListIndex, c.Id));
+                    int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
+                    if (((v.TriggerMask | c.TriggerMask) & kind) != 0)
+                    {
+                        enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, kind) : new Event(c.Collider, volume, kind));
+                    }
                 }
             }
         }
     }
 
-    /// <summary>Whether a contact an enclosure held last step was found again in this one.</summary>
-    private bool FoundAgain(Enclosure enclosure, in Contact p)
+    /// <summary>Whether a collider an enclosure held last step was found in contact again in this one.</summary>
+    private bool FoundAgain(Enclosure enclosure, Member member)
     {
-        if (enclosure.Gathered == stepNumber && enclosure.Step == stepNumber)
+        if (enclosure.Gathered == stepNumber && enclosure.Step == stepNumber
+            && enclosure.Stamps[member.ListIndex] == (((ulong)stepNumber << 32) | (uint)member.Id))
         {
-            var member = p.A == enclosure.Volume ? p.B : p.A;
-            if (member.registered && member.listIndex < enclosure.Stamps.Length
-                && enclosure.Stamps[member.listIndex] == (((ulong)stepNumber << 32) | (uint)member.id))
-            {
-                return true;
-            }
+            return true;
         }
-        return currentKeys.Contains(p.Key);
+        return currentKeys.Contains(PairKey(enclosure.HeldVolumeId, member.Id));
     }
+
+    private static ulong PairKey(int idA, int idB)
+        => idA < idB ? ((ulong)(uint)idA << 32) | (uint)idB : ((ulong)(uint)idB << 32) | (uint)idA;
 
     private void FindOversizedPairs()
     {
         for (int k = 0; k < oversizedCount; k++)
         {
             int io = oversized[k];
-            uint mask = layerMasks[liveLayer[io]];
+            uint mask = layerMasks[live[io].Layer];
             for (int lb = 0; lb < LayerCount; lb++)
             {
                 if ((mask & (1u << lb)) == 0)
@@ -780,11 +829,11 @@ public sealed class PhysicsWorld
                 {
                     int i = layerOrder[o];
                     // Two oversized colliders meet once: from the one gathered first.
-                    if (i == io || (liveOversized[i] && i < io))
+                    if (i == io || (live[i].Oversized && i < io))
                     {
                         continue;
                     }
-                    TryPair(live[io], live[i]);
+                    TryPair(io, i);
                 }
             }
         }
@@ -796,14 +845,16 @@ public sealed class PhysicsWorld
         {
             for (int j = i + 1; j < liveCount; j++)
             {
-                TryPair(live[i], live[j]);
+                TryPair(i, j);
             }
         }
     }
 
-    private void TryPair(Collider a, Collider b)
+    private void TryPair(int ia, int ib)
     {
-        if (a.Owner == b.Owner || (layerMasks[a.Owner.Layer & (LayerCount - 1)] & (1u << b.Owner.Layer)) == 0)
+        ref var a = ref live[ia];
+        ref var b = ref live[ib];
+        if (a.Owner == b.Owner || (layerMasks[a.Layer] & (1u << b.Layer)) == 0)
         {
             return;
         }
@@ -811,23 +862,19 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (a.maxX < b.minX || b.maxX < a.minX || a.maxZ < b.minZ || b.maxZ < a.minZ || a.maxY < b.minY || b.maxY < a.minY)
+        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxZ < b.MinZ || b.MaxZ < a.MinZ || a.MaxY < b.MinY || b.MaxY < a.MinY)
         {
             return;
         }
         NarrowTests++;
-        if (!Overlap.Test(a, b))
+        if (!Overlap.Test(a.Collider, b.Collider))
         {
             return;
         }
-        if (a.id > b.id)
-        {
-            (a, b) = (b, a);
-        }
-        ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
+        ulong key = PairKey(a.Id, b.Id);
         if (currentKeys.Add(key))
         {
-            currentContacts.Add(new Contact(a, b, key));
+            currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key) : new Contact(b.Collider, a.Collider, key));
         }
     }
 
@@ -840,13 +887,9 @@ public sealed class PhysicsWorld
             AddEnterOrStay(c, previousKeys.Contains(c.Key));
         }
         // The enclosures' contacts come after the grid's, as oversized pairs are found after them.
-        for (int e = 0; e < enclosures.Count; e++)
+        for (int i = 0; i < enclosureEvents.Count; i++)
         {
-            var found = enclosures[e].Building;
-            for (int i = 0; i < found.Count; i++)
-            {
-                AddEnterOrStay(found[i], found[i].Stayed);
-            }
+            events.Add(enclosureEvents[i]);
         }
         for (int i = 0; i < previous.Count; i++)
         {
@@ -859,13 +902,15 @@ public sealed class PhysicsWorld
         for (int e = 0; e < lastEnclosures.Count; e++)
         {
             var enclosure = lastEnclosures[e];
-            var held = enclosure.Contacts;
+            var held = enclosure.Held;
             for (int i = 0; i < held.Count; i++)
             {
-                if (!FoundAgain(enclosure, held[i]))
+                // A member dropped from the list since is gone, and ends without an exit.
+                if (held[i].ListIndex < 0 || FoundAgain(enclosure, held[i]))
                 {
-                    AddExit(held[i]);
+                    continue;
                 }
+                AddExit(new Contact(enclosure.Volume, colliders[held[i].ListIndex], PairKey(enclosure.HeldVolumeId, held[i].Id)));
             }
             // Searched no more (shrunk or gone): it lets go of what it held.
             if (enclosure.Step != stepNumber)
@@ -876,8 +921,9 @@ public sealed class PhysicsWorld
         for (int e = 0; e < enclosures.Count; e++)
         {
             var enclosure = enclosures[e];
-            (enclosure.Contacts, enclosure.Building) = (enclosure.Building, enclosure.Contacts);
+            (enclosure.Held, enclosure.Building) = (enclosure.Building, enclosure.Held);
             enclosure.Building.Clear();
+            enclosure.HeldVolumeId = enclosure.VolumeId;
         }
         (enclosures, lastEnclosures) = (lastEnclosures, enclosures);
         (previous, currentContacts) = (currentContacts, previous);
@@ -903,7 +949,7 @@ public sealed class PhysicsWorld
         }
         if (((p.A.Owner.TriggerMask | p.B.Owner.TriggerMask) & ComponentTraits.Exit) != 0)
         {
-            events.Add(new Event(p.A, p.B, ComponentTraits.Exit));
+            events.Add(p.A.id < p.B.id ? new Event(p.A, p.B, ComponentTraits.Exit) : new Event(p.B, p.A, ComponentTraits.Exit));
         }
     }
 
@@ -962,10 +1008,26 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A pair in contact; Stayed (for an enclosure's) says it was in contact the step before.</summary>
-    internal readonly record struct Contact(Collider A, Collider B, ulong Key, bool Stayed = false)
+    /// <summary>A pair in contact, the one of lower identity first; the key holds both identities.</summary>
+    internal readonly record struct Contact(Collider A, Collider B, ulong Key)
     {
-        public bool StillSameParties => (uint)A.id == (uint)(Key >> 32) && (uint)B.id == (uint)Key;
+        public bool StillSameParties => PairKey(A.id, B.id) == Key;
+    }
+
+    /// <summary>What the pair search needs of a live collider, gathered once a step.</summary>
+    private struct LiveCollider
+    {
+        public Collider Collider;
+        public SceneObject Owner;
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int X0, X1, Z0, Z1;
+        public int Layer;
+        public int Id;
+        // Its place in the list of colliders.
+        public int ListIndex;
+        public int TriggerMask;
+        public bool IsTrigger;
+        public bool Oversized;
     }
 
     private readonly record struct Event(Collider A, Collider B, int Kind);
