@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Orbit.Engine;
 
@@ -8,10 +9,13 @@ namespace Orbit.Engine;
 /// allocating). Only layer pairs that the matrix lets touch are searched, and for two different
 /// layers the smaller population looks up the larger one's cells, so a thousand enemy bullets
 /// against a dozen enemies costs a dozen look-ups, not a thousand. Each pair gets the exact
-/// test once. A collider spanning very many cells (the arena's exit volume) is no grid member:
-/// it walks the colliders of the layers it may touch, and holds those wholly inside it for the
-/// price of a bounds test, its contacts kept without hashing (see <see cref="Enclosure"/>).
-/// Enter, stay and exit come exactly as they would from a pair search, in the same order.
+/// test once. A collider spanning very many cells (the arena's exit volume, a long turned beam)
+/// is no grid member: it walks the colliders of the layers it may touch, and holds those wholly
+/// inside it for the price of a bounds test, its contacts kept without hashing (see
+/// <see cref="Enclosure"/>). The search reads each live collider's shape from one struct array
+/// gathered at the start of the step. Whether a pair entered or stayed, and which of the last
+/// step's ended, is told by merging the two steps' pair keys, sorted. Enter, stay and exit come
+/// exactly as they would from a pair search, in the same order.
 /// <para>A collider that is disabled, deactivated or destroyed leaves its contacts without an
 /// exit; enabled again, it enters again.</para>
 /// </summary>
@@ -19,6 +23,8 @@ public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
     private const int PrefetchAhead = 16;
+    // The slot of a found contact whose call is settled already.
+    private const int NoSlot = int.MinValue;
 
     private readonly World world;
     // In the order they joined; a removed collider stays until the list is compacted.
@@ -53,8 +59,22 @@ public sealed class PhysicsWorld
 
     private List<Contact> previous = [];
     private List<Contact> currentContacts = [];
-    private HashSet<ulong> previousKeys = [];
-    private HashSet<ulong> currentKeys = [];
+    // This step's contacts by key as they are found (the grid's pairs, then the enclosures' new
+    // contacts), each with its slot: its place among the contacts, or the complement of its place
+    // among the enclosures' calls. Sorted, they are merged against the last step's.
+    private ulong[] foundKeys = new ulong[64];
+    private int[] foundSlots = new int[64];
+    private int foundCount;
+    // The last step's, sorted by key; a slot of -1 has no contact of the last step behind it.
+    private ulong[] lastKeys = new ulong[64];
+    private int[] lastSlots = new int[64];
+    private int lastCount;
+    private bool lastUnsorted;
+    private bool[] contactStayed = new bool[64];
+    private bool[] previousFoundAgain = new bool[64];
+    // Only for the comparison by hashing.
+    private readonly HashSet<ulong> previousKeys = [];
+    private readonly HashSet<ulong> currentKeys = [];
     private readonly List<Event> events = [];
     // The enclosures' enter and stay calls, in the order they were found; they follow the grid's.
     private readonly List<Event> enclosureEvents = [];
@@ -108,6 +128,12 @@ public sealed class PhysicsWorld
     /// contact sets, as the grid's pairs are. Only for checking enclosures against that plain path.
     /// </summary>
     internal bool UseEnclosures { get; set; } = true;
+
+    /// <summary>
+    /// True: this step's contacts are told from the last step's through hash sets, as they were
+    /// before the sorted merge. Only for checking the merge against that plain answer and measuring it.
+    /// </summary>
+    internal bool CompareByHashing { get; set; }
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -395,7 +421,7 @@ public sealed class PhysicsWorld
         Gather();
         HandOverEnclosures();
         currentContacts.Clear();
-        currentKeys.Clear();
+        foundCount = 0;
         enclosureEvents.Clear();
         NarrowTests = 0;
         gridBuilt = !UseAllPairs;
@@ -711,7 +737,7 @@ public sealed class PhysicsWorld
             var held = enclosure.Held;
             for (int i = 0; i < held.Count; i++)
             {
-                previousKeys.Add(PairKey(enclosure.HeldVolumeId, held[i].Id));
+                AddLast(PairKey(enclosure.HeldVolumeId, held[i].Id));
             }
         }
     }
@@ -776,24 +802,27 @@ public sealed class PhysicsWorld
                         }
                     }
                     ref ulong stamp = ref stamps[c.ListIndex];
-                    bool stayed;
-                    if (continuing && stamp == (lastStepStamp | (uint)c.Id))
-                    {
-                        stayed = true;
-                    }
-                    else
-                    {
-                        ulong key = PairKey(v.Id, c.Id);
-                        stayed = previousKeys.Contains(key);
-                        currentKeys.Add(key);
-                    }
+                    bool stayed = continuing && stamp == (lastStepStamp | (uint)c.Id);
                     stamp = stepStamp | (uint)c.Id;
                     found.Add(new Member(c.ListIndex, c.Id));
-                    int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
-                    if (((v.TriggerMask | c.TriggerMask) & kind) != 0)
+                    if (!stayed && c.Oversized && HeldByOther(c.Collider.enclosure, c.Id, v.ListIndex, lastStepStamp | (uint)v.Id))
                     {
-                        enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, kind) : new Event(c.Collider, volume, kind));
+                        // The other one held the pair last step, and lets go of it now: it stays,
+                        // and is found, so that the other's exit does not come.
+                        stayed = true;
+                        AddFound(PairKey(v.Id, c.Id), NoSlot);
                     }
+                    if (stayed)
+                    {
+                        if (((v.TriggerMask | c.TriggerMask) & ComponentTraits.Stay) != 0)
+                        {
+                            enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, ComponentTraits.Stay) : new Event(c.Collider, volume, ComponentTraits.Stay));
+                        }
+                        continue;
+                    }
+                    // New to this enclosure: whether it enters or stays is told by the comparison.
+                    AddFound(PairKey(v.Id, c.Id), ~enclosureEvents.Count);
+                    enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, 0) : new Event(c.Collider, volume, 0));
                 }
             }
         }
@@ -807,8 +836,45 @@ public sealed class PhysicsWorld
         {
             return true;
         }
-        return currentKeys.Contains(PairKey(enclosure.HeldVolumeId, member.Id));
+        return WasFound(PairKey(enclosure.HeldVolumeId, member.Id));
     }
+
+    /// <summary>
+    /// Whether an oversized collider's own enclosure, searched last step under the same identity,
+    /// held the collider at this place in the list under that stamp. Two oversized colliders meet
+    /// from the one gathered first, and which one that is may change as one shrinks into the grid.
+    /// </summary>
+    private bool HeldByOther(Enclosure? other, int otherId, int listIndex, ulong lastStamp)
+        => other != null && other.Step == stepNumber - 1 && other.VolumeId == otherId
+            && listIndex < other.Stamps.Length && other.Stamps[listIndex] == lastStamp;
+
+    private void AddFound(ulong key, int slot)
+    {
+        if (foundCount == foundKeys.Length)
+        {
+            Array.Resize(ref foundKeys, foundCount * 2);
+            Array.Resize(ref foundSlots, foundCount * 2);
+        }
+        foundKeys[foundCount] = key;
+        foundSlots[foundCount++] = slot;
+    }
+
+    /// <summary>A contact of the last step that no contact record stands behind (an enclosure's).</summary>
+    private void AddLast(ulong key)
+    {
+        if (lastCount == lastKeys.Length)
+        {
+            Array.Resize(ref lastKeys, lastCount * 2);
+            Array.Resize(ref lastSlots, lastCount * 2);
+        }
+        lastKeys[lastCount] = key;
+        lastSlots[lastCount++] = -1;
+        lastUnsorted = true;
+    }
+
+    /// <summary>Whether this step found the pair (once the comparison has sorted what it found).</summary>
+    private bool WasFound(ulong key)
+        => CompareByHashing ? currentKeys.Contains(key) : Array.BinarySearch(foundKeys, 0, foundCount, key) >= 0;
 
     private static ulong PairKey(int idA, int idB)
         => idA < idB ? ((ulong)(uint)idA << 32) | (uint)idB : ((ulong)(uint)idB << 32) | (uint)idA;
@@ -871,32 +937,49 @@ public sealed class PhysicsWorld
         {
             return;
         }
+        // Each pair is tried once a step, so what is found needs no check for repeats.
         ulong key = PairKey(a.Id, b.Id);
-        if (currentKeys.Add(key))
-        {
-            currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key) : new Contact(b.Collider, a.Collider, key));
-        }
+        AddFound(key, currentContacts.Count);
+        currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key) : new Contact(b.Collider, a.Collider, key));
     }
 
     private void Compare()
     {
         events.Clear();
+        if (contactStayed.Length < currentContacts.Count)
+        {
+            contactStayed = new bool[Math.Max(currentContacts.Count, contactStayed.Length * 2)];
+        }
+        if (previousFoundAgain.Length < previous.Count)
+        {
+            previousFoundAgain = new bool[Math.Max(previous.Count, previousFoundAgain.Length * 2)];
+        }
+        Array.Clear(previousFoundAgain, 0, previous.Count);
+        if (CompareByHashing)
+        {
+            MatchByHashing();
+        }
+        else
+        {
+            MatchSorted();
+        }
         for (int i = 0; i < currentContacts.Count; i++)
         {
-            var c = currentContacts[i];
-            AddEnterOrStay(c, previousKeys.Contains(c.Key));
+            AddEnterOrStay(currentContacts[i], contactStayed[i]);
         }
         // The enclosures' contacts come after the grid's, as oversized pairs are found after them.
         for (int i = 0; i < enclosureEvents.Count; i++)
         {
-            events.Add(enclosureEvents[i]);
+            if (enclosureEvents[i].Kind != 0)
+            {
+                events.Add(enclosureEvents[i]);
+            }
         }
         for (int i = 0; i < previous.Count; i++)
         {
-            var p = previous[i];
-            if (!currentKeys.Contains(p.Key))
+            if (!previousFoundAgain[i])
             {
-                AddExit(p);
+                AddExit(previous[i]);
             }
         }
         for (int e = 0; e < lastEnclosures.Count; e++)
@@ -927,7 +1010,89 @@ public sealed class PhysicsWorld
         }
         (enclosures, lastEnclosures) = (lastEnclosures, enclosures);
         (previous, currentContacts) = (currentContacts, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        // What was found becomes the last step's; the enclosures' contacts have no record behind them.
+        (lastKeys, foundKeys) = (foundKeys, lastKeys);
+        (lastSlots, foundSlots) = (foundSlots, lastSlots);
+        lastCount = foundCount;
+        lastUnsorted = CompareByHashing;
+        for (int k = 0; k < lastCount; k++)
+        {
+            lastSlots[k] = Math.Max(lastSlots[k], -1);
+        }
+        foundCount = 0;
+    }
+
+    /// <summary>
+    /// Both steps' keys sorted, one pass over the two tells which contacts stayed and which of
+    /// the last step's were found again. Keys are unique within a step, as each pair is tried once.
+    /// </summary>
+    private void MatchSorted()
+    {
+        if (lastUnsorted)
+        {
+            Array.Sort(lastKeys, lastSlots, 0, lastCount);
+            lastUnsorted = false;
+        }
+        Array.Sort(foundKeys, foundSlots, 0, foundCount);
+        int j = 0;
+        for (int k = 0; k < foundCount; k++)
+        {
+            ulong key = foundKeys[k];
+            while (j < lastCount && lastKeys[j] < key)
+            {
+                j++;
+            }
+            bool stayed = false;
+            // An enclosure's contact handed over may stand beside the same key found new by it.
+            for (int m = j; m < lastCount && lastKeys[m] == key; m++)
+            {
+                stayed = true;
+                if (lastSlots[m] >= 0)
+                {
+                    previousFoundAgain[lastSlots[m]] = true;
+                }
+            }
+            Resolve(foundSlots[k], stayed);
+        }
+    }
+
+    private void MatchByHashing()
+    {
+        previousKeys.Clear();
+        for (int k = 0; k < lastCount; k++)
+        {
+            previousKeys.Add(lastKeys[k]);
+        }
+        currentKeys.Clear();
+        for (int k = 0; k < foundCount; k++)
+        {
+            currentKeys.Add(foundKeys[k]);
+        }
+        for (int k = 0; k < foundCount; k++)
+        {
+            Resolve(foundSlots[k], previousKeys.Contains(foundKeys[k]));
+        }
+        for (int i = 0; i < previous.Count; i++)
+        {
+            previousFoundAgain[i] = currentKeys.Contains(previous[i].Key);
+        }
+    }
+
+    /// <summary>A found contact stayed or entered: a pair's flag, or an enclosure's new contact's call.</summary>
+    private void Resolve(int slot, bool stayed)
+    {
+        if (slot == NoSlot)
+        {
+            return;
+        }
+        if (slot >= 0)
+        {
+            contactStayed[slot] = stayed;
+            return;
+        }
+        ref var e = ref CollectionsMarshal.AsSpan(enclosureEvents)[~slot];
+        int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
+        e = e with { Kind = ((e.A.Owner.TriggerMask | e.B.Owner.TriggerMask) & kind) != 0 ? kind : 0 };
     }
 
     private void AddEnterOrStay(in Contact c, bool stayed)
