@@ -29,6 +29,8 @@ public sealed class PhysicsWorld
     private readonly World world;
     // In the order they joined; a removed collider stays until the list is compacted.
     private readonly List<Collider> colliders = [];
+    // By place in the list: the collider there was removed (read without touching the collider).
+    private bool[] removedAt = new bool[64];
     private readonly uint[] layerMasks = new uint[LayerCount];
     private int removedPending;
     private int nextId = 1;
@@ -163,6 +165,11 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.id = NextId();
         c.listIndex = colliders.Count;
+        if (removedAt.Length == colliders.Count)
+        {
+            Array.Resize(ref removedAt, colliders.Count * 2);
+        }
+        removedAt[colliders.Count] = false;
         colliders.Add(c);
         joinedSinceStep.Add(c);
         // Held twice by a pooled tree: in the list, and among the colliders that joined since the last step.
@@ -176,6 +183,7 @@ public sealed class PhysicsWorld
         if (c.registered)
         {
             c.registered = false;
+            removedAt[c.listIndex] = true;
             removedPending++;
         }
     }
@@ -183,21 +191,14 @@ public sealed class PhysicsWorld
     /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
     internal int NextId() => nextId++;
 
-    private static bool Drops(Collider c)
-    {
-        if (c.registered)
-        {
-            return false;
-        }
-        c.Owner.tree?.Release();
-        return true;
-    }
 
     private static bool Participates(Collider c) => c.registered && c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
 
     // Removed colliders are skipped by every walk; the list drops them once they make up a
-    // quarter of it, so that a removal costs the same however many colliders stay.
-    private void CompactRemoved()
+    // quarter of it, so that a removal costs the same however many colliders stay. Only the
+    // removed are touched (a pooled tree waits for its collider to leave the list); the others'
+    // places are written by the gather that follows in a step, and here only when asked.
+    private void CompactRemoved(bool renumber)
     {
         if (removedPending == 0 || removedPending * 4 <= colliders.Count)
         {
@@ -212,8 +213,10 @@ public sealed class PhysicsWorld
         for (int r = 0; r < colliders.Count; r++)
         {
             var c = colliders[r];
-            if (Drops(c))
+            if (removedAt[r])
             {
+                removedAt[r] = false;
+                c.Owner.tree?.Release();
                 compactedTo[r] = -1;
                 continue;
             }
@@ -230,7 +233,11 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-            c.listIndex = w++;
+            if (renumber)
+            {
+                c.listIndex = w;
+            }
+            w++;
         }
         for (int e = 0; e < lastEnclosures.Count; e++)
         {
@@ -398,7 +405,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void OverlapSphereByScan(Vector3 center, float radius, uint layerMask, List<Collider> results)
     {
-        CompactRemoved();
+        CompactRemoved(renumber: true);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -417,7 +424,7 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         stepNumber++;
-        CompactRemoved();
+        CompactRemoved(renumber: false);
         Gather();
         HandOverEnclosures();
         currentContacts.Clear();
@@ -482,6 +489,7 @@ public sealed class PhysicsWorld
                 CachePrefetch.Object(colliders[i + (PrefetchAhead / 2)].Owner);
             }
             var c = colliders[i];
+            c.listIndex = i;
             if (!Participates(c))
             {
                 continue;
