@@ -44,11 +44,19 @@ public sealed class PhysicsWorld
     // The x-z bounds that each layer's live colliders occupy this step.
     private readonly float[] layerMinX = new float[LayerCount], layerMaxX = new float[LayerCount];
     private readonly float[] layerMinZ = new float[LayerCount], layerMaxZ = new float[LayerCount];
-    // The grid: entries (a collider in a cell) sorted by bucket, each bucket one run.
+    // The grid: entries (a collider in a cell), each cell of a dense layer one run, then each
+    // bucket of the hashed layers one run. A layer whose colliders keep to a compact block of
+    // cells gets a dense block of cell runs; one spread far (a bullet flung out) is hashed.
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
     private int[] entryLayer = new int[256];
     private int[] bucketStart = new int[257];
+    private int[] cellStart = new int[257];
+    private readonly int[] layerEntries = new int[LayerCount];
+    private readonly int[] gridX0 = new int[LayerCount], gridX1 = new int[LayerCount];
+    private readonly int[] gridZ0 = new int[LayerCount], gridZ1 = new int[LayerCount];
+    private readonly bool[] denseLayer = new bool[LayerCount];
+    private readonly int[] denseBase = new int[LayerCount], denseRows = new int[LayerCount];
     private int entryCount;
     private int[] compactedTo = new int[64];
     private int[] oversized = new int[16];
@@ -349,10 +357,10 @@ public sealed class PhysicsWorld
             for (int cz = qz0; cz <= qz1; cz++)
             {
                 long cell = Key(cx, cz);
-                int b = Bucket(cell, layer);
-                for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
+                bool exact = CellEntries(layer, cx, cz, cell, out int start, out int end);
+                for (int p = start; p < end; p++)
                 {
-                    if (entryCell[p] != cell || entryLayer[p] != layer)
+                    if (!exact && (entryCell[p] != cell || entryLayer[p] != layer))
                     {
                         continue;
                     }
@@ -577,15 +585,48 @@ public sealed class PhysicsWorld
 
     private void BuildGrid()
     {
-        int entries = 0;
+        Array.Clear(layerEntries);
+        Array.Fill(gridX0, int.MaxValue);
+        Array.Fill(gridZ0, int.MaxValue);
+        Array.Fill(gridX1, int.MinValue);
+        Array.Fill(gridZ1, int.MinValue);
         for (int i = 0; i < liveCount; i++)
         {
             ref var l = ref live[i];
-            if (!l.Oversized)
+            if (l.Oversized)
             {
-                entries += (l.X1 - l.X0 + 1) * (l.Z1 - l.Z0 + 1);
+                continue;
+            }
+            int layer = l.Layer;
+            layerEntries[layer] += (l.X1 - l.X0 + 1) * (l.Z1 - l.Z0 + 1);
+            gridX0[layer] = Math.Min(gridX0[layer], l.X0);
+            gridX1[layer] = Math.Max(gridX1[layer], l.X1);
+            gridZ0[layer] = Math.Min(gridZ0[layer], l.Z0);
+            gridZ1[layer] = Math.Max(gridZ1[layer], l.Z1);
+        }
+        int denseCells = 0, denseEntries = 0, hashedEntries = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
+        {
+            denseLayer[layer] = false;
+            if (layerEntries[layer] == 0)
+            {
+                continue;
+            }
+            long span = ((long)gridX1[layer] - gridX0[layer] + 1) * ((long)gridZ1[layer] - gridZ0[layer] + 1);
+            if (span <= (4L * layerEntries[layer]) + 64)
+            {
+                denseLayer[layer] = true;
+                denseBase[layer] = denseCells;
+                denseRows[layer] = gridZ1[layer] - gridZ0[layer] + 1;
+                denseCells += (int)span;
+                denseEntries += layerEntries[layer];
+            }
+            else
+            {
+                hashedEntries += layerEntries[layer];
             }
         }
+        int entries = denseEntries + hashedEntries;
         if (entryCollider.Length < entries)
         {
             int n = Math.Max(entries, entryCollider.Length * 2);
@@ -593,8 +634,13 @@ public sealed class PhysicsWorld
             entryCell = new long[n];
             entryLayer = new int[n];
         }
+        if (cellStart.Length < denseCells + 1)
+        {
+            cellStart = new int[Math.Max(denseCells + 1, cellStart.Length * 2)];
+        }
+        Array.Clear(cellStart, 0, denseCells + 1);
         int buckets = 16;
-        while (buckets < entries * 2)
+        while (buckets < hashedEntries * 2)
         {
             buckets <<= 1;
         }
@@ -605,8 +651,8 @@ public sealed class PhysicsWorld
         bucketMask = buckets - 1;
         Array.Clear(bucketStart, 0, buckets + 1);
 
-        // Counting sort of the entries into their buckets: count, then place; bucketStart ends
-        // shifted by one bucket.
+        // Counting sort of the entries into their runs: count, then place (in the colliders'
+        // order within a run); the starts end shifted by one run.
         for (int i = 0; i < liveCount; i++)
         {
             ref var l = ref live[i];
@@ -614,15 +660,28 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
+            bool dense = denseLayer[l.Layer];
             for (int cx = l.X0; cx <= l.X1; cx++)
             {
                 for (int cz = l.Z0; cz <= l.Z1; cz++)
                 {
-                    bucketStart[Bucket(Key(cx, cz), l.Layer) + 1]++;
+                    if (dense)
+                    {
+                        cellStart[DenseCell(l.Layer, cx, cz) + 1]++;
+                    }
+                    else
+                    {
+                        bucketStart[Bucket(Key(cx, cz), l.Layer) + 1]++;
+                    }
                 }
             }
         }
         entryCount = entries;
+        for (int k = 0; k < denseCells; k++)
+        {
+            cellStart[k + 1] += cellStart[k];
+        }
+        bucketStart[0] = denseEntries;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] += bucketStart[b];
@@ -634,23 +693,55 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
+            bool dense = denseLayer[l.Layer];
             for (int cx = l.X0; cx <= l.X1; cx++)
             {
                 for (int cz = l.Z0; cz <= l.Z1; cz++)
                 {
                     long key = Key(cx, cz);
-                    int p = bucketStart[Bucket(key, l.Layer)]++;
+                    int p = dense ? cellStart[DenseCell(l.Layer, cx, cz)]++ : bucketStart[Bucket(key, l.Layer)]++;
                     entryCollider[p] = i;
                     entryCell[p] = key;
                     entryLayer[p] = l.Layer;
                 }
             }
         }
+        for (int k = denseCells; k > 0; k--)
+        {
+            cellStart[k] = cellStart[k - 1];
+        }
+        cellStart[0] = 0;
         for (int b = buckets; b > 0; b--)
         {
             bucketStart[b] = bucketStart[b - 1];
         }
-        bucketStart[0] = 0;
+        bucketStart[0] = denseEntries;
+    }
+
+    private int DenseCell(int layer, int cx, int cz) => denseBase[layer] + ((cx - gridX0[layer]) * denseRows[layer]) + (cz - gridZ0[layer]);
+
+    /// <summary>
+    /// The run of grid entries that may hold the layer's colliders in this cell: exactly them for a
+    /// dense layer (true), or the cell's bucket, shared with other cells and layers, for a hashed one.
+    /// </summary>
+    private bool CellEntries(int layer, int cx, int cz, long cell, out int start, out int end)
+    {
+        if (denseLayer[layer])
+        {
+            if (cx < gridX0[layer] || cx > gridX1[layer] || cz < gridZ0[layer] || cz > gridZ1[layer])
+            {
+                start = end = 0;
+                return true;
+            }
+            int k = DenseCell(layer, cx, cz);
+            start = cellStart[k];
+            end = cellStart[k + 1];
+            return true;
+        }
+        int b = Bucket(cell, layer);
+        start = bucketStart[b];
+        end = bucketStart[b + 1];
+        return false;
     }
 
     private void FindGridPairs()
@@ -704,10 +795,10 @@ public sealed class PhysicsWorld
                 for (int cz = a.Z0; cz <= a.Z1; cz++)
                 {
                     long cell = Key(cx, cz);
-                    int b = Bucket(cell, targetLayer);
-                    for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
+                    bool exact = CellEntries(targetLayer, cx, cz, cell, out int start, out int end);
+                    for (int p = start; p < end; p++)
                     {
-                        if (entryCell[p] != cell || entryLayer[p] != targetLayer)
+                        if (!exact && (entryCell[p] != cell || entryLayer[p] != targetLayer))
                         {
                             continue;
                         }
