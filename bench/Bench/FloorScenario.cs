@@ -20,8 +20,12 @@ internal sealed class FloorScenario : IScenario
 {
     private static readonly int[] Sizes = [1_000, 5_000, 10_000, 20_000, 40_000];
     private const int WarmupFrames = 240;
-    private const int Frames = 120;
-    private const int Rounds = 4;
+    // The battle's rounds are short and many: on a shared machine the quietest of them is the
+    // one least disturbed, and a short round more likely misses a burst of other work.
+    private const int Frames = 60;
+    private const int Rounds = 8;
+    private const int FloorFrames = 480;
+    private const int FloorRounds = 4;
 
     public string Name => "floor";
 
@@ -55,9 +59,9 @@ internal sealed class FloorScenario : IScenario
             var floor = new Floor(n);
             floor.Measure(WarmupFrames);
             double floorMs = double.MaxValue, floorWorst = 0;
-            for (int r = 0; r < Rounds; r++)
+            for (int r = 0; r < FloorRounds; r++)
             {
-                double ms = floor.Measure(Frames * 4);
+                double ms = floor.Measure(FloorFrames);
                 floorMs = Math.Min(floorMs, ms);
                 floorWorst = Math.Max(floorWorst, ms);
             }
