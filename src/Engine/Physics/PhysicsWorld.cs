@@ -37,6 +37,8 @@ public sealed class PhysicsWorld
 
     // Per-step working storage, reused: indices below are positions in `live`.
     private LiveCollider[] live = new LiveCollider[64];
+    // The cells each live collider spans, apart, as the grid's passes read nothing else.
+    private CellSpan[] spans = new CellSpan[64];
     private int liveCount;
     private int[] layerOrder = new int[64];
     private readonly int[] layerStart = new int[LayerCount + 1];
@@ -366,7 +368,7 @@ public sealed class PhysicsWorld
                     }
                     int i = entryCollider[p];
                     // A collider spanning several of the sphere's cells is tested only in the first of them.
-                    if (Math.Max(live[i].X0, qx0) != cx || Math.Max(live[i].Z0, qz0) != cz)
+                    if (Math.Max(spans[i].X0, qx0) != cx || Math.Max(spans[i].Z0, qz0) != cz)
                     {
                         continue;
                     }
@@ -476,6 +478,7 @@ public sealed class PhysicsWorld
         {
             int n = Math.Max(colliders.Count, live.Length * 2);
             live = new LiveCollider[n];
+            spans = new CellSpan[n];
             layerOrder = new int[n];
         }
         Array.Clear(gridPopulation);
@@ -484,6 +487,11 @@ public sealed class PhysicsWorld
         Array.Fill(layerMinZ, float.PositiveInfinity);
         Array.Fill(layerMaxX, float.NegativeInfinity);
         Array.Fill(layerMaxZ, float.NegativeInfinity);
+        Array.Clear(layerEntries);
+        Array.Fill(gridX0, int.MaxValue);
+        Array.Fill(gridZ0, int.MaxValue);
+        Array.Fill(gridX1, int.MinValue);
+        Array.Fill(gridZ1, int.MinValue);
         int count = colliders.Count;
         for (int i = 0; i < count; i++)
         {
@@ -526,13 +534,10 @@ public sealed class PhysicsWorld
             layerMinZ[layer] = MathF.Min(layerMinZ[layer], c.minZ);
             layerMaxZ[layer] = MathF.Max(layerMaxZ[layer], c.maxZ);
             int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
-            l.X0 = x0;
-            l.X1 = x1;
-            l.Z0 = z0;
-            l.Z1 = z1;
             long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
             bool big = cells > MaxCellsPerCollider;
             l.Oversized = big;
+            spans[k] = new CellSpan(x0, x1, z0, z1, layer, big);
             if (big)
             {
                 if (oversizedCount == oversized.Length)
@@ -550,6 +555,11 @@ public sealed class PhysicsWorld
             else
             {
                 gridPopulation[layer]++;
+                layerEntries[layer] += (int)cells;
+                gridX0[layer] = Math.Min(gridX0[layer], x0);
+                gridX1[layer] = Math.Max(gridX1[layer], x1);
+                gridZ0[layer] = Math.Min(gridZ0[layer], z0);
+                gridZ1[layer] = Math.Max(gridZ1[layer], z1);
             }
         }
         // Live colliders grouped by layer (counting sort, stable), so a layer's members are one run.
@@ -585,25 +595,7 @@ public sealed class PhysicsWorld
 
     private void BuildGrid()
     {
-        Array.Clear(layerEntries);
-        Array.Fill(gridX0, int.MaxValue);
-        Array.Fill(gridZ0, int.MaxValue);
-        Array.Fill(gridX1, int.MinValue);
-        Array.Fill(gridZ1, int.MinValue);
-        for (int i = 0; i < liveCount; i++)
-        {
-            ref var l = ref live[i];
-            if (l.Oversized)
-            {
-                continue;
-            }
-            int layer = l.Layer;
-            layerEntries[layer] += (l.X1 - l.X0 + 1) * (l.Z1 - l.Z0 + 1);
-            gridX0[layer] = Math.Min(gridX0[layer], l.X0);
-            gridX1[layer] = Math.Max(gridX1[layer], l.X1);
-            gridZ0[layer] = Math.Min(gridZ0[layer], l.Z0);
-            gridZ1[layer] = Math.Max(gridZ1[layer], l.Z1);
-        }
+        // The layers' entries and cell bounds were counted by the gather.
         int denseCells = 0, denseEntries = 0, hashedEntries = 0;
         for (int layer = 0; layer < LayerCount; layer++)
         {
@@ -655,7 +647,7 @@ public sealed class PhysicsWorld
         // order within a run); the starts end shifted by one run.
         for (int i = 0; i < liveCount; i++)
         {
-            ref var l = ref live[i];
+            ref var l = ref spans[i];
             if (l.Oversized)
             {
                 continue;
@@ -688,7 +680,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < liveCount; i++)
         {
-            ref var l = ref live[i];
+            ref var l = ref spans[i];
             if (l.Oversized)
             {
                 continue;
@@ -785,7 +777,7 @@ public sealed class PhysicsWorld
         for (int o = layerStart[queryLayer]; o < layerStart[queryLayer + 1]; o++)
         {
             int ia = layerOrder[o];
-            ref var a = ref live[ia];
+            ref var a = ref spans[ia];
             if (a.Oversized)
             {
                 continue;
@@ -808,7 +800,7 @@ public sealed class PhysicsWorld
                             continue;
                         }
                         // A pair sharing several cells is tested only in the first of them.
-                        if (Math.Max(a.X0, live[ib].X0) != cx || Math.Max(a.Z0, live[ib].Z0) != cz)
+                        if (Math.Max(a.X0, spans[ib].X0) != cx || Math.Max(a.Z0, spans[ib].Z0) != cz)
                         {
                             continue;
                         }
@@ -1284,7 +1276,6 @@ public sealed class PhysicsWorld
         public Collider Collider;
         public SceneObject Owner;
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-        public int X0, X1, Z0, Z1;
         public int Layer;
         public int Id;
         // Its place in the list of colliders.
@@ -1293,6 +1284,9 @@ public sealed class PhysicsWorld
         public bool IsTrigger;
         public bool Oversized;
     }
+
+    /// <summary>The grid cells a live collider spans (inclusive), its layer, and whether it is too large for the grid.</summary>
+    private readonly record struct CellSpan(int X0, int X1, int Z0, int Z1, int Layer, bool Oversized);
 
     private readonly record struct Event(Collider A, Collider B, int Kind);
 }
