@@ -57,6 +57,7 @@ public static class EndOfRunPanel
         end.restartButton = restart;
         end.quitButton = quit;
 
+        RecordsScreen.AddButton(world, panel, -282);
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;

@@ -57,10 +57,17 @@ public sealed class RunArchive : IDisposable
     /// <summary>Who plays the runs of this process's sessions.</summary>
     public RunKind Kind => kind;
 
+    /// <summary>
+    /// The archive whose history is in force (the one loaded last), where the game finds a run's
+    /// replay to watch; null when the host keeps none. Process state, like <see cref="RunHistory.Current"/>.
+    /// </summary>
+    public static RunArchive? Current { get; set; }
+
     /// <summary>Reads the history into <see cref="RunHistory.Current"/>; the folder is checked first unless the caller has (and says how far it may be used).</summary>
     public void Load(Log log, FolderUse? checkedUse = null)
     {
         this.log = log;
+        Current = this;
         var use = checkedUse ?? CheckFolder();
         if (use != FolderUse.Full)
         {

@@ -14,6 +14,7 @@ public sealed class RunHistoryTests : GameTest
     public override void Dispose()
     {
         RunHistory.Current = new RunHistory();
+        RunArchive.Current = null;
         Directory.Delete(folder, recursive: true);
         base.Dispose();
     }
