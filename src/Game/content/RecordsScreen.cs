@@ -37,8 +37,8 @@ public static class RecordsScreen
 
     private static readonly Vector2 BoxSize = new(520, 880);
     private const float RowWidth = 490;
-    private const float RowHeight = 56;
-    private const float RowSpacing = 62;
+    private const float RowHeight = 60;
+    private const float RowSpacing = 68;
     private const float FirstRowY = 250;
 
     // The row's columns, from its centre: the date on the left, then time, wave, level and kills, each right-aligned.
@@ -125,11 +125,12 @@ public static class RecordsScreen
         order.OnClick.AddListener(menu.ToggleOrder);
         menu.orderButton = order;
 
-        // The columns' names over the rows.
-        Text(world, panel, "DateHeader", DateLeft + (DateWidth * 0.5f) + 5, 303, new Vector2(DateWidth, 24), 18, HeaderColor, TextAlign.Left).Text = "Date";
+        // The columns' names over the rows, shown with the rows.
+        var columns = world.CreateObject("Columns", panel);
+        Text(world, columns, "DateHeader", DateLeft + (DateWidth * 0.5f) + 5, 303, new Vector2(DateWidth, 24), 18, HeaderColor, TextAlign.Left).Text = "Date";
         foreach (var (right, width, title) in Figures)
         {
-            Text(world, panel, title + "Header", right - (width * 0.5f), 303, new Vector2(width, 24), 18, HeaderColor, TextAlign.Right).Text = title;
+            Text(world, columns, title + "Header", right - (width * 0.5f), 303, new Vector2(width, 24), 18, HeaderColor, TextAlign.Right).Text = title;
         }
 
         for (int i = 0; i < Slots; i++)
@@ -143,16 +144,16 @@ public static class RecordsScreen
         empty.Text = "No runs yet";
         menu.emptyText = empty;
 
-        float pageY = FirstRowY - (Slots * RowSpacing) + 10;
+        float pageY = FirstRowY - (Slots * RowSpacing) + 4;
         var pages = world.CreateObject("Pages", panel);
         var pageUp = SmallButton(world, pages, PageUpName, "Page up", -165, pageY, new Vector2(140, 44));
         var pageDown = SmallButton(world, pages, PageDownName, "Page down", 165, pageY, new Vector2(140, 44));
         pageUp.OnClick.AddListener(menu.PageUp);
         pageDown.OnClick.AddListener(menu.PageDown);
         menu.pageText = Text(world, pages, "PageText", 0, pageY, new Vector2(170, 28), 20, NameColor, TextAlign.Center);
-        menu.pageControls = pages;
+        menu.listParts = [pages, columns];
 
-        var hint = Text(world, panel, "RecordsHint", 0, -338, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
+        var hint = Text(world, panel, "RecordsHint", 0, -345, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
         ActionPrompt.On(hint, static (keys, device, _) => Hint(keys, device));
 
         var back = UiKit.MenuButton(world, panel, BackButtonName, "Back", -392, UiKit.ButtonBlue);
@@ -180,7 +181,7 @@ public static class RecordsScreen
         var button = obj.AddComponent<Button>();
         button.Size = new Vector2(RowWidth, RowHeight);
         button.Color = RowBlue;
-        const float top = 12, bottom = -13;
+        const float top = 13, bottom = -14;
         Label Figure(int column)
         {
             var (right, width, title) = Figures[column];

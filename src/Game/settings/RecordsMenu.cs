@@ -21,7 +21,8 @@ public sealed class RecordsMenu : Component
     public Label? countText;
     public Label? pageText;
     public Label? emptyText;
-    public SceneObject? pageControls;
+    /// <summary>What shows only with runs to list: the columns' names, the page buttons.</summary>
+    public List<SceneObject> listParts = [];
 
     private readonly List<RunEntry> runs = [];
     private RunOrder order = RunOrder.Latest;
@@ -240,7 +241,10 @@ public sealed class RecordsMenu : Component
         {
             emptyText.Owner.SetActive(runs.Count == 0);
         }
-        pageControls?.SetActive(runs.Count > 0);
+        foreach (var part in listParts)
+        {
+            part.SetActive(runs.Count > 0);
+        }
     }
 
     private void ScrollTo(int first)

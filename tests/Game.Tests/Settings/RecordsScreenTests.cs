@@ -276,6 +276,22 @@ public sealed class RecordsScreenTests : GameTest
         Assert.Equal(SessionRequest.Watch(Path.Combine(replays, "run-001.replay"), 7), s.World.App.NextSession);
     }
 
+    [Fact]
+    public void The_lose_panels_hint_says_what_Confirm_does_on_the_records_button()
+    {
+        using var s = SignedInBattle.Start();
+        var ship = CreateManager.Instance!.player!;
+        ship.mp = 0;
+        ship.hp = 1;
+        ship.BeHit(5);
+        Frame(s);
+        Frame(s);
+        var hint = UIManager.Instance!._losePanel!.FindChild("Hint")!.GetComponent<Label>()!;
+        Assert.StartsWith("Enter: restart", hint.Text, StringComparison.Ordinal);
+        Act(s, "Down");
+        Assert.StartsWith("Enter: records", hint.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     // The history names a replay the folder does not hold, or the host keeps no replays at all.
     [InlineData(true)]
