@@ -57,7 +57,7 @@ public static class EndOfRunPanel
         end.restartButton = restart;
         end.quitButton = quit;
 
-        RecordsScreen.AddButton(world, panel, -282);
+        RecordsScreen.AddButton(world, panel, new Vector2(0, -282), new Vector2(200, 52));
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;

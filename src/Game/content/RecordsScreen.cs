@@ -76,22 +76,25 @@ public static class RecordsScreen
     private static readonly Rgba LeaveRed = new(0.55f, 0.15f, 0.2f);
 
     /// <summary>
-    /// A "Records" button on a panel (the pause menu's, the lose panel's) at a height from the
-    /// panel's centre: it opens the Records screen over that panel, building it the first time.
+    /// A "Records" button on a panel (the pause menu's, the lose panel's) at a place from the
+    /// panel's centre and of a size, as the panel's other buttons are: it opens the Records
+    /// screen over that panel, building it the first time.
     /// </summary>
-    public static Button AddButton(World world, SceneObject panel, float y)
+    public static Button AddButton(World world, SceneObject panel, Vector2 at, Vector2 size)
     {
-        var button = UiKit.MenuButton(world, panel, ButtonName, "Records", y, QuietBlue);
-        button.Size = new Vector2(200, 52);
-        button.FontSize = 24;
+        var button = UiKit.MenuButton(world, panel, ButtonName, "Records", at.Y, QuietBlue);
+        button.Owner.LocalPosition = new Vector3(at, 0);
+        button.Size = size;
+        // A menu button's caption, a size smaller on a low button.
+        button.FontSize = size.Y >= 60 ? 28 : 24;
         button.OnClick.AddListener(() => Open(world, panel));
         // The button may lie past the panel's box: what the canvas keeps inside the window takes it in.
         for (var o = panel; o != null; o = o.Parent)
         {
             if (o.GetComponent<Canvas>() is { } canvas)
             {
-                float tall = 2 * (MathF.Abs(y) + (button.Size.Y * 0.5f) + 8);
-                canvas.ContentSize = new Vector2(MathF.Max(canvas.ContentSize.X, button.Size.X), MathF.Max(canvas.ContentSize.Y, tall));
+                var reach = new Vector2(MathF.Abs(at.X) + (size.X * 0.5f), MathF.Abs(at.Y) + (size.Y * 0.5f) + 8);
+                canvas.ContentSize = Vector2.Max(canvas.ContentSize, 2 * reach);
                 break;
             }
         }
