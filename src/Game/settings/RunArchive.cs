@@ -168,7 +168,21 @@ public sealed class RunArchive : IDisposable
             Replay = replay,
             StartFrame = Math.Max(0, battleStart),
         };
-        Add(run);
+        Add(WithDailyMark(run, world.App.SessionTag));
+    }
+
+    /// <summary>
+    /// A run of a daily session marked with its date; the player's first attempt of a date counts,
+    /// any later one (or the autopilot's, or a replay's) is practice, whatever the tag says.
+    /// </summary>
+    public RunEntry WithDailyMark(RunEntry run, string sessionTag)
+    {
+        if (!DailyRun.TryParseTag(sessionTag, out var date, out bool practice))
+        {
+            return run;
+        }
+        bool counts = !practice && kind == RunKind.Player && !RunHistory.Current.CountedDaily(date);
+        return run with { Daily = DailyRun.DateText(date), DailyCounted = counts };
     }
 
     /// <summary>Enters a run in the history (sealed with its check) and saves; the oldest past the limit go, with their replays.</summary>
