@@ -6,7 +6,8 @@ using Velmor.SDK;
 /// The login screen: listens for login results on the bus while it is enabled and, on success,
 /// starts the scene loader. Coming back from the background asks the login service for a fresh
 /// login. The confirm button shows only for the MySelf login type. After a cancelled or failed
-/// platform sign-in the retry button asks again through the same login call.
+/// platform sign-in the retry button asks again through the same login call. With a daily or
+/// seeded run chosen, entering the game asks the host for that run's session instead.
 /// </summary>
 public sealed class UILogin : Component
 {
@@ -20,6 +21,9 @@ public sealed class UILogin : Component
 
     /// <summary>Optional "Sign in" button, shown after a sign-in that did not succeed.</summary>
     public Button? m_Retry;
+
+    /// <summary>Optional choice of run: a daily or seeded run starts as a session of its own instead of the loader's battle.</summary>
+    public RunChoice? m_Choice;
 
     public bool isPause;
 
@@ -137,6 +141,11 @@ public sealed class UILogin : Component
 
     private void EnterGame()
     {
+        if (m_Choice.IsLive() && m_Choice.EnterGame())
+        {
+            ShowStatus("Starting...");
+            return;
+        }
         if (m_Scene.IsLive())
         {
             m_Scene.Run(-1);
