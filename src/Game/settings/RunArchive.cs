@@ -53,6 +53,9 @@ public sealed class RunArchive : IDisposable
     /// <summary>Who plays the runs of this process's sessions.</summary>
     public RunKind Kind => kind;
 
+    /// <summary>The host's clock the runs are dated by (and the daily run's date is read from).</summary>
+    public Func<DateTime> Clock => utcNow;
+
     /// <summary>Reads the history into <see cref="RunHistory.Current"/>; the folder is checked first unless the caller has (and says how far it may be used).</summary>
     public void Load(Log log, FolderUse? checkedUse = null)
     {

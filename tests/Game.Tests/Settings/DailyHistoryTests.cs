@@ -153,6 +153,8 @@ public sealed class DailyHistoryTests : GameTest
                 w.Log.EchoToConsole = false;
                 w.App.SessionTag = tag;
             });
+            // The clock that dates the runs is the game's clock too: the login screen reads the daily's date from it.
+            Assert.Equal(Clock.Date, session.World.App.UtcNow().Date);
             for (int i = 0; i < 300; i++)
             {
                 session.Step();
