@@ -30,6 +30,7 @@ public sealed class UILogin : Component
     private Action<LoginResult>? checkLogin;
     private Action<LoginResult>? sendToBus;
     private Action? attemptFailed;
+    private bool retryWantsFocus;
 
     /// <summary>The configured login type, read anew each time; None when the settings asset is missing.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the screen, as its designers read it.")]
@@ -113,6 +114,34 @@ public sealed class UILogin : Component
         if (m_Retry.IsLive() && m_Retry.Owner.ActiveSelf != show)
         {
             m_Retry.Owner.SetActive(show);
+            retryWantsFocus = show;
+        }
+    }
+
+    // A sign-in button that has just shown takes the focus, once the screen is in front again
+    // (the dialog gone) and the button takes part in it: it is what the player most likely wants,
+    // ahead of the choice of run, which would otherwise keep the focus it had before the dialog.
+    protected override void OnFrame()
+    {
+        if (!retryWantsFocus || !m_Retry.IsLive() || !m_Retry.Owner.ActiveSelf)
+        {
+            retryWantsFocus = false;
+            return;
+        }
+        var ui = World.Ui;
+        if (ui.FocusLayer != null)
+        {
+            return;
+        }
+        var order = ui.FocusOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] == m_Retry)
+            {
+                ui.Focus(m_Retry);
+                retryWantsFocus = false;
+                return;
+            }
         }
     }
 
