@@ -52,9 +52,11 @@ public static class RecordsScreen
         (235, 66, "Kills"),
     ];
 
-    private const float MarkWidth = 185;
+    // The mark (left) and how the run ended (right) share the second line: their longest texts
+    // ("Daily 2026-12-28, assisted", "Splitter piece bullet, wave 999") still fit side by side.
+    private const float MarkWidth = 226;
     private const float EndRight = 235;
-    private const float EndWidth = 280;
+    private const float EndWidth = 250;
 
     // The run's page: the damage table's columns (the source left-aligned, the rest right-aligned).
     private static readonly (float Right, float Width, string Title)[] SourceColumns =

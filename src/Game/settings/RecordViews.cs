@@ -72,7 +72,7 @@ public sealed class RunDetailView
     public void Show(RunEntry run, bool replayThere)
     {
         Date.Text = RunListing.DateText(run.Date);
-        Mark.Text = RunListing.KindMark(run);
+        Mark.Text = RunListing.LongMark(run);
         Mark.Color = RecordRowView.MarkColor(run);
         Time.Text = RunListing.Clock(run.Seconds);
         Wave.Text = RunListing.Number(run.Wave);

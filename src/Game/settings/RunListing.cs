@@ -62,11 +62,11 @@ public static class RunListing
         return local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>
-    /// The date of the daily run a run was, or null for any other run. The daily run marks the
-    /// runs it plays in the history; until an entry carries that mark every run reads as no daily.
-    /// </summary>
-    public static string? DailyDate(RunEntry run) => null;
+    /// <summary>The date of the daily run a run was ("2026-12-26"), or null for any other run.</summary>
+    public static string? DailyDate(RunEntry run) => run.Daily.Length > 0 ? run.Daily : null;
+
+    /// <summary>The mark on a run's own page, where there is room to say a daily run was practice (not its date's counted attempt).</summary>
+    public static string LongMark(RunEntry run) => DailyDate(run) != null && !run.DailyCounted ? $"{KindMark(run)} (practice)" : KindMark(run);
 
     /// <summary>Who played the run and how: "Daily 2026-12-26", "Pilot", "Replay", "Assisted" (joined when more than one holds); empty for the player's own run at full speed.</summary>
     public static string KindMark(RunEntry run)

@@ -58,6 +58,18 @@ public sealed class RunListingTests
         => Assert.Equal(mark, RunListing.KindMark(Run("x", 0, 1, 1, kind, assisted)));
 
     [Theory]
+    [InlineData("", false, false, "", "")]
+    [InlineData("2026-12-26", true, false, "Daily 2026-12-26", "Daily 2026-12-26")]
+    [InlineData("2026-12-26", false, false, "Daily 2026-12-26", "Daily 2026-12-26 (practice)")]
+    [InlineData("2026-12-26", false, true, "Daily 2026-12-26, assisted", "Daily 2026-12-26, assisted (practice)")]
+    public void A_daily_run_is_marked_with_its_date_and_on_its_page_whether_it_was_practice(string daily, bool counted, bool assisted, string mark, string longMark)
+    {
+        var run = Run("x", 0, 1, 1, assisted: assisted) with { Daily = daily, DailyCounted = counted };
+        Assert.Equal(mark, RunListing.KindMark(run));
+        Assert.Equal(longMark, RunListing.LongMark(run));
+    }
+
+    [Theory]
     [InlineData(true, "Lancer beam, wave 7", "Lancer beam, wave 7")]
     [InlineData(true, "", "Destroyed")]
     [InlineData(false, "", "Not finished")]
