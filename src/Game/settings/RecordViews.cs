@@ -1,6 +1,33 @@
 using Orbit.Engine;
 
 /// <summary>
+/// What the Records screen shows depends on the history on this machine, which a replay of the
+/// session played elsewhere (or later) does not share: so its widgets are shown and hidden by
+/// their own enabled flags, never by their objects' active flags, which the battle's state hash
+/// counts. A hidden widget is neither drawn, nor pressed, nor focused.
+/// </summary>
+public static class RecordWidgets
+{
+    /// <summary>Shows or hides every widget of an object and its children.</summary>
+    public static void Show(SceneObject root, bool shown)
+    {
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Widget w)
+            {
+                w.Enabled = shown;
+            }
+        }
+        var kids = root.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Show(kids[i], shown);
+        }
+    }
+}
+
+/// <summary>
 /// One row of the Records list: a button the width of the list (Confirm or a click opens the run)
 /// with the run's date and figures on its first line, its mark and how it ended on the second.
 /// The rows are a fixed set of slots that the list fills from where it is scrolled to.
@@ -22,7 +49,7 @@ public sealed class RecordRowView
     public void Show(RunEntry? run)
     {
         Run = run;
-        Button.Owner.SetActive(run != null);
+        RecordWidgets.Show(Button.Owner, run != null);
         if (run == null)
         {
             return;
@@ -85,7 +112,7 @@ public sealed class RunDetailView
         {
             var (line, cells) = Sources[i];
             bool shown = i < lines.Count;
-            line.SetActive(shown);
+            RecordWidgets.Show(line, shown);
             if (!shown)
             {
                 continue;
@@ -98,9 +125,9 @@ public sealed class RunDetailView
             cells[4].Text = l.Kills;
             cells[5].Text = l.Held;
         }
-        NoDamage.Owner.SetActive(lines.Count == 0);
-        Watch.Owner.SetActive(replayThere);
-        NoReplay.Owner.SetActive(!replayThere);
+        RecordWidgets.Show(NoDamage.Owner, lines.Count == 0);
+        RecordWidgets.Show(Watch.Owner, replayThere);
+        RecordWidgets.Show(NoReplay.Owner, !replayThere);
         // The focus starts on Watch when there is a replay to watch.
         Watch.IsDefault = replayThere;
         Back.IsDefault = !replayThere;

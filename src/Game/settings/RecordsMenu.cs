@@ -239,11 +239,11 @@ public sealed class RecordsMenu : Component
         }
         if (emptyText != null)
         {
-            emptyText.Owner.SetActive(runs.Count == 0);
+            RecordWidgets.Show(emptyText.Owner, runs.Count == 0);
         }
         foreach (var part in listParts)
         {
-            part.SetActive(runs.Count > 0);
+            RecordWidgets.Show(part, runs.Count > 0);
         }
     }
 

@@ -154,18 +154,44 @@ public sealed class RecordsScreenTests : GameTest
     }
 
     [Fact]
+    public void Looking_at_the_records_leaves_the_battles_state_hash_as_it_is_whatever_the_history_holds()
+    {
+        // A replay is played again on another machine, or later, with another history: the
+        // screen's widgets may show other runs, the battle must not notice. (Actions that leave
+        // the screen by other ways with other histories, a Confirm that opens a run here and
+        // presses Back there, cannot play the same.)
+        string HashAfterLooking(int runs, string actions)
+        {
+            History(runs);
+            using var s = FromPause();
+            Act(s, actions);
+            for (int i = 0; i < 120; i++)
+            {
+                Frame(s);
+            }
+            return BattleStateHash.Text(s.World);
+        }
+
+        foreach (string actions in new[] { "Down Back Back", "Right Right Back Back", "Up Confirm Back+Pause Back+Pause" })
+        {
+            var hashes = new[] { 0, 3, 30 }.Select(n => HashAfterLooking(n, actions)).ToList();
+            Assert.True(hashes.Distinct().Count() == 1, $"{actions}: {string.Join(", ", hashes)}");
+        }
+    }
+
+    [Fact]
     public void The_screen_reads_the_history_each_time_it_opens_and_says_when_it_is_empty()
     {
         using var s = FromPause();
         var records = Records(s)!;
-        Assert.True(records.emptyText!.Owner.ActiveSelf);
+        Assert.True(records.emptyText!.Enabled);
         Assert.Equal("No runs yet", records.emptyText.Text);
-        Assert.All(records.rows, r => Assert.False(r.Button.Owner.ActiveSelf));
+        Assert.All(records.rows, r => Assert.False(r.Button.Enabled));
         Act(s, "Back");
 
         History(2);
         Act(s, "Confirm");
-        Assert.False(records.emptyText!.Owner.ActiveSelf);
+        Assert.False(records.emptyText!.Enabled);
         Assert.Equal(["run-002", "run-001"], records.Runs.Select(r => r.Id));
         Assert.Equal("2 runs", records.countText!.Text);
         Assert.Equal("1-2 of 2", records.pageText!.Text);
@@ -308,8 +334,8 @@ public sealed class RecordsScreenTests : GameTest
         Act(s, "Confirm");
         Assert.Equal("detail", State(s));
         var detail = Records(s)!.detail!;
-        Assert.False(detail.Watch.Owner.ActiveSelf);
-        Assert.True(detail.NoReplay.Owner.ActiveSelf);
+        Assert.False(detail.Watch.Enabled);
+        Assert.True(detail.NoReplay.Enabled);
         Assert.Equal("No replay", detail.NoReplay.Text);
         Assert.Equal(RecordsScreen.DetailBackName, Focused(s));
         Act(s, "Confirm");
@@ -336,7 +362,7 @@ public sealed class RecordsScreenTests : GameTest
         Assert.Equal("Fighter bullet, wave 1", detail.End.Text);
         Assert.Equal(["Homing bombs", "LV 4", "950", "30", "9", "00:22"], detail.Sources[0].Cells.Select(c => c.Text));
         Assert.Equal(["Main gun", "", "400", "40", "12", "01:10"], detail.Sources[1].Cells.Select(c => c.Text));
-        Assert.False(detail.Sources[2].Line.ActiveSelf);
+        Assert.False(detail.Sources[2].Cells[0].Enabled);
     }
 
     [Fact]
