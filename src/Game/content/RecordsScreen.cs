@@ -158,10 +158,10 @@ public static class RecordsScreen
         menu.pageText = Text(world, pages, "PageText", 0, pageY, new Vector2(170, 28), 20, NameColor, TextAlign.Center);
         menu.listParts = [pages, columns];
 
-        var hint = Text(world, panel, "RecordsHint", 0, -345, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
+        var hint = Text(world, panel, "RecordsHint", 0, -338, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
         ActionPrompt.On(hint, static (keys, device, _) => Hint(keys, device));
 
-        var back = UiKit.MenuButton(world, panel, BackButtonName, "Back", -392, UiKit.ButtonBlue);
+        var back = UiKit.MenuButton(world, panel, BackButtonName, "Back", -398, UiKit.ButtonBlue);
         back.Size = new Vector2(200, 56);
         back.IsCancel = true;
         back.OnClick.AddListener(menu.Close);
