@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Orbit.Engine;
@@ -15,6 +14,8 @@ namespace Orbit.Bench;
 /// arena, and tests each against a uniform grid of 100 moving colliders (rebuilt every frame);
 /// its cost per bullet is its mean frame over N. Both run in this one process, size after size,
 /// each keeping the quietest of a few rounds, so a burst of other work spoils a round, not a ratio.
+/// Both are timed by the thread's processor time where the system tells it (see
+/// <see cref="ThreadClock"/>): a frame that waited for a core is not charged for the wait.
 /// </summary>
 internal sealed class FloorScenario : IScenario
 {
@@ -83,7 +84,7 @@ internal sealed class FloorScenario : IScenario
                 narrow.ToString("F0", CultureInfo.InvariantCulture));
         }
         table.Write(output);
-        output.WriteLine(FormattableString.Invariant($"battle alone: {baseline:F3} ms a frame; spread: the worst round's excess over the quietest, in ns per bullet"));
+        output.WriteLine(FormattableString.Invariant($"battle alone: {baseline:F3} ms a frame; spread: the worst round's excess over the quietest, in ns per bullet; timed by {ThreadClock.Kind}"));
     }
 
     private static double Best(BattleWithBullets game, out double worst)
@@ -178,10 +179,10 @@ internal sealed class FloorScenario : IScenario
                 Play();
                 // A frame paused by a skill offer moves nothing: it is played but not counted.
                 bool running = world.Time.TimeScale > 0;
-                long start = Stopwatch.GetTimestamp();
+                long start = ThreadClock.NowNanoseconds();
                 TopUp();
                 runner.Step();
-                long end = Stopwatch.GetTimestamp();
+                long end = ThreadClock.NowNanoseconds();
                 if (!running || world.Time.TimeScale == 0)
                 {
                     continue;
@@ -191,7 +192,7 @@ internal sealed class FloorScenario : IScenario
                 narrowSum += world.Physics.NarrowTests;
                 steps++;
             }
-            return elapsed * 1000.0 / Stopwatch.Frequency / frames;
+            return elapsed / 1e6 / frames;
         }
 
         public void Dispose() => PlaySession.ResetProcessState();
@@ -312,14 +313,14 @@ internal sealed class FloorScenario : IScenario
         /// <summary>Mean milliseconds of a frame over this many frames.</summary>
         public double Measure(int frames)
         {
-            var sw = Stopwatch.StartNew();
+            long start = ThreadClock.NowNanoseconds();
             for (int i = 0; i < frames; i++)
             {
                 Frame();
             }
-            sw.Stop();
+            long end = ThreadClock.NowNanoseconds();
             GC.KeepAlive(hits);
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return (end - start) / 1e6 / frames;
         }
     }
 }

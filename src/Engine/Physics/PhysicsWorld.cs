@@ -274,6 +274,11 @@ public sealed class PhysicsWorld
             var held = enclosure.Held;
             for (int i = 0; i < held.Count; i++)
             {
+                // One dropped from the list since (by a scanning query's compaction) is gone.
+                if (held[i].ListIndex < 0)
+                {
+                    continue;
+                }
                 var member = colliders[held[i].ListIndex];
                 into.Add(enclosure.HeldVolumeId < held[i].Id ? (enclosure.Volume, member) : (member, enclosure.Volume));
             }
