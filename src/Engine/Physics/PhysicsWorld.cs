@@ -1036,7 +1036,8 @@ public sealed class PhysicsWorld
         // Each pair is tried once a step, so what is found needs no check for repeats.
         ulong key = PairKey(a.Id, b.Id);
         AddFound(key, currentContacts.Count);
-        currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key) : new Contact(b.Collider, a.Collider, key));
+        int triggers = a.TriggerMask | b.TriggerMask;
+        currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key, triggers) : new Contact(b.Collider, a.Collider, key, triggers));
     }
 
     private void Compare()
@@ -1194,7 +1195,7 @@ public sealed class PhysicsWorld
     private void AddEnterOrStay(in Contact c, bool stayed)
     {
         int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
-        if (((c.A.Owner.TriggerMask | c.B.Owner.TriggerMask) & kind) != 0)
+        if ((c.Triggers & kind) != 0)
         {
             events.Add(new Event(c.A, c.B, kind));
         }
@@ -1269,8 +1270,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A pair in contact, the one of lower identity first; the key holds both identities.</summary>
-    internal readonly record struct Contact(Collider A, Collider B, ulong Key)
+    /// <summary>
+    /// A pair in contact, the one of lower identity first; the key holds both identities.
+    /// Triggers: the trigger steps the two objects' components had as the pair was found, which
+    /// its enter or stay goes by (nothing runs between the search and those calls).
+    /// </summary>
+    internal readonly record struct Contact(Collider A, Collider B, ulong Key, int Triggers = 0)
     {
         public bool StillSameParties => PairKey(A.id, B.id) == Key;
     }
