@@ -154,6 +154,19 @@ public sealed class ScreenTextTests : IDisposable
         EndOfRun.Open(lose);
         Run(battle, 30);
         yield return ("lose panel", world);
+        var end = lose.GetComponent<EndOfRun>()!;
+        // The longest seed and mark a run can have.
+        world.App.SessionSeed = ulong.MaxValue;
+        world.App.SessionTag = "daily:2026-12-26:practice";
+        end.Show();
+        Run(battle, 2);
+        yield return ("lose panel of a daily practice", world);
+        end.OpenDetails();
+        FillDetailsWithTheLongestFigures(end.details!);
+        Run(battle, 20);
+        yield return ("details page", world);
+        end.CloseDetails();
+        Run(battle, 2);
         lose.GetComponent<EndOfRun>()!.AskQuit();
         Run(battle, 20);
         yield return ("quit question", world);
@@ -165,6 +178,29 @@ public sealed class ScreenTextTests : IDisposable
         login.World.Find(Velmor.SDK.TapSignInDialog.ObjectName)!.GetComponent<Velmor.SDK.TapSignInDialog>()!.Cancel();
         Run(login, 60);
         yield return ("login", login.World);
+    }
+
+    // Every source with the widest figures it can show, and more kinds of kills than the page has cells.
+    private static void FillDetailsWithTheLongestFigures(DetailsPage page)
+    {
+        var damage = new List<SourceDamage>();
+        var build = new List<BuildSkill>();
+        for (int i = 0; i < DamageSources.Count; i++)
+        {
+            var source = (DamageSource)i;
+            damage.Add(new SourceDamage(source, 888_888_888 - i, 1, 1, 3599 - i));
+            if (i > 0)
+            {
+                build.Add(new BuildSkill(source, SkillManager.MaxSkillLevel));
+            }
+        }
+        var run = new RunEntry { Seconds = 3599, Damage = damage, Build = build, Death = "Splitter piece bullet, wave 100" };
+        var kinds = new Dictionary<string, int>();
+        foreach (string kind in new[] { "Tight weaver", "Splitter piece", "Ring layer", "Launcher", "Overlord", "Fighter", "Drifter", "Carrier", "Turret", "Weaver", "Heavy", "Lancer" })
+        {
+            kinds[kind] = 88_888;
+        }
+        page.Fill(RunDetails.Of(run, kinds), run.Seconds);
     }
 
     private void CheckScreen(string screen, World world)

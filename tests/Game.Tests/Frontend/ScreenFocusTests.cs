@@ -79,7 +79,7 @@ public sealed class ScreenFocusTests : GameTest
         var menu = w.FindFirst<OtherMenu>()!;
         var end = UIManager.Instance!._losePanel!.GetComponent<EndOfRun>()!;
         var bindings = w.Find(BindingsPanel.PanelName);
-        return end.Owner.ActiveSelf ? (end.IsAsking ? "lost, asking" : "lost")
+        return end.Owner.ActiveSelf ? (end.IsAsking ? "lost, asking" : end.IsInDetails ? "lost, details" : "lost")
             : bindings != null ? "controls"
             : menu.IsAsking ? "asking"
             : menu.IsInSettings ? "settings"
@@ -124,6 +124,13 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("lose", "Back Confirm", "RestartButton", "lost")]
     [InlineData("lose", "Pause", "RestartButton", "lost")]
     [InlineData("lose", "Back+Pause Back+Pause", "RestartButton", "lost")]
+    // Details lies under Restart and Quit; Tab (Next and the page key at once) turns to it and back.
+    [InlineData("lose", "Down", "DetailsButton", "lost")]
+    [InlineData("lose", "Down Confirm", "DetailsBackButton", "lost, details")]
+    [InlineData("lose", "Next+Page", "DetailsBackButton", "lost, details")]
+    [InlineData("lose", "Next+Page Next+Page", "DetailsButton", "lost")]
+    [InlineData("lose", "Down Confirm Back+Pause", "DetailsButton", "lost")]
+    [InlineData("lose", "Next+Page Confirm Confirm", "DetailsBackButton", "lost, details")]
     [InlineData("offer", "", "Offer*", "offer")]
     [InlineData("offer", "Back+Pause", "Offer*", "offer")]
     public void Each_screen_answers_the_actions_with_its_focus(string screen, string actions, string focused, string state)
