@@ -129,6 +129,26 @@ public sealed class ScreenTextTests : IDisposable
         Run(battle, 20);
         yield return ("pause menu's restart question", world);
         menu.CloseQuestions();
+        // The build view with every skill at each level in turn: every line a row can show.
+        var skills = SkillManager.Instance!;
+        var taken = new Dictionary<int, int>(skills.skillLevel);
+        world.Find(BuildView.ButtonName)!.GetComponent<Button>()!.Press();
+        var build = world.FindFirst<BuildList>()!;
+        for (int level = 0; level <= SkillManager.MaxSkillLevel; level++)
+        {
+            foreach (var skill in SkillOffers.Skills)
+            {
+                skills.skillLevel[skill.Id] = level;
+            }
+            build.Open();
+            Run(battle, 2);
+            yield return ($"build view, every skill at level {level}", world);
+        }
+        skills.skillLevel = taken;
+        build.Open();
+        Run(battle, 20);
+        yield return ("build view", world);
+        build.Close();
         menu.OpenSettings();
         Run(battle, 20);
         yield return ("settings", world);

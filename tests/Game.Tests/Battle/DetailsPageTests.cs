@@ -199,39 +199,8 @@ public sealed class DetailsPageTests : GameTest
         end.Show();
         end.OpenDetails();
         Frame(session, 2);
-        AssertInsideBox(end.Owner);
-        AssertInsideBox(end.details!.Owner);
-    }
-
-    private static void AssertInsideBox(SceneObject modalPanel)
-    {
-        _ = modalPanel.World.Ui.DrawList;
-        var box = modalPanel.FindChild(UiKit.BoxName)!.GetComponent<Panel>()!.ScreenRect;
-        var widgets = new List<Widget>();
-        modalPanel.GetComponentsInChildren(widgets);
-        foreach (var w in widgets)
-        {
-            if (w.Owner == modalPanel || w.Owner.Name == UiKit.BoxName || !w.IsActiveAndEnabled || IsUnder(w.Owner, EndOfRunPanel.ConfirmName))
-            {
-                continue;
-            }
-            var (x, y, ww, h) = w.ScreenRect;
-            Assert.True(x >= box.X - 0.5f && y >= box.Y - 0.5f && x + ww <= box.X + box.W + 0.5f && y + h <= box.Y + box.H + 0.5f,
-                $"{w.Owner.Name} at ({x:0}, {y:0}, {ww:0}x{h:0}) leaves its box ({box.X:0}, {box.Y:0}, {box.W:0}x{box.H:0})");
-        }
-    }
-
-    // The quit question is a panel of its own, over the figures.
-    private static bool IsUnder(SceneObject obj, string name)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-        {
-            if (o.Name == name)
-            {
-                return true;
-            }
-        }
-        return false;
+        PanelBounds.AssertInsideBox(end.Owner, EndOfRunPanel.ConfirmName);
+        PanelBounds.AssertInsideBox(end.details!.Owner);
     }
 
     [Theory]
