@@ -34,6 +34,10 @@ public sealed class DetailsPage : Component
     public Label? totalText;
     public Button? backButton;
 
+    /// <summary>The total and the kills, laid out under the last of the rows; moved up under the last row used.</summary>
+    public SceneObject? summary;
+    public float rowSpacing;
+
     /// <summary>The figures shown, or none before the first fill.</summary>
     public RunDetails? Shown { get; private set; }
 
@@ -52,6 +56,11 @@ public sealed class DetailsPage : Component
             {
                 FillRow(row, details.Sources[i], details.Most);
             }
+        }
+        if (summary != null)
+        {
+            int unused = rows.Count - Math.Min(rows.Count, details.Sources.Count);
+            summary.LocalPosition = new System.Numerics.Vector3(0, unused * rowSpacing, 0);
         }
         SetText(deathText, details.Death.Length > 0 ? $"Lost to {details.Death}" : "The run did not end");
         SetText(totalText, $"All sources: {RunDetails.DamageText(details.Total)} damage, {RunDetails.PerSecondText(runSeconds > 0 ? details.Total / runSeconds : 0)} per second");

@@ -66,15 +66,18 @@ public static class DetailsPanel
         {
             page.rows.Add(Row(world, panel, i, FirstRowY - (i * RowSpacing)));
         }
-        page.totalText = Text(world, panel, "Total", 0, FirstRowY - (DamageSources.Count * RowSpacing), Inner * 2, 18, NameColor, TextAlign.Center);
-
-        UiKit.Title(world, panel, "KILLS BY ENEMY", FirstKillsY + 32, 22, new Vector2(300, 30), new Rgba(0.75f, 0.95f, 1f));
+        // The total and the kills follow the last row used (see DetailsPage.Fill); laid out here under the eighth.
+        var summary = world.CreateObject("Summary", panel);
+        page.summary = summary;
+        page.rowSpacing = RowSpacing;
+        page.totalText = Text(world, summary, "Total", 0, FirstRowY - (DamageSources.Count * RowSpacing), Inner * 2, 18, NameColor, TextAlign.Center);
+        UiKit.Title(world, summary, "KILLS BY ENEMY", FirstKillsY + 32, 22, new Vector2(300, 30), new Rgba(0.75f, 0.95f, 1f));
         for (int i = 0; i < DetailsPage.KillCells; i++)
         {
             float left = i % 2 == 0 ? -Inner : 8;
             float y = FirstKillsY - (i / 2 * KillsSpacing);
-            page.killNames.Add(Text(world, panel, "KillKind" + i, left + 76, y, 152, 18, NameColor, TextAlign.Left));
-            page.killCounts.Add(Text(world, panel, "KillCount" + i, left + 190, y, 72, 18, ValueColor, TextAlign.Right));
+            page.killNames.Add(Text(world, summary, "KillKind" + i, left + 76, y, 152, 18, NameColor, TextAlign.Left));
+            page.killCounts.Add(Text(world, summary, "KillCount" + i, left + 190, y, 72, 18, ValueColor, TextAlign.Right));
         }
 
         var back = UiKit.MenuButton(world, panel, BackButtonName, "BACK", -300, UiKit.ButtonBlue);

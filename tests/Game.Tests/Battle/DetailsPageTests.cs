@@ -185,6 +185,8 @@ public sealed class DetailsPageTests : GameTest
         Assert.Equal("3 more kinds", page.killNames[DetailsPage.KillCells - 1].Text);
         Assert.Equal((11 + 10 + 9).ToString(System.Globalization.CultureInfo.InvariantCulture), page.killCounts[DetailsPage.KillCells - 1].Text);
         Assert.Equal("All sources: 2,000 damage, 20.0 per second", page.totalText!.Text);
+        // The total follows the last row used, where the next row would have been.
+        Assert.Equal(page.rows[4].root!.Position.Y, page.totalText.Owner.Position.Y, 3);
     }
 
     [Theory]
