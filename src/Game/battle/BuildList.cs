@@ -105,7 +105,7 @@ public sealed class BuildList : Component
             }
             SetText(row.name, r.Name, r.Taken ? TakenName : NotTakenName);
             SetText(row.level, r.Taken ? $"LV {r.Level} / {SkillManager.MaxSkillLevel}" : "", r.Maxed ? MaxedColor : NextColor);
-            SetText(row.next, r.Taken ? $"Next: {r.Next}" : r.Next, r.Maxed ? MaxedColor : NextColor);
+            SetText(row.next, r.Taken && !r.Maxed ? $"Next: {r.Next}" : r.Next, r.Maxed ? MaxedColor : NextColor);
             y -= RowSpacing;
         }
         notTakenHeading?.Owner.SetActive(headed);

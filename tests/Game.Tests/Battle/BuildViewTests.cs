@@ -57,7 +57,7 @@ public sealed class BuildViewTests : GameTest
 
         Assert.Equal(SkillManager.SatelliteId, view.Shown[0].Id);
         Assert.Equal("LV 5 / 5", view.rows[0].level!.Text);
-        Assert.Equal($"Next: {BuildList.MaxedLine}", view.rows[0].next!.Text);
+        Assert.Equal(BuildList.MaxedLine, view.rows[0].next!.Text);
         Assert.Equal("Molten Shield", view.rows[1].name!.Text);
         Assert.Equal("LV 2 / 5", view.rows[1].level!.Text);
         Assert.Equal("Next: Burns 30 damage/s", view.rows[1].next!.Text);
