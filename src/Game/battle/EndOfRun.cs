@@ -196,26 +196,13 @@ public sealed class EndOfRun : Component
     /// </summary>
     public static string MarkLine(string tag)
     {
-        const string daily = "daily:", practice = ":practice";
-        if (tag == "seeded")
+        if (tag == SameSeedRestart.SeededTag)
         {
             return "SEEDED RUN";
         }
-        if (!tag.StartsWith(daily, StringComparison.Ordinal))
-        {
-            return "";
-        }
-        string date = tag[daily.Length..];
-        bool practising = date.EndsWith(practice, StringComparison.Ordinal);
-        if (practising)
-        {
-            date = date[..^practice.Length];
-        }
-        if (date.Length == 0)
-        {
-            return "";
-        }
-        return practising ? $"DAILY {date} (practice)" : $"DAILY {date}";
+        return DailyRun.TryParseTag(tag, out var date, out bool practice)
+            ? $"DAILY {DailyRun.DateText(date)}{(practice ? " (practice)" : "")}"
+            : "";
     }
 
     /// <summary>The mark of a run played with the game speed assist, under the panel's title.</summary>

@@ -314,6 +314,7 @@ public sealed class DetailsPageTests : GameTest
     [InlineData("daily:2026-12-26:practice", "DAILY 2026-12-26 (practice)")]
     [InlineData("seeded", "SEEDED RUN")]
     [InlineData("daily:", "")]
+    [InlineData("daily:26-12-2026", "")]
     [InlineData("something else", "")]
     public void The_run_s_mark_follows_the_session_s_tag(string tag, string mark)
     {
