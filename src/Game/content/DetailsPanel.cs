@@ -51,7 +51,7 @@ public static class DetailsPanel
         canvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
         // A dark shade: the lose panel, laid out larger in a wide window, must not show around the page.
-        var panel = UiKit.ModalPanel(world, canvas, PanelName, BoxSize, 0.9f, opaque: true);
+        var panel = UiKit.ModalPanel(world, canvas, PanelName, BoxSize, 0.96f, opaque: true);
         panel.AddComponent<Modal>();
         UiKit.FitToWindow(canvasUi, panel);
         UiKit.Title(world, panel, "RUN DETAILS", 372, 36, new Vector2(400, 46), new Rgba(0.75f, 0.95f, 1f));
