@@ -4,9 +4,10 @@ using Orbit.Engine;
 /// <summary>
 /// The lose panel ("DESTROYED") on the overlay canvas above everything else: the run's time
 /// survived, wave, level and kills, the best run so far, the run's seed (and its daily or seeded
-/// mark), Restart and Quit side by side, Details under them (the page of damage by source, see
-/// <see cref="DetailsPanel"/>), and the quit question over it. The panel is modal, so nothing behind it (the pause menu, a skill
-/// offer) opens or takes a press while it shows. The focus starts on Restart and Back asks the
+/// mark), Restart and Quit side by side, Details (the page of damage by source, see
+/// <see cref="DetailsPanel"/>) and Records under them, and the quit question over it. The panel
+/// is modal, so nothing behind it (the pause menu, a skill offer) opens or takes a press while it
+/// shows. The focus starts on Restart and Back asks the
 /// quit question; the question's default is to stay. The run's tally sits on the canvas, which
 /// stays active, so it counts from the battle's first frame.
 /// </summary>
@@ -21,8 +22,10 @@ public static class EndOfRunPanel
     public const string ConfirmBackName = "ConfirmBackButton";
     public const string DetailsButtonName = "DetailsButton";
 
-    /// <summary>The height of the row under Restart and Quit (Details): far enough below them that Right from Restart goes to Quit.</summary>
+    /// <summary>The height of the row under Restart and Quit (Details and Records): far enough below them that Right from Restart goes to Quit.</summary>
     public const float SecondRowY = -210;
+
+    public static readonly Vector2 SecondRowButton = new(170, 52);
 
     private static readonly Rgba NameColor = new(0.6f, 0.75f, 0.95f);
     private static readonly Rgba ValueColor = new(0.95f, 0.98f, 1f);
@@ -61,17 +64,20 @@ public static class EndOfRunPanel
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
         restart.IsDefault = true;
         quit.IsCancel = true;
+        // The second row: Details on the left, Records on the right.
         var details = UiKit.MenuButton(world, panel, DetailsButtonName, "DETAILS", SecondRowY, QuietBlue);
-        details.Size = new Vector2(170, 52);
+        details.Owner.LocalPosition = new Vector3(-100, SecondRowY, 0);
+        details.Size = SecondRowButton;
         details.FontSize = 24;
         var hint = Text(world, panel, "Hint", 0, -262, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
-        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus == details ? "details" : "restart"));
+        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus is Button { Text.Length: > 0 } other && other != restart ? other.Text.ToLowerInvariant() : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
         end.detailsButton = details;
         end.detailsBuilder = () => DetailsPanel.Build(world);
         details.OnClick.AddListener(end.OpenDetails);
 
+        RecordsScreen.AddButton(world, panel, new Vector2(100, SecondRowY), SecondRowButton);
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;

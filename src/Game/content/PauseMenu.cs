@@ -2,8 +2,8 @@ using System.Numerics;
 using Orbit.Engine;
 
 /// <summary>
-/// The pause panel ("Resume", "Restart", "Settings", "Build", "Quit"), hidden at start, the questions that
-/// Restart and Quit ask first (as the lose panel's Quit does: staying is the default), and the
+/// The pause panel ("Resume", "Restart", "Settings", "Build", "Records", "Quit"), hidden at start,
+/// the questions that Restart and Quit ask first (as the lose panel's Quit does: staying is the default), and the
 /// settings panel that opens over it, opaque so the menu never shows through: six stepped rows (the
 /// three volumes, screen shake, the interface scale and the game speed, each with minus, a bar that
 /// can be pressed and dragged, plus and its value), then fullscreen, damage numbers, the joystick's
@@ -56,6 +56,7 @@ public static class PauseMenu
         var restart = UiKit.MenuButton(world, panel, RestartButtonName, "Restart", ButtonY(1), QuietBlue);
         var settings = UiKit.MenuButton(world, panel, SettingsButtonName, "Settings", ButtonY(2), QuietBlue);
         BuildView.AddButton(world, panel, ButtonY(3));
+        RecordsScreen.AddButton(world, panel, new Vector2(0, ButtonY(4)), new Vector2(220, 64));
         var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", ButtonY(5), QuitRed);
 
         var (settingsPanel, back) = BuildSettings(world, panel);

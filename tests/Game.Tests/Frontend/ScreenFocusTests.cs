@@ -97,7 +97,8 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("battle", "Back", "nothing", "running")]
     [InlineData("pause", "", "ResumeButton", "paused")]
     [InlineData("pause", "Down Down Down", "BuildButton", "paused")]
-    [InlineData("pause", "Down Down Down Down", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down", "RecordsButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down", "QuitButton", "paused")]
     // Build opens the build view over the menu; its Back, or Esc, returns to Build.
     [InlineData("pause", "Down Down Down Confirm", "BuildBackButton", "build")]
     [InlineData("pause", "Down Down Down Confirm Confirm", "BuildButton", "paused")]
@@ -109,10 +110,10 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("pause", "Pause", "nothing", "running")]
     [InlineData("pause", "Back+Pause", "nothing", "running")]
     // Quit and Restart ask, and the question starts on staying.
-    [InlineData("pause", "Down Down Down Down Confirm", "StayButton", "asking")]
-    [InlineData("pause", "Down Down Down Down Confirm Confirm", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Down Confirm Back", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
+    [InlineData("pause", "Down Down Down Down Down Confirm", "StayButton", "asking")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Confirm", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Back", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
     [InlineData("pause", "Down Confirm", "StayButton", "asking")]
     [InlineData("pause", "Down Confirm Confirm", "RestartBattleButton", "paused")]
     // Esc (Back and Pause at once) steps back one layer, as does the pad's B.
@@ -199,7 +200,7 @@ public sealed class ScreenFocusTests : GameTest
 
     public static TheoryData<string, string> Questions => new()
     {
-        { "pause", "Down Down Down Down Confirm" },
+        { "pause", "Down Down Down Down Down Confirm" },
         { "pause", "Down Confirm" },
         { "lose", "Right Confirm" },
         { "lose", "Back" },
