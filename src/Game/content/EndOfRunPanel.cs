@@ -70,14 +70,15 @@ public static class EndOfRunPanel
         details.Size = SecondRowButton;
         details.FontSize = 24;
         var hint = Text(world, panel, "Hint", 0, -262, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
-        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus is Button { Text.Length: > 0 } other && other != restart ? other.Text.ToLowerInvariant() : "restart"));
+        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus is Button { Text.Length: > 0 } other && other != restart && other.Owner.Parent == panel ? other.Text.ToLowerInvariant() : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
         end.detailsButton = details;
         end.detailsBuilder = () => DetailsPanel.Build(world);
         details.OnClick.AddListener(end.OpenDetails);
 
-        RecordsScreen.AddButton(world, panel, new Vector2(100, SecondRowY), SecondRowButton);
+        // Capitals, as the lose panel's other buttons.
+        RecordsScreen.AddButton(world, panel, new Vector2(100, SecondRowY), SecondRowButton).Text = "RECORDS";
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;
