@@ -71,17 +71,17 @@ internal static class ReplayHost
     /// <summary>The exit code of a replay cut short (no end line) that played to its last whole frame.</summary>
     public const int CutExit = 4;
 
-    /// <summary>Reads --replay's file; false (with one error line) when it cannot be played.</summary>
+    /// <summary>Reads --replay's (or --watch's) file; false (with one error line) when it cannot be played.</summary>
     public static bool TryOpen(HostOptions options, TextWriter errors, out Replay? replay)
     {
         replay = null;
-        if (options.Replay == null)
+        if ((options.Replay ?? options.Watch) is not { } path)
         {
             return true;
         }
         try
         {
-            replay = Replay.Load(options.Replay);
+            replay = Replay.Load(path);
         }
         catch (ReplayFormatException e)
         {
@@ -90,7 +90,13 @@ internal static class ReplayHost
         }
         if (!GameScenes.Names.Contains(replay.Header.Scene))
         {
-            errors.WriteLine($"Replay file \"{options.Replay}\" starts in the scene \"{replay.Header.Scene}\", which this game does not have ({string.Join(", ", GameScenes.Names)}).");
+            errors.WriteLine($"Replay file \"{path}\" starts in the scene \"{replay.Header.Scene}\", which this game does not have ({string.Join(", ", GameScenes.Names)}).");
+            replay = null;
+            return false;
+        }
+        if (options.Watch != null && options.WatchFrom > replay.Frames.Count)
+        {
+            errors.WriteLine($"--watch: replay file \"{path}\" has {replay.Frames.Count} frames, so it cannot be watched from frame {options.WatchFrom}.");
             replay = null;
             return false;
         }

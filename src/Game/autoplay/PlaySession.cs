@@ -21,6 +21,7 @@ public sealed class PlaySession : IDisposable
     private readonly ReplayWriter? archiveRecorder;
     private readonly StringBuilder pauses = new();
     private int replayIndex;
+    private string? finalHash;
 
     private PlaySession(ReplayHeader header, Autopilot? pilot, Replay? replay, TextWriter? record, Action<World>? prepare, DevStart? dev = null, RunArchive? archive = null)
     {
@@ -55,6 +56,9 @@ public sealed class PlaySession : IDisposable
     /// <summary>The built-in player, when it plays.</summary>
     public Autopilot? Pilot { get; }
 
+    /// <summary>The history this session's runs go into, if any.</summary>
+    public RunArchive? Archive => archive;
+
     /// <summary>The replay being played, if this session plays one.</summary>
     public Replay? Replay => replay;
 
@@ -65,6 +69,16 @@ public sealed class PlaySession : IDisposable
 
     /// <summary>Every frame of the replay has been played.</summary>
     public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
+
+    /// <summary>The line a host that plays one session logs when the game asks for another one.</summary>
+    public const string OneSessionReason = "this host plays one session";
+
+    /// <summary>
+    /// Why the game's asks for another session (<see cref="AppInfo.RequestSession"/>) are turned
+    /// down, said in one log line each; null when the host takes them itself after the frame.
+    /// Headless runs, the soak and the tests play one session, so that is the default.
+    /// </summary>
+    public string? RefusesSessionsBecause { get; set; } = OneSessionReason;
 
     /// <summary>
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
@@ -156,7 +170,17 @@ public sealed class PlaySession : IDisposable
         FramesRun++;
         Stats.AfterFrame();
         archive?.AfterFrame(World, FramesRun);
+        if (RefusesSessionsBecause is { } why && World.App.NextSession is { } next)
+        {
+            World.Log.Info($"Session request ({Describe(next)}) ignored: {why}.");
+            World.App.ClearSessionRequest();
+        }
     }
+
+    /// <summary>A session request in a few words, for the log.</summary>
+    public static string Describe(SessionRequest next) => next.IsWatch
+        ? $"watch \"{next.ReplayPath}\" from frame {next.StartFrame}"
+        : $"seed {next.Seed} at {next.Scene}{(next.Tag.Length > 0 ? $", {next.Tag}" : "")}";
 
     /// <summary>One headless frame; false once a replay has no frame left.</summary>
     public bool Step()
@@ -170,15 +194,23 @@ public sealed class PlaySession : IDisposable
         return true;
     }
 
-    /// <summary>Ends the run: closes the statistics, ends the recording with the state hash, and returns that hash.</summary>
+    /// <summary>Ends the run: closes the statistics, ends the recording with the state hash, and returns that hash (the same one again when called again).</summary>
     public string Finish()
     {
+        if (finalHash != null)
+        {
+            return finalHash;
+        }
         Stats.Finish();
         string hash = BattleStateHash.Text(World);
         recorder?.Finish(hash);
         archive?.End(World, FramesRun, hash);
+        finalHash = hash;
         return hash;
     }
+
+    /// <summary>The run has been ended by <see cref="Finish"/>.</summary>
+    public bool Finished => finalHash != null;
 
     public void Dispose()
     {
