@@ -3,7 +3,7 @@ using Orbit.Engine;
 namespace Orbit.Desktop.Watching;
 
 /// <summary>What the end of a watched replay showed about it.</summary>
-internal enum WatchVerdict
+public enum WatchVerdict
 {
     /// <summary>The replay has not been played to its end yet.</summary>
     Pending,
