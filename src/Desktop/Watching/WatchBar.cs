@@ -121,7 +121,7 @@ internal sealed class WatchBar
             return "Press any key to go back";
         }
         string Key(InputAction a) => ActionPrompt.KeyName(bindings, a, device);
-        return $"{Key(InputAction.Card1)} pause   {Key(InputAction.Card2)} speed   {Key(InputAction.Card3)} skip   {Key(InputAction.Back)} back";
+        return $"[{Key(InputAction.Card1)}] pause   [{Key(InputAction.Card2)}] speed   [{Key(InputAction.Card3)}] skip   [{Key(InputAction.Back)}] back";
     }
 
     private string StatusText()
@@ -176,7 +176,7 @@ internal sealed class WatchBar
         Back = Control(w, canvasObj, BackName, 199, 92, BackRed);
         Skip.Text = "Skip to death";
         Back.Text = "Back";
-        Keys = Line(w, canvasObj, "WatchKeys", 18, 18, KeyInk);
+        Keys = Line(w, canvasObj, "WatchKeys", 19, 20, KeyInk);
 
         Pause.IsDefault = true;
         Back.IsCancel = true;
