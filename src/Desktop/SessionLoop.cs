@@ -246,6 +246,8 @@ internal sealed class SessionLoop : IDisposable
     {
         var watch = new WatchController(replay, startFrame);
         Start(PlaySession.Play(replay, w => Prepare(w, RunKind.Replay, ""), Archive(RunKind.Replay)), RunKind.Replay, "a watched run plays on to its end", watch, path);
+        // The sitting's earlier runs, played unseen, are in the history already: only the watched one goes in (as a replay's).
+        Session.ArchiveFrom = watch.StartFrame;
         World.Log.Info($"Watching \"{path}\" from frame {watch.StartFrame} of {watch.Total}.");
     }
 

@@ -70,6 +70,12 @@ public sealed class PlaySession : IDisposable
     /// <summary>Every frame of the replay has been played.</summary>
     public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
 
+    /// <summary>
+    /// The frames before this one are not shown to the history: a watch of a sitting's later run
+    /// plays its earlier runs unseen, and those are in the history already.
+    /// </summary>
+    public long ArchiveFrom { get; set; }
+
     /// <summary>The line a host that plays one session logs when the game asks for another one.</summary>
     public const string OneSessionReason = "this host plays one session";
 
@@ -169,7 +175,10 @@ public sealed class PlaySession : IDisposable
     {
         FramesRun++;
         Stats.AfterFrame();
-        archive?.AfterFrame(World, FramesRun);
+        if (FramesRun > ArchiveFrom)
+        {
+            archive?.AfterFrame(World, FramesRun);
+        }
         if (RefusesSessionsBecause is { } why && World.App.NextSession is { } next)
         {
             World.Log.Info($"Session request ({Describe(next)}) ignored: {why}.");

@@ -268,6 +268,9 @@ public sealed class SessionLoopTests : IDisposable
         var final = RunTally.Instance?.Final;
         Assert.NotNull(final);
         Assert.Equal((second.Seconds, second.Wave, second.Kills), (final.Value.Seconds, final.Value.Wave, final.Value.Kills));
+        // The watched run goes into the history once more, as a replay's; the sitting's first run, played unseen, does not.
+        var watched = Assert.Single(RunHistory.Current.Runs, r => r.Kind == RunKind.Replay);
+        Assert.Equal((second.Seconds, second.StartFrame, true), (watched.Seconds, watched.StartFrame, watched.Ended));
     }
 
     [Fact]
