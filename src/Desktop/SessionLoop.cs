@@ -41,6 +41,9 @@ internal sealed class SessionLoop : IDisposable
     private readonly Stopwatch unseenClock = new();
     private PlaySession? session;
     private SettingsStore? store;
+    // The player's records while a session that keeps none runs: its lose panel may change the
+    // records in force (to compare a run with them), and a later session of the player's must not save that.
+    private RunRecords? playerRecords;
 
     /// <param name="utcNow">The host's clock: the game's <see cref="AppInfo.UtcNow"/> and the history's dates.</param>
     /// <param name="newSeed">A fresh seed, for a session no seed was given for.</param>
@@ -275,6 +278,15 @@ internal sealed class SessionLoop : IDisposable
         }
         // The pilot's and a replay's deaths are no records of the player's.
         store.KeepsRecords = kind == RunKind.Player;
+        if (kind != RunKind.Player)
+        {
+            playerRecords ??= RunRecords.Current;
+        }
+        else if (playerRecords != null)
+        {
+            RunRecords.Current = playerRecords;
+            playerRecords = null;
+        }
         next.Archive?.Load(w.Log, store.FolderUse);
         SessionBegun?.Invoke();
     }

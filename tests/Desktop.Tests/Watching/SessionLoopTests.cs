@@ -180,6 +180,24 @@ public sealed class SessionLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_death_in_a_watched_run_sets_no_record_for_the_players_next_session()
+    {
+        // The pilot dies at frame 2,737 of seed 3: the lose panel of the watched run counts it in the records in force.
+        string path = Record(3, 2800);
+        using var loop = Loop();
+        Frames(loop, 2);
+        Assert.True(loop.Switch(SessionRequest.Watch(path, 0)));
+        WatchToEnd(loop);
+        Assert.True(RunRecords.Current.HasBest);
+        loop.Watch!.Leave();
+        Assert.True(loop.AfterFrame());
+        Frames(loop, 2);
+        loop.Store.SaveChanges();
+        Assert.False(RunRecords.Current.HasBest);
+        Assert.False(loop.Store.Records.Load(new Log()).HasBest);
+    }
+
+    [Fact]
     public void Frames_played_unseen_reach_the_state_that_playing_every_frame_does()
     {
         string path = Record(9, 900);
