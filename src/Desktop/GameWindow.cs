@@ -173,7 +173,7 @@ internal sealed class GameWindow : IDisposable
                 }
             }
             WindowSettings.Apply(GameSettings.Current);
-            loop.Store.SaveChanges();
+            loop.SaveChanges();
             loop.AfterFrame();
             frames++;
             pacer?.Wait();

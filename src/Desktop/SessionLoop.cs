@@ -44,6 +44,9 @@ internal sealed class SessionLoop : IDisposable
     // The player's records while a session that keeps none runs: its lose panel may change the
     // records in force (to compare a run with them), and a later session of the player's must not save that.
     private RunRecords? playerRecords;
+    // The watcher's settings while a replay plays: its recorded presses may open the settings and
+    // change them (a volume, a binding), which is the recorded player's doing, not the watcher's.
+    private GameSettings? watcherSettings;
 
     /// <param name="utcNow">The host's clock: the game's <see cref="AppInfo.UtcNow"/> and the history's dates.</param>
     /// <param name="newSeed">A fresh seed, for a session no seed was given for.</param>
@@ -236,10 +239,19 @@ internal sealed class SessionLoop : IDisposable
         return true;
     }
 
+    /// <summary>Saves what changed in the settings and records; while a replay plays, what changed is the recorded player's, and nothing is saved.</summary>
+    public void SaveChanges()
+    {
+        if (Kind != RunKind.Replay)
+        {
+            store?.SaveChanges();
+        }
+    }
+
     /// <summary>Ends the running session as at exit: the settings saved, the run ended with its state hash (returned).</summary>
     public string Finish()
     {
-        store?.SaveChanges();
+        SaveChanges();
         return Session.Finish();
     }
 
@@ -278,6 +290,16 @@ internal sealed class SessionLoop : IDisposable
         }
         // The pilot's and a replay's deaths are no records of the player's.
         store.KeepsRecords = kind == RunKind.Player;
+        if (kind == RunKind.Replay)
+        {
+            watcherSettings ??= GameSettings.Current;
+        }
+        else if (watcherSettings != null)
+        {
+            // The window's fullscreen follows the setting: the watcher may have changed it (F11) meanwhile.
+            GameSettings.Current = watcherSettings with { Fullscreen = GameSettings.Current.Fullscreen };
+            watcherSettings = null;
+        }
         if (kind != RunKind.Player)
         {
             playerRecords ??= RunRecords.Current;
@@ -297,7 +319,7 @@ internal sealed class SessionLoop : IDisposable
         {
             return;
         }
-        store?.SaveChanges();
+        SaveChanges();
         string hash = session.Finish();
         session.World.Log.Info($"Session {Sessions} ended: state hash {hash}.");
         session.Dispose();

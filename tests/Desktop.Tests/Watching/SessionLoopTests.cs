@@ -180,21 +180,29 @@ public sealed class SessionLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_death_in_a_watched_run_sets_no_record_for_the_players_next_session()
+    public void A_watched_run_changes_neither_the_players_records_nor_the_watchers_settings()
     {
         // The pilot dies at frame 2,737 of seed 3: the lose panel of the watched run counts it in the records in force.
         string path = Record(3, 2800);
         using var loop = Loop();
         Frames(loop, 2);
+        var settings = GameSettings.Current;
         Assert.True(loop.Switch(SessionRequest.Watch(path, 0)));
+        // As the recorded player's presses on the settings panel would.
+        GameSettings.Current = settings with { MusicVolume = 0.1f };
         WatchToEnd(loop);
         Assert.True(RunRecords.Current.HasBest);
+        loop.SaveChanges();
+        var onDisk = new SettingsStore(dir, new Log());
+        Assert.Equal(settings.MusicVolume, onDisk.Settings.Load(new Log()).MusicVolume);
+        Assert.False(onDisk.Records.Load(new Log()).HasBest);
         loop.Watch!.Leave();
         Assert.True(loop.AfterFrame());
         Frames(loop, 2);
-        loop.Store.SaveChanges();
+        loop.SaveChanges();
         Assert.False(RunRecords.Current.HasBest);
-        Assert.False(loop.Store.Records.Load(new Log()).HasBest);
+        Assert.Equal(settings, GameSettings.Current);
+        Assert.False(new SettingsStore(dir, new Log()).Records.Load(new Log()).HasBest);
     }
 
     [Fact]
