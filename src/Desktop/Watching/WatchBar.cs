@@ -25,7 +25,7 @@ internal sealed class WatchBar
     public static readonly Vector2 ReferenceSize = new(540, 960);
 
     /// <summary>The bar's size in layout units, at the bottom of the window.</summary>
-    public static readonly Vector2 BarSize = new(540, 132);
+    public static readonly Vector2 BarSize = new(540, 144);
 
     private static readonly Rgba QuietBlue = new(0.14f, 0.3f, 0.55f);
     private static readonly Rgba BackRed = new(0.5f, 0.16f, 0.22f);
@@ -169,14 +169,15 @@ internal sealed class WatchBar
         bar.BorderWidth = 2;
         bar.Roundness = 0.12f;
 
-        Status = Line(w, canvasObj, "WatchStatus", 108, 22, StatusInk);
+        Status = Line(w, canvasObj, "WatchStatus", 122, 22, StatusInk);
         Pause = Control(w, canvasObj, PauseName, -190, 110, QuietBlue);
         Speed = Control(w, canvasObj, SpeedName, -67, 124, QuietBlue);
         Skip = Control(w, canvasObj, SkipName, 75, 148, QuietBlue);
         Back = Control(w, canvasObj, BackName, 199, 92, BackRed);
         Skip.Text = "Skip to death";
         Back.Text = "Back";
-        Keys = Line(w, canvasObj, "WatchKeys", 19, 20, KeyInk);
+        // Kept clear of the focus ring drawn around the buttons above it.
+        Keys = Line(w, canvasObj, "WatchKeys", 17, 20, KeyInk);
 
         Pause.IsDefault = true;
         Back.IsCancel = true;
@@ -204,7 +205,7 @@ internal sealed class WatchBar
     {
         var button = w.CreateObject(name, parent).AddComponent<Button>();
         button.Anchor = new Vector2(0.5f, 0f);
-        button.AnchorOffset = new Vector2(x, 62);
+        button.AnchorOffset = new Vector2(x, 70);
         button.Size = new Vector2(width, 46);
         button.FontSize = 20;
         button.Color = color;
