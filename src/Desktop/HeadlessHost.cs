@@ -10,6 +10,16 @@ namespace Orbit.Desktop;
 /// </summary>
 internal static class HeadlessHost
 {
+    /// <summary>The one session the options ask for: a replay's, or a run from the seed. The game's asks for another are turned down.</summary>
+    public static PlaySession Session(HostOptions options, ulong seed, Replay? replay, TextWriter? record, Action<World> prepare, RunArchive? archive)
+    {
+        var session = replay != null
+            ? PlaySession.Play(replay, prepare, archive)
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: prepare, dev: options.DevStart, policy: options.Pilot, archive: archive);
+        session.RefusesSessionsBecause = PlaySession.OneSessionReason;
+        return session;
+    }
+
     /// <summary>Runs the session the options ask for; returns the exit code.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter errors)
     {
@@ -44,7 +54,7 @@ internal static class HeadlessHost
         // Headless runs go into the history too (the pilot's marked as such), but read no settings:
         // the player's game speed and interface scale must not change what a run given by switches plays.
         var archive = options.Archive(UserFolder.Find(Environment.GetEnvironmentVariable));
-        using var session = replay != null ? PlaySession.Play(replay, Quiet, archive) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot, archive: archive);
+        using var session = Session(options, seed, replay, record, Quiet, archive);
         archive?.Load(session.World.Log);
         output.WriteLine($"Seed: {seed}");
         long limit = options.Frames ?? long.MaxValue;

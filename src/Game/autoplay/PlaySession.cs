@@ -33,6 +33,11 @@ public sealed class PlaySession : IDisposable
         World.Screen.Width = header.ScreenWidth;
         World.Screen.Height = header.ScreenHeight;
         World.App.SessionSeed = header.Seed;
+        if (archive != null)
+        {
+            // The host's clock, which dates the runs, tells the game the date too (the daily run's).
+            World.App.UtcNow = archive.Clock;
+        }
         prepare?.Invoke(World);
         Stats = new RunStats(World);
         World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');
@@ -81,10 +86,11 @@ public sealed class PlaySession : IDisposable
 
     /// <summary>
     /// Why the game's asks for another session (<see cref="AppInfo.RequestSession"/>) are turned
-    /// down, said in one log line each; null when the host takes them itself after the frame.
-    /// Headless runs, the soak and the tests play one session, so that is the default.
+    /// down, said in one log line each (a host of one session, the headless program and the soak,
+    /// sets it); null leaves an ask in <see cref="AppInfo.NextSession"/> for the host to take
+    /// after the frame (the window), or for a test to read.
     /// </summary>
-    public string? RefusesSessionsBecause { get; set; } = OneSessionReason;
+    public string? RefusesSessionsBecause { get; set; }
 
     /// <summary>
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.

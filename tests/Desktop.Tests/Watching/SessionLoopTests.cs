@@ -321,9 +321,9 @@ public sealed class SessionLoopTests : IDisposable
     {
         string path = Record(4, 300);
         using var loop = Loop(host == "watch" ? new HostOptions { Watch = path } : new HostOptions { Replay = path }, Load(path));
-        // The headless program, the soak and the tests run a session of their own.
+        // The headless program runs a session of its own.
         var session = host == "headless"
-            ? PlaySession.Start(4, BattleScene.Name, autoplay: true, prepare: static w => w.Log.EchoToConsole = false)
+            ? HeadlessHost.Session(new HostOptions { Autoplay = true, Headless = true, Frames = 10 }, 4, null, null, static w => w.Log.EchoToConsole = false, null)
             : loop.Session;
         var w = session.World;
         w.App.RequestSession(SessionRequest.Fresh(99, LoginScene.Name));
