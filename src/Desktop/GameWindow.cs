@@ -360,7 +360,7 @@ internal sealed class GameWindow : IDisposable
             }
             if (showStats)
             {
-                StatsOverlay.Draw(w, frameStats, renderer.Text);
+                StatsOverlay.Draw(w, frameStats, renderer.Text, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             if (screenshotDue)
             {
