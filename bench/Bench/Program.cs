@@ -18,6 +18,7 @@ internal static class Program
         new BossFightScenario(),
         new BulletsScenario(),
         new FloorScenario(),
+        new TeardownScenario(),
         new LevelsScenario(),
         Soak,
     ];
