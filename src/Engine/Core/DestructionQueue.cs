@@ -296,21 +296,30 @@ internal sealed class DestructionQueue
 
     public void CompactObjects()
     {
-        if (objectsLeft > 0)
+        if (objectsLeft == 0)
         {
-            objects.RemoveAll(static o => LeavesList(o));
-            objectsLeft = 0;
+            return;
         }
-    }
-
-    private static bool LeavesList(SceneObject o)
-    {
-        if (!o.removed)
+        // In place, keeping the order; the leavers' trees let go of them as they are passed.
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
         {
-            return false;
+            if (i + 8 < objects.Count)
+            {
+                CachePrefetch.Object(objects[i + 8]);
+            }
+            var o = objects[i];
+            if (o.removed)
+            {
+                o.tree?.Release();
+            }
+            else
+            {
+                objects[kept++] = o;
+            }
         }
-        o.tree?.Release();
-        return true;
+        objects.RemoveRange(kept, objects.Count - kept);
+        objectsLeft = 0;
     }
 
     /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>
