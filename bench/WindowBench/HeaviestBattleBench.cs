@@ -45,7 +45,7 @@ internal static class HeaviestBattleBench
             var ui = UIManager.Instance;
             if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % OfferPressFrames == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
