@@ -32,6 +32,11 @@ public sealed class PlaySession : IDisposable
         World.Screen.Width = header.ScreenWidth;
         World.Screen.Height = header.ScreenHeight;
         World.App.SessionSeed = header.Seed;
+        if (archive != null)
+        {
+            // The host's clock, which dates the runs, tells the game the date too (the daily run's).
+            World.App.UtcNow = archive.Clock;
+        }
         prepare?.Invoke(World);
         Stats = new RunStats(World);
         World.App.PauseReported += paused => pauses.Append(paused ? 'p' : 'r');

@@ -156,9 +156,14 @@ public sealed class OtherMenu : Component
         }
     }
 
-    /// <summary>Loads the active scene again by its name: the battle starts over.</summary>
+    /// <summary>Loads the active scene again by its name: the battle starts over (a daily or seeded session asks for its seed again).</summary>
     public static void ReloadBattle(World world)
     {
+        if (SameSeedRestart.For(world.App) is { } again)
+        {
+            world.App.RequestSession(again);
+            return;
+        }
         var active = world.Scenes.Active;
         if (active == null)
         {

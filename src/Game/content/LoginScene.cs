@@ -5,8 +5,9 @@ using ZiduvUrodadarar.Components;
 /// <summary>
 /// The login scene ("Login", build index 0): a sky the M key changes, a planet below the camera,
 /// and the login canvas: the title banner with its gradient, the account and password fields,
-/// the confirm button (shown for the MySelf login type only), a status line and the loading
-/// bar of the scene loader, which loads the battle once the login succeeds.
+/// the confirm button (shown for the MySelf login type only), the choice of run (Normal, Daily,
+/// Seeded run) with the daily board, a status line and the loading bar of the scene loader,
+/// which loads the battle once the login succeeds.
 /// </summary>
 public static class LoginScene
 {
@@ -14,6 +15,9 @@ public static class LoginScene
     public const int BuildIndex = 0;
 
     public static SceneDefinition Definition => new(Name, BuildIndex, Build);
+
+    // The screen height of the sign-in button, under which the choice of run, the status and the bar lie.
+    private const float SignInHeight = 0.3f;
 
     private static readonly Rgba Teal = new(0.0f, 0.82f, 0.78f);
 
@@ -109,19 +113,22 @@ public static class LoginScene
         confirm.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
 
         var retry = world.CreateObject("SignIn", canvasObj).AddComponent<Button>();
-        Pin(retry, 0.3f, 0, new Vector2(300, 64));
+        Pin(retry, SignInHeight, 0, new Vector2(300, 64));
         retry.Text = "Sign in";
         retry.IsDefault = true;
         retry.Color = Teal;
         retry.TextColor = new Rgba(0.02f, 0.1f, 0.1f);
 
+        // The choice of run under the sign-in, pinned to the same height so the rows keep together.
+        var choice = LoginChoices.Build(world, canvasObj, static (widget, offsetY, size) => Pin(widget, SignInHeight, offsetY, size));
+
         var status = world.CreateObject("Status", canvasObj).AddComponent<Label>();
-        Pin(status, 0.2f, 0, new Vector2(500, 30));
+        Pin(status, SignInHeight, -228, new Vector2(500, 30));
         status.FontSize = 22;
         status.Color = new Rgba(0.85f, 0.9f, 1f);
 
         var bar = world.CreateObject("LoadingBar", canvasObj).AddComponent<Slider>();
-        Pin(bar, 0.15f, 0, new Vector2(420, 16));
+        Pin(bar, SignInHeight, -262, new Vector2(420, 16));
         bar.FillColor = Teal;
         bar.RaycastTarget = false;
 
@@ -136,6 +143,7 @@ public static class LoginScene
         login.m_Scene = loader;
         login.m_Status = status;
         login.m_Retry = retry;
+        login.m_Choice = choice;
     }
 
     /// <summary>Pins a widget to a height of the screen (0 bottom, 1 top), centred, so it keeps its place when the window resizes.</summary>

@@ -6,7 +6,8 @@ using Velmor.SDK;
 /// The login screen: listens for login results on the bus while it is enabled and, on success,
 /// starts the scene loader. Coming back from the background asks the login service for a fresh
 /// login. The confirm button shows only for the MySelf login type. After a cancelled or failed
-/// platform sign-in the retry button asks again through the same login call.
+/// platform sign-in the retry button asks again through the same login call. With a daily or
+/// seeded run chosen, entering the game asks the host for that run's session instead.
 /// </summary>
 public sealed class UILogin : Component
 {
@@ -21,11 +22,15 @@ public sealed class UILogin : Component
     /// <summary>Optional "Sign in" button, shown after a sign-in that did not succeed.</summary>
     public Button? m_Retry;
 
+    /// <summary>Optional choice of run: a daily or seeded run starts as a session of its own instead of the loader's battle.</summary>
+    public RunChoice? m_Choice;
+
     public bool isPause;
 
     private Action<LoginResult>? checkLogin;
     private Action<LoginResult>? sendToBus;
     private Action? attemptFailed;
+    private bool retryWantsFocus;
 
     /// <summary>The configured login type, read anew each time; None when the settings asset is missing.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of the screen, as its designers read it.")]
@@ -109,6 +114,34 @@ public sealed class UILogin : Component
         if (m_Retry.IsLive() && m_Retry.Owner.ActiveSelf != show)
         {
             m_Retry.Owner.SetActive(show);
+            retryWantsFocus = show;
+        }
+    }
+
+    // A sign-in button that has just shown takes the focus, once the screen is in front again
+    // (the dialog gone) and the button takes part in it: it is what the player most likely wants,
+    // ahead of the choice of run, which would otherwise keep the focus it had before the dialog.
+    protected override void OnFrame()
+    {
+        if (!retryWantsFocus || !m_Retry.IsLive() || !m_Retry.Owner.ActiveSelf)
+        {
+            retryWantsFocus = false;
+            return;
+        }
+        var ui = World.Ui;
+        if (ui.FocusLayer != null)
+        {
+            return;
+        }
+        var order = ui.FocusOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (order[i] == m_Retry)
+            {
+                ui.Focus(m_Retry);
+                retryWantsFocus = false;
+                return;
+            }
         }
     }
 
@@ -137,6 +170,11 @@ public sealed class UILogin : Component
 
     private void EnterGame()
     {
+        if (m_Choice.IsLive() && m_Choice.EnterGame())
+        {
+            ShowStatus("Starting...");
+            return;
+        }
         if (m_Scene.IsLive())
         {
             m_Scene.Run(-1);

@@ -53,6 +53,9 @@ public sealed class RunArchive : IDisposable
     /// <summary>Who plays the runs of this process's sessions.</summary>
     public RunKind Kind => kind;
 
+    /// <summary>The host's clock the runs are dated by (and the daily run's date is read from).</summary>
+    public Func<DateTime> Clock => utcNow;
+
     /// <summary>Reads the history into <see cref="RunHistory.Current"/>; the folder is checked first unless the caller has (and says how far it may be used).</summary>
     public void Load(Log log, FolderUse? checkedUse = null)
     {
@@ -168,7 +171,21 @@ public sealed class RunArchive : IDisposable
             Replay = replay,
             StartFrame = Math.Max(0, battleStart),
         };
-        Add(run);
+        Add(WithDailyMark(run, world.App.SessionTag));
+    }
+
+    /// <summary>
+    /// A run of a daily session marked with its date; the player's first attempt of a date counts,
+    /// any later one (or the autopilot's, or a replay's) is practice, whatever the tag says.
+    /// </summary>
+    public RunEntry WithDailyMark(RunEntry run, string sessionTag)
+    {
+        if (!DailyRun.TryParseTag(sessionTag, out var date, out bool practice))
+        {
+            return run;
+        }
+        bool counts = !practice && kind == RunKind.Player && !RunHistory.Current.CountedDaily(date);
+        return run with { Daily = DailyRun.DateText(date), DailyCounted = counts };
     }
 
     /// <summary>Enters a run in the history (sealed with its check) and saves; the oldest past the limit go, with their replays.</summary>

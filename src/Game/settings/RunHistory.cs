@@ -60,6 +60,12 @@ public sealed record RunEntry
     /// <summary>The frame of the replay at which this run's battle began (earlier runs of the same sitting come first).</summary>
     public long StartFrame { get; init; }
 
+    /// <summary>The UTC date ("2026-12-26") of the daily run this was; empty for any other run.</summary>
+    public string Daily { get; init; } = "";
+
+    /// <summary>The one attempt of its date that counts for the daily board; the others were practice.</summary>
+    public bool DailyCounted { get; init; }
+
     public string Check { get; init; } = "";
 
     /// <summary>Only the player's own runs at full speed that ended can be the best.</summary>
@@ -103,6 +109,12 @@ public sealed record RunEntry
         h.Add((int)e.Kind);
         h.Add(e.Replay);
         h.Add(e.StartFrame);
+        // Hashed only when set, so the runs written before the daily run keep their checks.
+        if (e.Daily.Length > 0 || e.DailyCounted)
+        {
+            h.Add(e.Daily);
+            h.Add(e.DailyCounted);
+        }
         return h.ToString();
     }
 }
@@ -140,6 +152,50 @@ public sealed record RunHistory
             }
         }
         return best;
+    }
+
+    /// <summary>Whether a run of the daily of this date has counted already (one attempt counts a day).</summary>
+    public bool CountedDaily(DateOnly date)
+    {
+        string text = DailyRun.DateText(date);
+        foreach (var r in Runs)
+        {
+            if (r.DailyCounted && r.Daily == text)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>How many days the daily board looks back, today included.</summary>
+    public const int BoardDays = 30;
+
+    /// <summary>
+    /// The daily board: the counted daily runs of the <see cref="BoardDays"/> days up to today,
+    /// latest date first; where two copies of the game both counted a date, the better run first.
+    /// </summary>
+    public List<RunEntry> DailyBoard(DateOnly today)
+    {
+        var first = today.AddDays(1 - BoardDays);
+        var board = new List<RunEntry>();
+        foreach (var r in Runs)
+        {
+            if (r.DailyCounted && DailyRun.TryParseDate(r.Daily, out var date) && date >= first && date <= today)
+            {
+                board.Add(r);
+            }
+        }
+        board.Sort(static (a, b) =>
+        {
+            int byDate = string.CompareOrdinal(b.Daily, a.Daily);
+            if (byDate != 0)
+            {
+                return byDate;
+            }
+            return a.Figures.Beats(b.Figures) ? -1 : b.Figures.Beats(a.Figures) ? 1 : string.CompareOrdinal(a.Id, b.Id);
+        });
+        return board;
     }
 
     /// <summary>
@@ -316,6 +372,16 @@ public sealed record RunHistory
                 d.ReadInt(nameof(SourceDamage.Kills), 0, 0, most),
                 d.ReadDouble(nameof(SourceDamage.HeldSeconds), 0, 0, double.MaxValue)));
         }
+        string daily = f.ReadString(nameof(RunEntry.Daily), "");
+        if (daily.Length > 0 && !DailyRun.TryParseDate(daily, out _))
+        {
+            problems.Add($"\"{f.PathOf(nameof(RunEntry.Daily))}\" is \"{daily}\", not a date ({DailyRun.DateFormat})");
+        }
+        bool dailyCounted = f.ReadBool(nameof(RunEntry.DailyCounted), false);
+        if (dailyCounted && daily.Length == 0)
+        {
+            problems.Add($"\"{f.PathOf(nameof(RunEntry.DailyCounted))}\" counts a run for no daily date");
+        }
         string replay = f.ReadString(nameof(RunEntry.Replay), "");
         if (replay.Length > 0 && !IsReplayName(replay))
         {
@@ -339,6 +405,8 @@ public sealed record RunHistory
             Kind = f.ReadEnum(nameof(RunEntry.Kind), RunKind.Player),
             Replay = replay,
             StartFrame = f.ReadLong(nameof(RunEntry.StartFrame), 0, 0, long.MaxValue),
+            Daily = daily,
+            DailyCounted = dailyCounted,
             Check = f.ReadString(nameof(RunEntry.Check), ""),
         };
         if (problems.Count == before && run.Check != RunEntry.CheckOf(run))

@@ -8,7 +8,7 @@ namespace Orbit.Desktop.Tests.Rendering;
 /// <summary>
 /// Every text of every screen (the HUD with the boss bar and warning, the skill offer, the pause
 /// menu and its questions, the settings and the controls list, the lose panel and its quit
-/// question, the sign-in dialog and the login screen), built headless at the window sizes the game
+/// question, the sign-in dialog, the login screen with its seed entry and daily board), built headless at the window sizes the game
 /// is played in and at every interface scale's ends: drawn at least
 /// <see cref="UiText.MinReadablePixels"/> high even in the smallest window, inside its box (on its
 /// lines, for a label that wraps) as the shipped typeface measures it at that size, and inside the
@@ -31,6 +31,7 @@ public sealed class ScreenTextTests : IDisposable
     public void Dispose()
     {
         GameSettings.Current = new GameSettings();
+        RunHistory.Current = new RunHistory();
         PlaySession.ResetProcessState();
     }
 
@@ -165,6 +166,31 @@ public sealed class ScreenTextTests : IDisposable
         login.World.Find(Velmor.SDK.TapSignInDialog.ObjectName)!.GetComponent<Velmor.SDK.TapSignInDialog>()!.Cancel();
         Run(login, 60);
         yield return ("login", login.World);
+
+        // The longest lines the choice of run and the board can show: today's daily played, full pages of long runs.
+        var today = DailyRun.DateOf(login.World.App.UtcNow());
+        var runs = new List<RunEntry>();
+        for (int d = 0; d < LoginChoices.BoardRows + 1; d++)
+        {
+            runs.Add(new RunEntry { Id = $"run-{d}", Seconds = 35999, Wave = 999, Level = 99, Kills = 99999, Ended = true, Daily = DailyRun.DateText(today.AddDays(-d)), DailyCounted = true });
+        }
+        RunHistory.Current = new RunHistory { Runs = runs };
+        var choice = login.World.FindFirst<RunChoice>()!;
+        choice.Choose(RunMode.Daily);
+        Run(login, 2);
+        yield return ("login, daily played today", login.World);
+        choice.seedEntry!.Open(123456789);
+        Run(login, 10);
+        yield return ("seed entry", login.World);
+        choice.seedEntry.Close();
+        choice.board!.Open();
+        Run(login, 10);
+        yield return ("daily board", login.World);
+        choice.board.Close();
+        RunHistory.Current = new RunHistory();
+        choice.board.Open();
+        Run(login, 10);
+        yield return ("daily board, empty", login.World);
     }
 
     private void CheckScreen(string screen, World world)
