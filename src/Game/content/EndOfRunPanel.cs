@@ -53,10 +53,11 @@ public static class EndOfRunPanel
         restart.IsDefault = true;
         quit.IsCancel = true;
         var hint = Text(world, panel, "Hint", 0, -195, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
-        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : "restart"));
+        ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus is Button { Text.Length: > 0 } other && other != restart ? other.Text.ToLowerInvariant() : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
 
+        RecordsScreen.AddButton(world, panel, new Vector2(0, -282), new Vector2(200, 52));
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;

@@ -56,6 +56,7 @@ public static class PauseMenu
         var restart = UiKit.MenuButton(world, panel, RestartButtonName, "Restart", -15, QuietBlue);
         var settings = UiKit.MenuButton(world, panel, SettingsButtonName, "Settings", -90, QuietBlue);
         var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", -165, QuitRed);
+        RecordsScreen.AddButton(world, panel, new Vector2(0, -262), new Vector2(200, 52));
 
         var (settingsPanel, back) = BuildSettings(world, panel);
         UiKit.FitToWindow(canvasUi, panel);

@@ -16,6 +16,10 @@ public sealed class RunArchive : IDisposable
     public const string ReplayFolderName = "replays";
     public const string ReplayExtension = ".replay";
 
+    // A session's own recording while it plays: "session-PID-GUID.part".
+    private const string SessionPrefix = "session-";
+    private const string SessionExtension = ".part";
+
     private readonly RunKind kind;
     private readonly Func<DateTime> utcNow;
     // Runs dropped (past the limit) whose replays go once a save has written the file without them.
@@ -53,6 +57,12 @@ public sealed class RunArchive : IDisposable
     /// <summary>Who plays the runs of this process's sessions.</summary>
     public RunKind Kind => kind;
 
+    /// <summary>
+    /// The archive whose history is in force (the one loaded last), where the game finds a run's
+    /// replay to watch; null when the host keeps none. Process state, like <see cref="RunHistory.Current"/>.
+    /// </summary>
+    public static RunArchive? Current { get; set; }
+
     /// <summary>The host's clock the runs are dated by (and the daily run's date is read from).</summary>
     public Func<DateTime> Clock => utcNow;
 
@@ -60,12 +70,81 @@ public sealed class RunArchive : IDisposable
     public void Load(Log log, FolderUse? checkedUse = null)
     {
         this.log = log;
+        Current = this;
         var use = checkedUse ?? CheckFolder();
         if (use != FolderUse.Full)
         {
             File.LeaveAlone();
         }
         RunHistory.Current = use == FolderUse.None ? new RunHistory() : File.Load(log);
+        if (use == FolderUse.Full)
+        {
+            RemoveStaleSessions();
+        }
+    }
+
+    /// <summary>
+    /// A session's recording that no process will end any more ("session-PID-*.part" whose
+    /// process is gone: it was killed, or the machine stopped) goes, one line each. Another
+    /// copy's recording, still being written, stays, and so does every other file.
+    /// </summary>
+    private void RemoveStaleSessions()
+    {
+        string[] parts;
+        try
+        {
+            parts = Directory.Exists(ReplayFolder) ? Directory.GetFiles(ReplayFolder, SessionPrefix + "*" + SessionExtension) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"\"{ReplayFolder}\" could not be read for old recordings: {e.Message}");
+            return;
+        }
+        foreach (string path in parts)
+        {
+            if (SessionProcess(Path.GetFileName(path)) is { } pid && !IsRunning(pid))
+            {
+                if (Remove(path))
+                {
+                    log.Info($"Removed \"{path}\": the session that recorded it (process {pid.ToString(CultureInfo.InvariantCulture)}) is gone.");
+                }
+            }
+        }
+    }
+
+    /// <summary>The process id in a session recording's name ("session-PID-GUID.part"); null for any other name.</summary>
+    public static int? SessionProcess(string name)
+    {
+        if (!name.StartsWith(SessionPrefix, StringComparison.Ordinal) || !name.EndsWith(SessionExtension, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        string rest = name[SessionPrefix.Length..^SessionExtension.Length];
+        int dash = rest.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid > 0 ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            // No process has that id.
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // Not ours to judge (another user's, say): its file stays.
+            return true;
+        }
     }
 
     /// <summary>Writes the history when it changed, merged with what the file holds now; removes the replays of runs it no longer holds.</summary>
@@ -105,7 +184,7 @@ public sealed class RunArchive : IDisposable
         {
             return null;
         }
-        string path = Path.Combine(ReplayFolder, $"session-{Environment.ProcessId}-{Guid.NewGuid():N}.part");
+        string path = Path.Combine(ReplayFolder, $"{SessionPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}{SessionExtension}");
         try
         {
             Directory.CreateDirectory(ReplayFolder);
@@ -315,15 +394,17 @@ public sealed class RunArchive : IDisposable
         return use;
     }
 
-    private void Remove(string path)
+    private bool Remove(string path)
     {
         try
         {
             System.IO.File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"\"{path}\" could not be removed: {e.Message}");
+            return false;
         }
     }
 }

@@ -26,12 +26,20 @@ public sealed class ScreenTextTests : IDisposable
     private int width;
     private int height;
 
+    // A history whose replays are there, for the Records screen's Watch.
+    private readonly string replayFolder = Path.Combine(Path.GetTempPath(), "orbit-screen-text-" + Guid.NewGuid().ToString("N"));
+
     public ScreenTextTests() => PlaySession.ResetProcessState();
 
     public void Dispose()
     {
         GameSettings.Current = new GameSettings();
         RunHistory.Current = new RunHistory();
+        RunArchive.Current = null;
+        if (Directory.Exists(replayFolder))
+        {
+            Directory.Delete(replayFolder, recursive: true);
+        }
         PlaySession.ResetProcessState();
     }
 
@@ -58,6 +66,7 @@ public sealed class ScreenTextTests : IDisposable
         this.width = width;
         this.height = height;
         GameSettings.Current = new GameSettings { UiScale = uiScale };
+        LongestRuns(replayFolder);
         foreach (var (screen, world) in Screens(width, height))
         {
             CheckScreen(screen, world);
@@ -87,6 +96,53 @@ public sealed class ScreenTextTests : IDisposable
     }
 
     private static void Quiet(World world) => world.Log.EchoToConsole = false;
+
+    /// <summary>A history of runs with the longest texts the Records screen shows: every mark, big figures, a long cause of death, every source.</summary>
+    private static void LongestRuns(string folder)
+    {
+        var archive = new RunArchive(folder, RunKind.Player, static () => DateTime.UnixEpoch);
+        archive.Load(new Log { EchoToConsole = false });
+        Directory.CreateDirectory(archive.ReplayFolder);
+        var damage = new List<SourceDamage>();
+        var build = new List<BuildSkill>();
+        for (int i = 0; i < DamageSources.Count; i++)
+        {
+            damage.Add(new SourceDamage((DamageSource)i, 1_234_567 + i, 99_999, 9_999, 5999));
+            if (i > 0)
+            {
+                build.Add(new BuildSkill((DamageSource)i, SkillManager.MaxSkillLevel));
+            }
+        }
+        var runs = new List<RunEntry>();
+        var kinds = new[] { (RunKind.Player, false), (RunKind.Pilot, true), (RunKind.Replay, true), (RunKind.Player, true) };
+        for (int n = 0; n < 12; n++)
+        {
+            var (kind, assisted) = kinds[n % kinds.Length];
+            var run = new RunEntry
+            {
+                Id = $"longest-{n}",
+                Date = new DateTime(2026, 12, 28, 23, 58, 0, DateTimeKind.Utc).AddMinutes(-n),
+                Seed = ulong.MaxValue - (ulong)n,
+                Seconds = 5999,
+                Wave = 999,
+                Level = 99,
+                Kills = 12_345,
+                Build = build,
+                Damage = damage,
+                Death = n == 5 ? "" : "Splitter piece bullet, wave 999",
+                Ended = n != 5,
+                Assisted = assisted,
+                Kind = kind,
+                // Daily runs of the player's, counted and practice, assisted too.
+                Daily = kind == RunKind.Player && n % 3 == 0 ? "2026-12-28" : "",
+                DailyCounted = n % 2 == 0,
+                Replay = $"longest-{n}{RunArchive.ReplayExtension}",
+            }.Sealed();
+            File.WriteAllText(archive.ReplayPath(run)!, "a replay");
+            runs.Add(run);
+        }
+        RunHistory.Current = new RunHistory { Runs = runs };
+    }
 
     private static void Run(PlaySession session, int frames)
     {
@@ -150,6 +206,25 @@ public sealed class ScreenTextTests : IDisposable
         menu.Back();
         menu.Back();
         Run(battle, 20);
+
+        var records = RecordsScreen.Open(world, world.Find(MatchClockUi.PanelName));
+        Run(battle, 20);
+        yield return ("records", world);
+        records.OpenRow(0);
+        Run(battle, 20);
+        yield return ("a run's page", world);
+        records.AskWatch();
+        Run(battle, 20);
+        yield return ("watch question", world);
+        records.Close();
+        var history = RunHistory.Current;
+        RunHistory.Current = new RunHistory();
+        records.Open(null);
+        Run(battle, 20);
+        yield return ("records, empty", world);
+        records.Close();
+        RunHistory.Current = history;
+        Run(battle, 2);
 
         var lose = UIManager.Instance!._losePanel!;
         EndOfRun.Open(lose);

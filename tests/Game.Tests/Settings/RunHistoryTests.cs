@@ -14,6 +14,7 @@ public sealed class RunHistoryTests : GameTest
     public override void Dispose()
     {
         RunHistory.Current = new RunHistory();
+        RunArchive.Current = null;
         Directory.Delete(folder, recursive: true);
         base.Dispose();
     }
@@ -166,4 +167,48 @@ public sealed class RunHistoryTests : GameTest
         };
         Assert.Same(best, history.Best());
     }
+
+    [Fact]
+    public void Loading_removes_the_recordings_of_sessions_whose_process_is_gone_and_nothing_else()
+    {
+        string replays = Path.Combine(folder, RunArchive.ReplayFolderName);
+        Directory.CreateDirectory(replays);
+        // No process has an id this high (Linux stops at 4,194,304).
+        const int gone = 999_999_937;
+        string[] going = [$"session-{gone}-0123abcd.part"];
+        string[] staying =
+        [
+            $"session-{Environment.ProcessId}-0123abcd.part",
+            "session-1-0123abcd.part",
+            "session-x-0123abcd.part",
+            $"session-{gone}.part",
+            $"session-{gone}-0123abcd.replay",
+            "run-001.replay",
+            "notes.txt",
+        ];
+        foreach (string name in going.Concat(staying))
+        {
+            File.WriteAllText(Path.Combine(replays, name), "frames");
+        }
+
+        Archive().Load(World.Log);
+
+        Assert.All(going, n => Assert.False(File.Exists(Path.Combine(replays, n)), n));
+        Assert.All(staying, n => Assert.True(File.Exists(Path.Combine(replays, n)), n));
+        var line = Assert.Single(World.Log.Lines, l => l.Text.StartsWith("Removed", StringComparison.Ordinal));
+        Assert.Contains(going[0], line.Text, StringComparison.Ordinal);
+        Assert.Contains($"process {gone}", line.Text, StringComparison.Ordinal);
+        Assert.Empty(ErrorLines);
+    }
+
+    [Theory]
+    [InlineData("session-123-abc.part", 123)]
+    [InlineData("session-0-abc.part", null)]
+    [InlineData("session--abc.part", null)]
+    [InlineData("session-+12-abc.part", null)]
+    [InlineData("session-99999999999-abc.part", null)]
+    [InlineData("session-12-abc.replay", null)]
+    [InlineData("xsession-12-abc.part", null)]
+    public void A_session_recordings_process_is_read_from_its_name(string name, int? pid)
+        => Assert.Equal(pid, RunArchive.SessionProcess(name));
 }
