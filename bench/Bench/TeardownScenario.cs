@@ -13,7 +13,8 @@ namespace Orbit.Bench;
 /// frame after it (the physics' own lists drop the leavers there). The first rounds only warm the
 /// code and the pools; the table gives the median and the worst of the rest, with recycled trees
 /// and with fresh ones (each in its own world). "steady frame" is the median frame before the
-/// destroys, the part of the teardown frame that is not the teardown.
+/// destroys, the part of the teardown frame that is not the teardown. Each volley is collected
+/// for before it flies (outside the timing), so the frames measured are the teardown's own work.
 /// </summary>
 internal sealed class TeardownScenario : IScenario
 {
@@ -93,6 +94,10 @@ internal sealed class TeardownScenario : IScenario
                 bullet.Init();
                 live.Add(bullet);
             }
+            // The volley's own building is collected before it flies, so a collection the building
+            // set off does not land in the frame measured (the collector's pauses have a bench of their own).
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var sw = new Stopwatch();
             for (int f = 0; f < FlyFrames; f++)
             {
