@@ -39,11 +39,6 @@ internal sealed class FieldRestorer
 
     public FieldInfo[] Fields { get; }
 
-    // The values of the last snapshot taken, to share with the next: the trees of one template
-    // are built alike, so thousands of pooled bullets hold one copy of their built values, not
-    // thousands of boxes each (fewer long-lived objects for the collector to promote and trace).
-    internal object?[]? LastValues { get; set; }
-
     /// <summary>Per field: whether it may hold a collection whose contents the component owns.</summary>
     public bool[] MayOwnContents { get; }
 
@@ -102,20 +97,10 @@ internal sealed class ComponentSnapshot
         var restorer = component.traits.Restorer;
         var fields = restorer.Fields;
         var values = new object?[fields.Length];
-        var last = restorer.LastValues;
-        bool same = last != null;
         BuiltContents[] contents = [];
         for (int i = 0; i < fields.Length; i++)
         {
             var value = fields[i].GetValue(component);
-            if (last != null && (ReferenceEquals(value, last[i]) || SameBox(value, last[i])))
-            {
-                value = last[i];
-            }
-            else
-            {
-                same = false;
-            }
             values[i] = value;
             if (!restorer.MayOwnContents[i] || value == null)
             {
@@ -134,23 +119,8 @@ internal sealed class ComponentSnapshot
                 return null;
             }
         }
-        if (same)
-        {
-            values = last!;
-        }
-        restorer.LastValues = values;
         return new ComponentSnapshot(restorer, values, contents);
     }
-
-    // Two boxes of the same primitive or enum value, bit for bit (so 0 and -0 stay apart). Other
-    // structs are left unshared: their equality need not be exact.
-    private static bool SameBox(object? a, object? b) => (a, b) switch
-    {
-        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
-        (double x, double y) => BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
-        (null, _) or (_, null) => false,
-        _ => a.GetType() == b.GetType() && (a.GetType().IsPrimitive || a.GetType().IsEnum) && a.Equals(b),
-    };
 
     public void Restore(Component component)
     {

@@ -167,57 +167,6 @@ public class FieldRestorerTests : EngineTest
         Assert.Equal(2, third.GetComponent<Gadget>()!.Owned.Numbers.Count);
     }
 
-    /// <summary>Fields whose built values differ from one tree to the next, for the sharing of equal built values.</summary>
-    public sealed class Tally : Component
-    {
-        public float Zero;
-        public int Count;
-        public string Label = "";
-        public Gadget.Pair Pair;
-    }
-
-    // Trees built one after another share the built values they have in common; each must still
-    // come back to its own, down to the sign of a zero.
-    [Fact]
-    public void Trees_built_alike_share_their_built_values_yet_each_comes_back_to_its_own()
-    {
-        int built = 0;
-        var tally = new Template<Tally>("Tally", world =>
-        {
-            var root = world.CreateObject("Tally");
-            var t = root.AddComponent<Tally>();
-            int n = built++;
-            t.Zero = n % 2 == 0 ? 0f : -0f;
-            t.Count = 5;
-            t.Label = n < 2 ? "early" : "late";
-            t.Pair = new Gadget.Pair { A = n, B = Vector3.One };
-            return root;
-        })
-        {
-            Recycles = true,
-        };
-        static string Show(Tally t) => $"zero={(float.IsNegative(t.Zero) ? "-0" : "0")} count={t.Count} label={t.Label} pair={t.Pair.A}";
-        var trees = Enumerable.Range(0, 4).Select(_ => World.Instantiate(tally)).ToList();
-        var expected = trees.Select(Show).ToList();
-        Runner.Step();
-        foreach (var t in trees)
-        {
-            t.Zero = 1;
-            t.Count = -1;
-            t.Label = "spoiled";
-            t.Pair = default;
-            World.Destroy(t.Owner);
-        }
-        Runner.Step(4);
-
-        var again = Enumerable.Range(0, 4).Select(_ => World.Instantiate(tally)).ToList();
-
-        Assert.Equal(trees, again);
-        Assert.Equal(4, built);
-        Assert.Equal(expected, again.Select(Show));
-        Assert.Equal(["zero=0 count=5 label=early pair=0", "zero=-0 count=5 label=early pair=1", "zero=0 count=5 label=late pair=2", "zero=-0 count=5 label=late pair=3"], expected);
-    }
-
     [Fact]
     public void Putting_a_tree_back_allocates_nothing_once_warm()
     {
