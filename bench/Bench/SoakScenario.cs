@@ -48,6 +48,8 @@ internal sealed class SoakScenario : IScenario
                     }
                 };
             });
+            // The soak plays one session a seed: an ask for another (a seeded restart) is one line.
+            session.RefusesSessionsBecause = PlaySession.OneSessionReason;
             for (int i = 0; i < frames; i++)
             {
                 session.Step();

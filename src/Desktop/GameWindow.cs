@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orbit.Desktop.Audio;
 using Orbit.Desktop.Input;
 using Orbit.Desktop.Rendering;
+using Orbit.Desktop.Watching;
 using Orbit.Engine;
 using Raylib_cs;
 using Velmor.SDK;
@@ -28,7 +29,12 @@ internal sealed class GameWindow : IDisposable
     private readonly SoundPlayer sound;
     private readonly MusicPlayer music;
     private readonly InputReader input = new();
+    // The watch bar's own reader: its edges are the bar's, apart from the player's.
+    private readonly InputReader barInput = new();
     private readonly Action drawFrame;
+    private readonly Action<World> afterSeenFrame;
+    private WatchBar? bar;
+    private readonly FittedPicture watchPicture = new();
     private readonly int targetFps;
     private World? world;
     private string? screenshotPath;
@@ -45,6 +51,7 @@ internal sealed class GameWindow : IDisposable
         this.sound = sound;
         music = MusicPlayer.Open(sound.Ready);
         drawFrame = DrawFrame;
+        afterSeenFrame = AfterSeenFrame;
     }
 
     /// <summary>Opens the window (and the sound device, if there is one); null, with one line said, when no window can be opened.</summary>
@@ -82,81 +89,79 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs the game until the window closes, the game quits or the frame limit is reached (or a
-    /// replay's last frame). The input comes from the window, the autopilot or the replay; a
-    /// record file gets every frame's. Returns the exit code.
+    /// replay's last frame, for --replay). The sessions follow one another in this window as the
+    /// game asks (see <see cref="SessionLoop"/>). The input comes from the window, the autopilot or
+    /// the replay; a record file gets every frame's of the first session. Returns the exit code.
     /// </summary>
     public int RunGame(HostOptions options, Replay? replay = null, TextWriter? record = null)
     {
         string userFolder = UserFolder.Find(Environment.GetEnvironmentVariable);
-        // Lines go to the console; a session of hours must not keep them all in memory.
-        void QuietLog(World w)
+        // Lines go to the console; a session of hours must not keep them all in memory. The
+        // player's own runs (and the pilot's) remember their sign-in in the settings folder; a
+        // replay's never do.
+        void Prepare(World w, RunKind kind)
         {
             options.Prepare(w);
             w.Log.Capture = false;
-        }
-        // The player's own runs remember their sign-in in the settings folder; a replay's never do.
-        void Prepare(World w)
-        {
-            QuietLog(w);
-            if (TapPlatform.Backend is TapSimulator platform)
+            if (kind != RunKind.Replay && TapPlatform.Backend is TapSimulator platform)
             {
                 platform.SessionFile = Path.Combine(userFolder, TapSessionFile.FileName);
             }
         }
-        ulong seed = replay?.Header.Seed ?? options.Seed ?? (ulong)Stopwatch.GetTimestamp();
+        using var loop = new SessionLoop(options, userFolder, HostClock.UtcNow, static () => (ulong)Stopwatch.GetTimestamp(), WindowSize, Prepare);
+        loop.SessionBegun += () => SessionBegun(loop);
+        ulong seed = loop.Begin(replay, record);
         Console.WriteLine($"Seed: {seed}");
-        var archive = options.Archive(userFolder);
-        using var session = replay != null
-            ? PlaySession.Play(replay, QuietLog, archive)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Prepare, options.DevStart, options.Pilot, archive);
-        var w = session.World;
-        world = w;
-        // The player's settings and records; the pilot's and a replay's deaths are no records of theirs.
-        var store = new SettingsStore(userFolder, w.Log) { KeepsRecords = replay == null && !options.Autoplay };
-        store.Load();
-        // The history of every run, the pilot's and replays' too (marked so); the folder was judged just now.
-        archive?.Load(w.Log, store.FolderUse);
         screenshotPath = options.Screenshot;
-        // The player's own input, unless the pilot or the replay writes it.
-        bool readWindow = replay == null && !options.Autoplay;
+        // --replay plays its file through and ends the program; --watch watches it with the bar.
+        var played = options.Watch == null ? replay : null;
 
         long frames = 0;
         var clock = new Stopwatch();
         var pacer = targetFps > 0 ? new FramePacer(targetFps) : null;
-        while (!Raylib.WindowShouldClose() && !w.App.QuitRequested && (options.Frames is not { } max || frames < max) && !session.ReplayEnded)
+        while (!Raylib.WindowShouldClose() && !loop.World.App.QuitRequested && (options.Frames is not { } max || frames < max) && !(played != null && loop.Session.ReplayEnded))
         {
+            var w = loop.World;
             screenshotDue = screenshotPath != null && ((options.Frames is { } limit && frames == limit - 1)
-                || (replay != null && frames == replay.Frames.Count - 1));
+                || (played != null && frames == played.Frames.Count - 1));
             clock.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
                 showStats = !showStats;
             }
-            if (readWindow)
+            // The player's own input, unless the pilot or a replay writes it; a watch reads the window for its bar.
+            if (bar != null)
+            {
+                barInput.Read(bar.World);
+                WindowKeys(barInput);
+            }
+            else if (loop.Kind == RunKind.Player)
             {
                 input.Read(w);
-                WindowKeys();
+                WindowKeys(input);
             }
             KeepMinimumSize();
-            if (replay == null)
+            if (loop.Kind != RunKind.Replay)
             {
                 UpdateScreen(w);
             }
-            if (!session.PrepareFrame(Raylib.GetFrameTime(), out double delta))
-            {
-                break;
-            }
+            bar?.Frame(Raylib.GetFrameTime(), Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), BarScale());
+            SessionFrame ran;
             try
             {
-                w.Frame(delta, drawFrame);
-                session.FinishFrame();
-                // After the frame, so the sounds of its destroy callbacks and scene switches play too.
-                sound.PlayFrame(w);
-                music.Update(w);
+                ran = loop.RunFrame(Raylib.GetFrameTime(), drawFrame, afterSeenFrame);
+                if (ran == SessionFrame.Still)
+                {
+                    Compose(w, worldDrawn: false);
+                }
             }
             finally
             {
                 Present();
+            }
+            if (ran == SessionFrame.ReplayOver)
+            {
+                break;
             }
             if (frames == 0)
             {
@@ -168,7 +173,8 @@ internal sealed class GameWindow : IDisposable
                 }
             }
             WindowSettings.Apply(GameSettings.Current);
-            store.SaveChanges();
+            loop.SaveChanges();
+            loop.AfterFrame();
             frames++;
             pacer?.Wait();
             frameStats.Add(clock.Elapsed.TotalMilliseconds);
@@ -179,8 +185,8 @@ internal sealed class GameWindow : IDisposable
             Console.WriteLine(frameStats.Summary());
             Console.WriteLine(firstFrames.Summary());
         }
-        store.SaveChanges();
-        string hash = session.Finish();
+        string hash = loop.Finish();
+        var session = loop.Session;
         if (options.Autoplay || replay != null || record != null)
         {
             session.Stats.WriteSummary(Console.Out, session.FramesRun);
@@ -191,18 +197,37 @@ internal sealed class GameWindow : IDisposable
         {
             // Closed before a frame limit (or none was given): draw the final state once more for the picture.
             screenshotDue = true;
-            Raylib.BeginDrawing();
-            try
-            {
-                renderer.Draw(w);
-                Capture();
-            }
-            finally
-            {
-                Raylib.EndDrawing();
-            }
+            Compose(loop.World, worldDrawn: false);
+            Present();
         }
         return screenshotFailed || session.RecordingFailed ? ReplayHost.FailedExit : code;
+    }
+
+    // A session began in the window: what is drawn follows its world, and a watch gets its bar.
+    private void SessionBegun(SessionLoop loop)
+    {
+        world = loop.World;
+        bar = loop.Watch is { } watch ? new WatchBar(watch, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight())) : null;
+        if (loop.Sessions > 1)
+        {
+            Console.WriteLine(loop.Watch != null ? $"Session {loop.Sessions}: watching \"{loop.WatchPath}\"" : $"Session {loop.Sessions}: seed {loop.World.App.SessionSeed}");
+        }
+    }
+
+    private static (int Width, int Height) WindowSize() => (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    // The player's interface scale for the bar, held to the setting's range.
+    private static float BarScale()
+    {
+        float scale = GameSettings.Current.UiScale;
+        return float.IsFinite(scale) ? Math.Clamp(scale, GameSettings.MinUiScale, GameSettings.MaxUiScale) : 1f;
+    }
+
+    // Sounds and music follow every world frame played in sight.
+    private void AfterSeenFrame(World w)
+    {
+        sound.PlayFrame(w);
+        music.Update(w);
     }
 
     /// <summary>Writes the next drawn frame to this PNG file.</summary>
@@ -223,7 +248,7 @@ internal sealed class GameWindow : IDisposable
     {
         world = w;
         input.Read(w);
-        WindowKeys();
+        WindowKeys(input);
         KeepMinimumSize();
         UpdateScreen(w);
         try
@@ -258,7 +283,7 @@ internal sealed class GameWindow : IDisposable
     /// and the window follows the setting (whoever changed it); F12 asks for a picture of the
     /// next frame in the pictures folder.
     /// </summary>
-    private void WindowKeys()
+    private void WindowKeys(InputReader input)
     {
         if (input.FullscreenToggled)
         {
@@ -299,18 +324,43 @@ internal sealed class GameWindow : IDisposable
         w.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private void DrawFrame()
+    private void DrawFrame() => Compose(world!, worldDrawn: true);
+
+    /// <summary>
+    /// Draws the window's picture: the world (in its frame, or again as it stands: a paused or
+    /// ended watch; nothing of it while a watch plays unseen), then the watch bar, the frame-time
+    /// readout and any picture asked for. Shown by <see cref="Present"/>.
+    /// </summary>
+    private void Compose(World w, bool worldDrawn)
     {
-        var w = world!;
         // A second drawing before the first was shown (never in one window frame): show the first.
         Present();
         Raylib.BeginDrawing();
         try
         {
-            renderer.Draw(w);
+            if (!worldDrawn && bar is { Watch.Unseen: true })
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
+            else if (bar != null && FittedPicture.Needed(w.Screen.Width, w.Screen.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                // A watched run keeps the screen it was recorded at, fitted into the window as it is now.
+                watchPicture.Begin(w.Screen.Width, w.Screen.Height);
+                renderer.Draw(w);
+                watchPicture.EndAndShow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else
+            {
+                renderer.Draw(w);
+            }
+            if (bar != null)
+            {
+                bar.Refresh();
+                renderer.DrawInterface(bar.World);
+            }
             if (showStats)
             {
-                StatsOverlay.Draw(w, frameStats, renderer.Text);
+                StatsOverlay.Draw(w, frameStats, renderer.Text, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             if (screenshotDue)
             {
@@ -349,6 +399,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        watchPicture.Dispose();
         renderer.Dispose();
         music.Dispose();
         sound.Dispose();

@@ -10,6 +10,16 @@ namespace Orbit.Desktop;
 /// </summary>
 internal static class HeadlessHost
 {
+    /// <summary>The one session the options ask for: a replay's, or a run from the seed. The game's asks for another are turned down.</summary>
+    public static PlaySession Session(HostOptions options, ulong seed, Replay? replay, TextWriter? record, Action<World> prepare, RunArchive? archive)
+    {
+        var session = replay != null
+            ? PlaySession.Play(replay, prepare, archive)
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: prepare, dev: options.DevStart, policy: options.Pilot, archive: archive);
+        session.RefusesSessionsBecause = PlaySession.OneSessionReason;
+        return session;
+    }
+
     /// <summary>Runs the session the options ask for; returns the exit code.</summary>
     public static int Run(HostOptions options, TextWriter output, TextWriter errors)
     {
@@ -44,7 +54,7 @@ internal static class HeadlessHost
         // Headless runs go into the history too (the pilot's marked as such), but read no settings:
         // the player's game speed and interface scale must not change what a run given by switches plays.
         var archive = options.Archive(UserFolder.Find(Environment.GetEnvironmentVariable));
-        using var session = replay != null ? PlaySession.Play(replay, Quiet, archive) : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: Quiet, dev: options.DevStart, policy: options.Pilot, archive: archive);
+        using var session = Session(options, seed, replay, record, Quiet, archive);
         archive?.Load(session.World.Log);
         output.WriteLine($"Seed: {seed}");
         long limit = options.Frames ?? long.MaxValue;
@@ -71,17 +81,17 @@ internal static class ReplayHost
     /// <summary>The exit code of a replay cut short (no end line) that played to its last whole frame.</summary>
     public const int CutExit = 4;
 
-    /// <summary>Reads --replay's file; false (with one error line) when it cannot be played.</summary>
+    /// <summary>Reads --replay's (or --watch's) file; false (with one error line) when it cannot be played.</summary>
     public static bool TryOpen(HostOptions options, TextWriter errors, out Replay? replay)
     {
         replay = null;
-        if (options.Replay == null)
+        if ((options.Replay ?? options.Watch) is not { } path)
         {
             return true;
         }
         try
         {
-            replay = Replay.Load(options.Replay);
+            replay = Replay.Load(path);
         }
         catch (ReplayFormatException e)
         {
@@ -90,7 +100,13 @@ internal static class ReplayHost
         }
         if (!GameScenes.Names.Contains(replay.Header.Scene))
         {
-            errors.WriteLine($"Replay file \"{options.Replay}\" starts in the scene \"{replay.Header.Scene}\", which this game does not have ({string.Join(", ", GameScenes.Names)}).");
+            errors.WriteLine($"Replay file \"{path}\" starts in the scene \"{replay.Header.Scene}\", which this game does not have ({string.Join(", ", GameScenes.Names)}).");
+            replay = null;
+            return false;
+        }
+        if (options.Watch != null && options.WatchFrom > replay.Frames.Count)
+        {
+            errors.WriteLine($"--watch: replay file \"{path}\" has {replay.Frames.Count} frames, so it cannot be watched from frame {options.WatchFrom}.");
             replay = null;
             return false;
         }

@@ -9,7 +9,7 @@ internal sealed record HostOptions
     public const string Usage =
         "Usage: OrbitStrike [--scene NAME] [--seed N] [--skills LIST] [--wave N] [--frames N] [--screenshot FILE]\n" +
         "                   [--headless] [--autoplay[=low]] [--record FILE] [--replay FILE] [--stats] [--size WxH]\n" +
-        "                   [--fresh-trees] [--debug] [--version] | --verify FILE\n" +
+        "                   [--watch FILE[@FRAME]] [--fresh-trees] [--debug] [--version] | --verify FILE\n" +
         "  --scene NAME       start in this scene, Login or Battle (default: the login screen)\n" +
         "  --seed N           seed of the world's random source (default: a fresh one, printed at start)\n" +
         "  --skills LIST      start every battle with these skills: id:level pairs, e.g. 1:5,4:2, or all:5\n" +
@@ -21,8 +21,11 @@ internal sealed record HostOptions
         "  --headless         run without a window (needs --frames or --replay); prints a summary and the state hash\n" +
         "  --autoplay         the built-in pilot plays the battle (starts in the battle unless --scene says otherwise)\n" +
         "  --autoplay=low     the pilot stays in the lower third of the ship's bounds and never chases orbs\n" +
-        "  --record FILE      write the seed and every frame's input to FILE, a replay\n" +
+        "  --record FILE      write the seed and every frame's input to FILE, a replay (the first session only:\n" +
+        "                     a run the game starts afterwards, such as a daily run, is kept in the history)\n" +
         "  --replay FILE      play a replay back (its seed and scene come from the file)\n" +
+        "  --watch FILE[@N]   watch a replay in the window with the watch bar, from its frame N (default 0);\n" +
+        "                     the frames before N play unseen\n" +
         "  --verify FILE      play a replay headless and say whether it reaches its state hash (exit 1 if not)\n" +
         "  --stats            print the run's frame times (median, p95, p99, max) at exit; F3 shows them live\n" +
         "  --size WxH         open the window at this size in pixels (default 540x960, at least 360x640)\n" +
@@ -73,21 +76,18 @@ internal sealed record HostOptions
     /// <summary>The development switches the game starts with.</summary>
     public DevStart DevStart => new(Skills, Wave ?? 1, SignInAnswer, Debug);
 
-    /// <summary>
-    /// The run history and its replays, in the player's folder: every run but a development one
-    /// (skills given, a wave skipped to, the debug keys), which no replay could play again.
-    /// </summary>
+    /// <summary>A development run (skills given, a wave skipped to, the debug keys), which no replay could play again.</summary>
+    public bool IsDevRun => Skills.Count > 0 || Wave != null || Debug;
+
+    /// <summary>The run history and its replays, in the player's folder: every run but a development one.</summary>
     public RunArchive? Archive(string userFolder)
     {
-        if (Skills.Count > 0 || Wave != null || Debug)
+        if (IsDevRun)
         {
             return null;
         }
         var kind = Replay != null ? RunKind.Replay : Autoplay ? RunKind.Pilot : RunKind.Player;
-        // The date of a run is the host's to give: the game itself keeps no wall clock.
-#pragma warning disable RS0030
-        return new RunArchive(userFolder, kind, static () => DateTime.UtcNow);
-#pragma warning restore RS0030
+        return new RunArchive(userFolder, kind, HostClock.UtcNow);
     }
 
     /// <summary>The options, with what the program's environment asks for.</summary>
@@ -111,6 +111,12 @@ internal sealed record HostOptions
     /// <summary>Play this replay back.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Watch this replay in the window, with the watch bar.</summary>
+    public string? Watch { get; init; }
+
+    /// <summary>The replay frame the watch begins at (the frames before it play unseen).</summary>
+    public long WatchFrom { get; init; }
+
     /// <summary>The replay to check: played headless, its end compared with the state hash it was recorded with.</summary>
     public string? Verify { get; init; }
 
@@ -121,7 +127,7 @@ internal sealed record HostOptions
     public const int MaxWave = 9999;
 
     private static readonly string[] Flags = ["--help", "--version", "--stats", "--headless", "--autoplay", "--fresh-trees", "--debug"];
-    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--verify", "--wave", "--skills", "--size"];
+    private static readonly string[] ValueOptions = ["--frames", "--screenshot", "--scene", "--seed", "--record", "--replay", "--verify", "--wave", "--skills", "--size", "--watch"];
 
     /// <summary>
     /// Reads the arguments ("--name value" or "--name=value"); on failure, error says why. Each
@@ -229,6 +235,14 @@ internal sealed record HostOptions
                     }
                     options = options with { WindowSize = size };
                     break;
+                case "--watch":
+                    if (!TryParseWatch(value, out string watchFile, out long watchFrom))
+                    {
+                        error = $"--watch needs a replay file, with @FRAME (a whole number) after it to begin there, not \"{value}\".";
+                        return false;
+                    }
+                    options = options with { Watch = watchFile, WatchFrom = watchFrom };
+                    break;
                 case "--skills":
                     if (!TryParseSkills(value, out var skills, out error))
                     {
@@ -315,10 +329,14 @@ internal sealed record HostOptions
     private static bool Check(HostOptions o, out string error)
     {
         error = "";
-        if (o.Verify != null && (o.Headless || o.Autoplay || o.Record != null || o.Replay != null || o.Seed != null || o.Scene != null
+        if (o.Verify != null && (o.Headless || o.Autoplay || o.Record != null || o.Replay != null || o.Watch != null || o.Seed != null || o.Scene != null
             || o.Frames != null || o.Screenshot != null || o.Wave != null || o.Skills.Count > 0 || o.WindowSize != null || o.Stats || o.Debug))
         {
             error = "--verify plays its file headless and goes with no other switch but --fresh-trees.";
+        }
+        else if (o.Watch != null && (o.Headless || o.Replay != null || o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null || o.Skills.Count > 0 || o.Wave != null || o.Debug))
+        {
+            error = "--watch plays its file in the window: it goes with none of --headless, --replay, --seed, --scene, --autoplay, --record, --skills, --wave, --debug.";
         }
         else if (o.Replay != null && (o.Seed != null || o.Scene != null || o.Autoplay || o.Record != null))
         {
@@ -361,6 +379,24 @@ internal sealed record HostOptions
         }
         size = (w, h);
         return true;
+    }
+
+    /// <summary>Reads "FILE" or "FILE@FRAME"; a name whose last '@' is not followed by a whole number is a file name as it stands.</summary>
+    public static bool TryParseWatch(string value, out string file, out long frame)
+    {
+        file = value;
+        frame = 0;
+        int at = value.LastIndexOf('@');
+        if (at >= 0 && at < value.Length - 1 && long.TryParse(value.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out long n))
+        {
+            file = value[..at];
+            frame = n;
+        }
+        else if (at == value.Length - 1)
+        {
+            return false;
+        }
+        return file.Length > 0;
     }
 
     /// <summary>Reads "id:level" pairs separated by commas; "all:level" stands for every skill.</summary>

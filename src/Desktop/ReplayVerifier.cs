@@ -36,6 +36,7 @@ internal static class ReplayVerifier
             w.Log.EchoToConsole = false;
             w.Log.Capture = false;
         });
+        session.RefusesSessionsBecause = PlaySession.OneSessionReason;
         while (session.Step())
         {
         }

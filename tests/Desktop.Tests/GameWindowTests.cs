@@ -54,4 +54,41 @@ public sealed class GameWindowTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_replay_is_watched_in_the_window_from_its_run_to_its_verdict()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but DISPLAY is not set: run the tests under xvfb-run so the window opens.");
+            output.WriteLine("No display (DISPLAY is unset): the watch test has nothing to open and does not run.");
+            return;
+        }
+
+        string program = Path.Combine(AppContext.BaseDirectory, "OrbitStrike.dll");
+        string dir = Directory.CreateTempSubdirectory("orbit-watch-").FullName;
+        string file = Path.Combine(dir, "run.replay");
+        string shot = Path.Combine(dir, "watch.png");
+        try
+        {
+            var (recorded, recordLog) = ProgramRunner.Run(program, dir, Timeout, ["--headless", "--autoplay", "--seed", "5", "--frames", "120", "--record", file], withoutDisplay: true);
+            Assert.True(recorded == 0, recordLog);
+
+            // Half the file plays unseen, the rest at 1x; the bar then shows the verdict until the frame limit.
+            var (exitCode, log) = ProgramRunner.Run(program, dir, Timeout, ["--watch", file + "@60", "--frames", "150", "--screenshot", shot, "--size", "1280x720"]);
+            output.WriteLine(log);
+            Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{log}");
+            Assert.Contains($"Watching \"{file}\" from frame 60 of 120.", log);
+            Assert.Contains($"Watched \"{file}\": verified (state hash", log);
+            Assert.Contains("Replay of 120 frames reached the recorded state hash.", log);
+
+            var png = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+            Assert.True(png.DistinctColors() >= 64, $"Only {png.DistinctColors()} colours: the frame looks blank.");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -112,6 +112,32 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--watch run.replay", "run.replay", 0L)]
+    [InlineData("--watch=replays/a.replay@2879", "replays/a.replay", 2879L)]
+    [InlineData("--watch me@home.replay --frames 90 --size 1280x720", "me@home.replay", 0L)]
+    [InlineData("--watch a@b@12", "a@b", 12L)]
+    public void Reads_the_replay_to_watch_and_its_first_frame(string line, string file, long from)
+    {
+        Assert.True(HostOptions.TryParse(Split(line), out var options, out string error), error);
+        Assert.Equal((file, from), (options.Watch, options.WatchFrom));
+    }
+
+    [Theory]
+    [InlineData("--watch run.replay@", "--watch needs a replay file")]
+    [InlineData("--watch @5", "--watch needs a replay file")]
+    [InlineData("--watch run.replay --headless --frames 9", "--watch plays its file in the window")]
+    [InlineData("--watch run.replay --replay run.replay", "--watch plays its file in the window")]
+    [InlineData("--watch run.replay --seed 3", "--watch plays its file in the window")]
+    [InlineData("--watch run.replay --autoplay", "--watch plays its file in the window")]
+    [InlineData("--watch run.replay --skills 1:5", "--watch plays its file in the window")]
+    [InlineData("--verify run.replay --watch run.replay", "--verify plays its file headless")]
+    public void Refuses_a_watch_it_cannot_play_as_asked(string line, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(line), out _, out string error));
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
     [InlineData("--autoplay", PilotPolicy.Forward)]
     [InlineData("--autoplay=forward", PilotPolicy.Forward)]
     [InlineData("--headless --autoplay=low --frames 60", PilotPolicy.Low)]

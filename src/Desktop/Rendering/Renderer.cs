@@ -38,6 +38,9 @@ internal sealed class Renderer : IDisposable
         ui.Draw(world, height);
     }
 
+    /// <summary>Draws only a world's user interface, over what is drawn already (the host's own overlays, such as the watch bar).</summary>
+    public void DrawInterface(World world) => ui.Draw(world, world.Screen.Height);
+
     public void Dispose()
     {
         sky.Dispose();

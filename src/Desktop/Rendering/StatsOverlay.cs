@@ -26,7 +26,8 @@ internal static class StatsOverlay
     private static string text = "";
     private static long madeAt = -RefreshFrames;
 
-    public static void Draw(World world, FrameStats stats, TextPainter painter)
+    /// <summary>Draws the readout in the bottom right corner of a window of this size (a watched run's world keeps the size it was recorded at).</summary>
+    public static void Draw(World world, FrameStats stats, TextPainter painter, int windowWidth, int windowHeight)
     {
         if (stats.Frames - madeAt >= RefreshFrames || stats.Frames < madeAt)
         {
@@ -38,7 +39,7 @@ internal static class StatsOverlay
                 CultureInfo.InvariantCulture,
                 $"{stats.RecentFps():0} fps  frame {median:0.0} ms  p99 {stats.RecentQuantile(0.99):0.0} ms\nobjects {world.Objects.Count}  bullets {Bullets.Count}");
         }
-        var (x, y, w, h) = Box(painter.Measure(text, TextPixels), world.Screen.Width, world.Screen.Height);
+        var (x, y, w, h) = Box(painter.Measure(text, TextPixels), windowWidth, windowHeight);
         Raylib.DrawRectangle(x, y, w, h, new Color(0, 0, 0, 170));
         painter.DrawAt(text, new Vector2(x + Margin, y + Margin), TextPixels, Color.RayWhite);
     }

@@ -21,6 +21,7 @@ public sealed class PlaySession : IDisposable
     private readonly ReplayWriter? archiveRecorder;
     private readonly StringBuilder pauses = new();
     private int replayIndex;
+    private string? finalHash;
 
     private PlaySession(ReplayHeader header, Autopilot? pilot, Replay? replay, TextWriter? record, Action<World>? prepare, DevStart? dev = null, RunArchive? archive = null)
     {
@@ -60,6 +61,9 @@ public sealed class PlaySession : IDisposable
     /// <summary>The built-in player, when it plays.</summary>
     public Autopilot? Pilot { get; }
 
+    /// <summary>The history this session's runs go into, if any.</summary>
+    public RunArchive? Archive => archive;
+
     /// <summary>The replay being played, if this session plays one.</summary>
     public Replay? Replay => replay;
 
@@ -70,6 +74,23 @@ public sealed class PlaySession : IDisposable
 
     /// <summary>Every frame of the replay has been played.</summary>
     public bool ReplayEnded => replay != null && replayIndex >= replay.Frames.Count;
+
+    /// <summary>
+    /// The frames before this one are not shown to the history: a watch of a sitting's later run
+    /// plays its earlier runs unseen, and those are in the history already.
+    /// </summary>
+    public long ArchiveFrom { get; set; }
+
+    /// <summary>The line a host that plays one session logs when the game asks for another one.</summary>
+    public const string OneSessionReason = "this host plays one session";
+
+    /// <summary>
+    /// Why the game's asks for another session (<see cref="AppInfo.RequestSession"/>) are turned
+    /// down, said in one log line each (a host of one session, the headless program and the soak,
+    /// sets it); null leaves an ask in <see cref="AppInfo.NextSession"/> for the host to take
+    /// after the frame (the window), or for a test to read.
+    /// </summary>
+    public string? RefusesSessionsBecause { get; set; }
 
     /// <summary>
     /// A new run from a seed: played by the autopilot, or by whoever writes the world's input.
@@ -160,8 +181,21 @@ public sealed class PlaySession : IDisposable
     {
         FramesRun++;
         Stats.AfterFrame();
-        archive?.AfterFrame(World, FramesRun);
+        if (FramesRun > ArchiveFrom)
+        {
+            archive?.AfterFrame(World, FramesRun);
+        }
+        if (RefusesSessionsBecause is { } why && World.App.NextSession is { } next)
+        {
+            World.Log.Info($"Session request ({Describe(next)}) ignored: {why}.");
+            World.App.ClearSessionRequest();
+        }
     }
+
+    /// <summary>A session request in a few words, for the log.</summary>
+    public static string Describe(SessionRequest next) => next.IsWatch
+        ? $"watch \"{next.ReplayPath}\" from frame {next.StartFrame}"
+        : $"seed {next.Seed} at {next.Scene}{(next.Tag.Length > 0 ? $", {next.Tag}" : "")}";
 
     /// <summary>One headless frame; false once a replay has no frame left.</summary>
     public bool Step()
@@ -175,15 +209,23 @@ public sealed class PlaySession : IDisposable
         return true;
     }
 
-    /// <summary>Ends the run: closes the statistics, ends the recording with the state hash, and returns that hash.</summary>
+    /// <summary>Ends the run: closes the statistics, ends the recording with the state hash, and returns that hash (the same one again when called again).</summary>
     public string Finish()
     {
+        if (finalHash != null)
+        {
+            return finalHash;
+        }
         Stats.Finish();
         string hash = BattleStateHash.Text(World);
         recorder?.Finish(hash);
         archive?.End(World, FramesRun, hash);
+        finalHash = hash;
         return hash;
     }
+
+    /// <summary>The run has been ended by <see cref="Finish"/>.</summary>
+    public bool Finished => finalHash != null;
 
     public void Dispose()
     {

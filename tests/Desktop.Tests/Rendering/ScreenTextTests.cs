@@ -266,6 +266,48 @@ public sealed class ScreenTextTests : IDisposable
         choice.board.Open();
         Run(login, 10);
         yield return ("daily board, empty", login.World);
+
+        // The watch bar over a watched run, in each of its states, its clock at its widest (an hour's run).
+        var frames = new List<ReplayFrame>();
+        for (int i = 0; i < 3600; i++)
+        {
+            frames.Add(new ReplayFrame(1.0, width, height, default, ""));
+        }
+        var watch = new Orbit.Desktop.Watching.WatchController(new Replay(new ReplayHeader(3, BattleScene.Name), frames, "0000000000000000"), 1800);
+        var bar = new Orbit.Desktop.Watching.WatchBar(watch, width, height);
+        void Show()
+        {
+            bar.Frame(1.0 / 60.0, width, height, GameSettings.Current.UiScale);
+            bar.Refresh();
+        }
+        Show();
+        yield return ("watch bar, catching up", bar.World);
+        while (watch.Unseen)
+        {
+            watch.FramePlayed();
+        }
+        for (int i = 0; i < 1000; i++)
+        {
+            watch.FramePlayed();
+        }
+        watch.NextSpeed();
+        watch.NextSpeed();
+        Show();
+        yield return ("watch bar, at 4x", bar.World);
+        watch.TogglePause();
+        bar.World.Input.Device = InputDevice.Gamepad;
+        Show();
+        yield return ("watch bar, paused, pad keys", bar.World);
+        while (!watch.Ended)
+        {
+            watch.FramePlayed();
+        }
+        foreach (string end in new[] { "0000000000000000", "0000000000000001" })
+        {
+            watch.End(end);
+            Show();
+            yield return ($"watch bar, ended ({watch.Verdict})", bar.World);
+        }
     }
 
     private void CheckScreen(string screen, World world)
