@@ -43,6 +43,9 @@ public enum InputAction
     SteerLeft,
     SteerRight,
 
+    /// <summary>Turns a panel with pages to its other page: the lose panel's figures and its details.</summary>
+    Page,
+
     Count,
 }
 

@@ -7,7 +7,9 @@ namespace Orbit.Engine;
 /// through, and the prompts name. It is a value: changing a binding makes a new table, and two
 /// tables with the same bindings are equal. A control drives one action only, but for pairs that
 /// never act at once by design: Back with Pause (Esc steps back in a menu and opens it in the
-/// battle) and each focus direction with its steering direction (menus stop the battle).
+/// battle), each focus direction with its steering direction (menus stop the battle), and Page
+/// with Next and the cards (a panel with pages shows no skill offer, and the focus step that Tab
+/// also makes lands on a page that turning puts away).
 /// </summary>
 public sealed class InputBindings : IEquatable<InputBindings>
 {
@@ -86,6 +88,8 @@ public sealed class InputBindings : IEquatable<InputBindings>
     public static bool MayShare(InputAction a, InputAction b) => (a, b) switch
     {
         (InputAction.Back, InputAction.Pause) or (InputAction.Pause, InputAction.Back) => true,
+        (InputAction.Page, InputAction.Next or InputAction.Card1 or InputAction.Card2 or InputAction.Card3) => true,
+        (InputAction.Next or InputAction.Card1 or InputAction.Card2 or InputAction.Card3, InputAction.Page) => true,
         _ => SteerOf(a) == b || SteerOf(b) == a,
     };
 
@@ -323,6 +327,8 @@ public sealed class InputBindings : IEquatable<InputBindings>
         Set(InputAction.SteerDown, InputControl.S, InputControl.Down, InputControl.PadDown);
         Set(InputAction.SteerLeft, InputControl.A, InputControl.Left, InputControl.PadLeft);
         Set(InputAction.SteerRight, InputControl.D, InputControl.Right, InputControl.PadRight);
+        // Tab, as a page is the next thing to see; the right bumper, as pad menus turn their tabs with it.
+        Set(InputAction.Page, InputControl.Tab, InputControl.PadRB);
         return new InputBindings(t);
     }
 }

@@ -7,8 +7,10 @@ using Orbit.Engine;
 /// (an assist) is marked as assisted and kept out of the records: it is never the best run.
 /// Restart reloads the battle (the ship wires the restart button; the focus starts on it, so
 /// Confirm presses it); Quit, or Back, asks first, and the question's Quit leaves for the desktop
-/// while its Back (where the focus starts, and what Back presses) returns to the panel. The
-/// panel's buttons say which they are to the focus.
+/// while its Back (where the focus starts, and what Back presses) returns to the panel. Details,
+/// or the page key, opens the details page (<see cref="DetailsPanel"/>) over the figures, and
+/// its Back, Back or the page key again returns to them. The panel's buttons say which they are
+/// to the focus.
 /// </summary>
 public sealed class EndOfRun : Component
 {
@@ -24,9 +26,17 @@ public sealed class EndOfRun : Component
     public Button? quitButton;
     public Button? confirmQuitButton;
     public Button? confirmBackButton;
+    public Button? detailsButton;
+    public Label? seedText;
+    public Label? markText;
+
+    /// <summary>The details page, built the first time it is opened when it has not been given.</summary>
+    public DetailsPage? details;
+    public Func<DetailsPage>? detailsBuilder;
 
     public static readonly Rgba NewBestColor = new(1f, 0.85f, 0.3f);
     public static readonly Rgba BestColor = new(0.7f, 0.85f, 1f);
+    public static readonly Rgba MarkColor = new(1f, 0.8f, 0.4f);
 
     /// <summary>The figures of the run that ended.</summary>
     public RunFigures Figures { get; private set; }
@@ -39,6 +49,9 @@ public sealed class EndOfRun : Component
 
     /// <summary>The quit question shows.</summary>
     public bool IsAsking => confirm.IsLive() && confirm.ActiveSelf;
+
+    /// <summary>The details page shows over the figures.</summary>
+    public bool IsInDetails => details.IsLive() && details.Owner.ActiveSelf;
 
     /// <summary>Shows the lose panel; with an end-of-run behaviour on it, that fills in the run's figures first.</summary>
     public static void Open(SceneObject? panel)
@@ -78,7 +91,60 @@ public sealed class EndOfRun : Component
         {
             confirm.SetActive(false);
         }
+        CloseDetails();
         Owner.SetActive(true);
+    }
+
+    /// <summary>The page key (Tab, the right bumper) turns to the details and back; not while the quit question asks.</summary>
+    protected override void OnFrame()
+    {
+        if (Input.WasPressed(InputAction.Page) && !IsAsking)
+        {
+            TurnPage();
+        }
+    }
+
+    public void TurnPage()
+    {
+        if (IsInDetails)
+        {
+            CloseDetails();
+        }
+        else
+        {
+            OpenDetails();
+        }
+    }
+
+    /// <summary>Shows the details page with the figures of the run that ended.</summary>
+    public void OpenDetails()
+    {
+        if (details == null && detailsBuilder != null)
+        {
+            details = detailsBuilder();
+            details.backButton?.OnClick.AddListener(CloseDetails);
+        }
+        if (!details.IsLive() || !tally.IsLive())
+        {
+            return;
+        }
+        details.Fill(RunDetails.Of(tally), Figures.Seconds);
+        // The figures' layer keeps Details as its focus while the page shows, and has it back
+        // after: Tab's own focus step, made as the page opened, would have moved it on.
+        if (detailsButton != null)
+        {
+            World.Ui.Focus(detailsButton);
+        }
+        details.Owner.SetActive(true);
+    }
+
+    /// <summary>Back to the figures.</summary>
+    public void CloseDetails()
+    {
+        if (IsInDetails)
+        {
+            details!.Owner.SetActive(false);
+        }
     }
 
     /// <summary>Quit or Esc: the question first.</summary>
@@ -116,6 +182,27 @@ public sealed class EndOfRun : Component
         {
             assistedText.Text = WasAssisted && tally.IsLive() ? AssistedLine(tally.SlowestSpeed) : "";
         }
+        SetText(seedText, SeedLine(World.App.SessionSeed));
+        SetText(markText, MarkLine(World.App.SessionTag));
+    }
+
+    /// <summary>The run's seed, as the player gives it to race the same run.</summary>
+    public static string SeedLine(ulong seed) => $"Seed {seed.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>
+    /// What kind of run the session's tag makes it: "DAILY 2026-12-26" for the day's counted
+    /// attempt ("daily:2026-12-26"), with "(practice)" for a later one ("daily:2026-12-26:practice"),
+    /// "SEEDED RUN" for a seed the player chose; nothing for any other run.
+    /// </summary>
+    public static string MarkLine(string tag)
+    {
+        if (tag == SameSeedRestart.SeededTag)
+        {
+            return "SEEDED RUN";
+        }
+        return DailyRun.TryParseTag(tag, out var date, out bool practice)
+            ? $"DAILY {DailyRun.DateText(date)}{(practice ? " (practice)" : "")}"
+            : "";
     }
 
     /// <summary>The mark of a run played with the game speed assist, under the panel's title.</summary>

@@ -21,7 +21,8 @@ public static class BindingsPanel
     /// <summary>Above the pause menu (50), below the lose panel (100).</summary>
     public const int SortOrder = 55;
 
-    private const float RowHeight = 38;
+    // Close enough that every action's row keeps above the message line.
+    private const float RowHeight = 36;
 
     // The columns: the action's name, its keys, its pad buttons; 10 pixels from the box's edges.
     private const float KeysX = -30;

@@ -49,6 +49,7 @@ public sealed class BindingsMenu : Component
         InputAction.SteerDown => "Steer down",
         InputAction.SteerLeft => "Steer left",
         InputAction.SteerRight => "Steer right",
+        InputAction.Page => "Turn page",
         _ => action.ToString(),
     };
 

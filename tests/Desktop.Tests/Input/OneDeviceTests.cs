@@ -98,6 +98,10 @@ public sealed class OneDeviceTests : IDisposable
         Tap(down);
         Tap(down);
         Tap(down);
+        Assert.Equal(BuildView.ButtonName, FocusedName);
+        Tap(down);
+        Assert.Equal(RecordsScreen.ButtonName, FocusedName);
+        Tap(down);
         Assert.Equal("QuitButton", FocusedName);
         Tap(confirm);
         Assert.True(Menu.IsAsking);

@@ -186,6 +186,26 @@ public sealed class ScreenTextTests : IDisposable
         Run(battle, 20);
         yield return ("pause menu's restart question", world);
         menu.CloseQuestions();
+        // The build view with every skill at each level in turn: every line a row can show.
+        var skills = SkillManager.Instance!;
+        var taken = new Dictionary<int, int>(skills.skillLevel);
+        world.Find(BuildView.ButtonName)!.GetComponent<Button>()!.Press();
+        var build = world.FindFirst<BuildList>()!;
+        for (int level = 0; level <= SkillManager.MaxSkillLevel; level++)
+        {
+            foreach (var skill in SkillOffers.Skills)
+            {
+                skills.skillLevel[skill.Id] = level;
+            }
+            build.Open();
+            Run(battle, 2);
+            yield return ($"build view, every skill at level {level}", world);
+        }
+        skills.skillLevel = taken;
+        build.Open();
+        Run(battle, 20);
+        yield return ("build view", world);
+        build.Close();
         menu.OpenSettings();
         Run(battle, 20);
         yield return ("settings", world);
@@ -230,6 +250,19 @@ public sealed class ScreenTextTests : IDisposable
         EndOfRun.Open(lose);
         Run(battle, 30);
         yield return ("lose panel", world);
+        var endOfRun = lose.GetComponent<EndOfRun>()!;
+        // The longest seed and mark a run can have.
+        world.App.SessionSeed = ulong.MaxValue;
+        world.App.SessionTag = "daily:2026-12-26:practice";
+        endOfRun.Show();
+        Run(battle, 2);
+        yield return ("lose panel of a daily practice", world);
+        endOfRun.OpenDetails();
+        FillDetailsWithTheLongestFigures(endOfRun.details!);
+        Run(battle, 20);
+        yield return ("details page", world);
+        endOfRun.CloseDetails();
+        Run(battle, 2);
         lose.GetComponent<EndOfRun>()!.AskQuit();
         Run(battle, 20);
         yield return ("quit question", world);
@@ -320,6 +353,29 @@ public sealed class ScreenTextTests : IDisposable
         otherBar.Frame(1.0 / 60.0, width, height, GameSettings.Current.UiScale);
         otherBar.Refresh();
         yield return ($"watch bar, ended ({other.Verdict})", otherBar.World);
+    }
+
+    // Every source with the widest figures it can show, and more kinds of kills than the page has cells.
+    private static void FillDetailsWithTheLongestFigures(DetailsPage page)
+    {
+        var damage = new List<SourceDamage>();
+        var build = new List<BuildSkill>();
+        for (int i = 0; i < DamageSources.Count; i++)
+        {
+            var source = (DamageSource)i;
+            damage.Add(new SourceDamage(source, 888_888_888 - i, 1, 1, 3599 - i));
+            if (i > 0)
+            {
+                build.Add(new BuildSkill(source, SkillManager.MaxSkillLevel));
+            }
+        }
+        var run = new RunEntry { Seconds = 3599, Damage = damage, Build = build, Death = "Splitter piece bullet, wave 100" };
+        var kinds = new Dictionary<string, int>();
+        foreach (string kind in new[] { "Tight weaver", "Splitter piece", "Ring layer", "Launcher", "Overlord", "Fighter", "Drifter", "Carrier", "Turret", "Weaver", "Heavy", "Lancer" })
+        {
+            kinds[kind] = 88_888;
+        }
+        page.Fill(RunDetails.Of(run, kinds), run.Seconds);
     }
 
     private void CheckScreen(string screen, World world)

@@ -57,6 +57,9 @@ public sealed class InputBindingsTests
         { "the pause key's sharing of Esc is allowed", InputAction.Pause, "Escape P", InputAction.None, "" },
         { "a focus direction shares with its steering", InputAction.Up, "W Up", InputAction.None, "" },
         { "but not with another steering", InputAction.Up, "S", InputAction.Up, "S is SteerDown's already" },
+        { "the page key shares Tab with Next and a bumper with a card", InputAction.Page, "Tab PadLB", InputAction.None, "" },
+        { "but not Confirm's key", InputAction.Page, "Enter", InputAction.Page, "Enter is Confirm's already" },
+        { "nor the pad's Back", InputAction.Page, "PadB", InputAction.Page, "PadB is Back's already" },
     };
 
     [Theory]
@@ -141,7 +144,8 @@ public sealed class InputBindingsTests
         { [Key.Escape], false, [InputAction.Back, InputAction.Pause] },
         { [Key.Enter], false, [InputAction.Confirm] },
         { [Key.Space], false, [InputAction.Confirm] },
-        { [Key.Tab], false, [InputAction.Next] },
+        // Tab turns a panel's page too, as this build's defaults have it.
+        { [Key.Tab], false, [InputAction.Next, InputAction.Page] },
         { [Key.Tab], true, [InputAction.Previous] },
         { [Key.Digit2], false, [InputAction.Card2] },
         { [Key.W], false, [InputAction.SteerUp] },

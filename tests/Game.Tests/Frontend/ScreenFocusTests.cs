@@ -79,9 +79,10 @@ public sealed class ScreenFocusTests : GameTest
         var menu = w.FindFirst<OtherMenu>()!;
         var end = UIManager.Instance!._losePanel!.GetComponent<EndOfRun>()!;
         var bindings = w.Find(BindingsPanel.PanelName);
-        return end.Owner.ActiveSelf ? (end.IsAsking ? "lost, asking" : "lost")
+        return end.Owner.ActiveSelf ? (end.IsAsking ? "lost, asking" : end.IsInDetails ? "lost, details" : "lost")
             : bindings != null ? "controls"
             : menu.IsAsking ? "asking"
+            : w.FindFirst<BuildList>() is { IsActiveAndEnabled: true } ? "build"
             : menu.IsInSettings ? "settings"
             : menu.IsPaused ? "paused"
             : UIManager.Instance.IsPanelShown ? "offer"
@@ -95,17 +96,24 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("battle", "Up Confirm Next", "nothing", "running")]
     [InlineData("battle", "Back", "nothing", "running")]
     [InlineData("pause", "", "ResumeButton", "paused")]
-    [InlineData("pause", "Down Down Down", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down", "BuildButton", "paused")]
+    [InlineData("pause", "Down Down Down Down", "RecordsButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down", "QuitButton", "paused")]
+    // Build opens the build view over the menu; its Back, or Esc, returns to Build.
+    [InlineData("pause", "Down Down Down Confirm", "BuildBackButton", "build")]
+    [InlineData("pause", "Down Down Down Confirm Confirm", "BuildButton", "paused")]
+    [InlineData("pause", "Down Down Down Confirm Back+Pause", "BuildButton", "paused")]
+    [InlineData("pause", "Down Down Down Confirm Pause", "BuildBackButton", "build")]
     [InlineData("pause", "Confirm", "nothing", "running")]
     [InlineData("pause", "Back", "nothing", "running")]
     [InlineData("pause", "Down Back", "nothing", "running")]
     [InlineData("pause", "Pause", "nothing", "running")]
     [InlineData("pause", "Back+Pause", "nothing", "running")]
     // Quit and Restart ask, and the question starts on staying.
-    [InlineData("pause", "Down Down Down Confirm", "StayButton", "asking")]
-    [InlineData("pause", "Down Down Down Confirm Confirm", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Confirm Back", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
+    [InlineData("pause", "Down Down Down Down Down Confirm", "StayButton", "asking")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Confirm", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Back", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
     [InlineData("pause", "Down Confirm", "StayButton", "asking")]
     [InlineData("pause", "Down Confirm Confirm", "RestartBattleButton", "paused")]
     // Esc (Back and Pause at once) steps back one layer, as does the pad's B.
@@ -124,6 +132,13 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("lose", "Back Confirm", "RestartButton", "lost")]
     [InlineData("lose", "Pause", "RestartButton", "lost")]
     [InlineData("lose", "Back+Pause Back+Pause", "RestartButton", "lost")]
+    // Details lies under Restart and Quit; Tab (Next and the page key at once) turns to it and back.
+    [InlineData("lose", "Down", "DetailsButton", "lost")]
+    [InlineData("lose", "Down Confirm", "DetailsBackButton", "lost, details")]
+    [InlineData("lose", "Next+Page", "DetailsBackButton", "lost, details")]
+    [InlineData("lose", "Next+Page Next+Page", "DetailsButton", "lost")]
+    [InlineData("lose", "Down Confirm Back+Pause", "DetailsButton", "lost")]
+    [InlineData("lose", "Next+Page Confirm Confirm", "DetailsBackButton", "lost, details")]
     [InlineData("offer", "", "Offer*", "offer")]
     [InlineData("offer", "Back+Pause", "Offer*", "offer")]
     public void Each_screen_answers_the_actions_with_its_focus(string screen, string actions, string focused, string state)
@@ -185,7 +200,7 @@ public sealed class ScreenFocusTests : GameTest
 
     public static TheoryData<string, string> Questions => new()
     {
-        { "pause", "Down Down Down Confirm" },
+        { "pause", "Down Down Down Down Down Confirm" },
         { "pause", "Down Confirm" },
         { "lose", "Right Confirm" },
         { "lose", "Back" },

@@ -72,11 +72,11 @@ public sealed class RecordsScreenTests : GameTest
 
     private static string Focused(PlaySession s) => s.World.Ui.Focused?.Owner.Name ?? "nothing";
 
-    // The pause menu, then its Records button (last in the menu's order: Previous from Resume).
+    // The pause menu, then its Records button (the fifth, under Build).
     private static PlaySession FromPause()
     {
         var s = SignedInBattle.Start();
-        Act(s, "Pause Previous");
+        Act(s, "Pause Down Down Down Down");
         Assert.Equal(RecordsScreen.ButtonName, Focused(s));
         Act(s, "Confirm");
         return s;
@@ -91,7 +91,8 @@ public sealed class RecordsScreenTests : GameTest
         ship.BeHit(5);
         Frame(s);
         Frame(s);
-        Act(s, "Down");
+        // Records lies beside Details, under Restart and Quit.
+        Act(s, "Down Right");
         Assert.Equal(RecordsScreen.ButtonName, Focused(s));
         Act(s, "Confirm");
         return s;
@@ -314,7 +315,7 @@ public sealed class RecordsScreenTests : GameTest
         Frame(s);
         var hint = UIManager.Instance!._losePanel!.FindChild("Hint")!.GetComponent<Label>()!;
         Assert.StartsWith("Enter: restart", hint.Text, StringComparison.Ordinal);
-        Act(s, "Down");
+        Act(s, "Down Right");
         Assert.StartsWith("Enter: records", hint.Text, StringComparison.Ordinal);
     }
 
