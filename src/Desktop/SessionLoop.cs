@@ -104,7 +104,7 @@ internal sealed class SessionLoop : IDisposable
         ulong seed = options.Seed ?? newSeed();
         var kind = options.Autoplay ? RunKind.Pilot : RunKind.Player;
         var (width, height) = screen();
-        Start(PlaySession.Start(seed, options.StartScene, options.Autoplay, record, width, height, w => Prepare(w, kind, ""), options.DevStart, options.Pilot, options.IsDevRun ? null : Archive(kind), AppVersion.Full), kind, null);
+        Start(PlaySession.Start(seed, options.StartScene, options.Autoplay, record, width, height, w => Prepare(w, kind, ""), options.DevStart, options.Pilot, Archive(kind, keepsRuns: !options.IsDevRun), AppVersion.Full), kind, null);
         return seed;
     }
 
@@ -326,5 +326,5 @@ internal sealed class SessionLoop : IDisposable
         session = null;
     }
 
-    private RunArchive Archive(RunKind kind) => new(userFolder, kind, utcNow);
+    private RunArchive Archive(RunKind kind, bool keepsRuns = true) => new(userFolder, kind, utcNow) { KeepsRuns = keepsRuns };
 }
