@@ -194,7 +194,7 @@ public sealed class SessionLoopTests : IDisposable
     [Fact]
     public void A_watched_run_changes_neither_the_players_records_nor_the_watchers_settings()
     {
-        // The pilot dies at frame 2,737 of seed 3: the lose panel of the watched run counts it in the records in force.
+        // The pilot dies at frame 2,737 of seed 3: the lose panel of the watched run shows it, and counts it nowhere.
         string path = Record(3, 2800);
         using var loop = Loop();
         Frames(loop, 2);
@@ -203,7 +203,10 @@ public sealed class SessionLoopTests : IDisposable
         // As the recorded player's presses on the settings panel would.
         GameSettings.Current = settings with { MusicVolume = 0.1f };
         WatchToEnd(loop);
-        Assert.True(RunRecords.Current.HasBest);
+        var end = UIManager.Instance!._losePanel!.GetComponent<EndOfRun>()!;
+        Assert.True(end.Owner.ActiveSelf);
+        Assert.False(end.IsNewBest);
+        Assert.False(RunRecords.Current.HasBest);
         loop.SaveChanges();
         var onDisk = new SettingsStore(dir, new Log());
         Assert.Equal(settings.MusicVolume, onDisk.Settings.Load(new Log()).MusicVolume);
