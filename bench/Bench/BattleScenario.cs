@@ -10,8 +10,9 @@ namespace Orbit.Bench;
 /// the arena; "heaviest" calls one every quarter second. The ship is made unkillable and takes
 /// the first card of every skill offer (as the autopilot does) so the run stays a battle.
 /// "heaviest + skills" is the heaviest battle from the tenth wave (the boss's spirals and beams)
-/// with all seven skills at level 5 from the start. Each
-/// frame is timed on its own and the bytes it allocates are read around it; the collections of
+/// with all seven skills at level 5 from the start. Each frame is timed on its own ("x real time"
+/// is a 60 fps frame's length over the mean frame; "narrow tests/step" the physics' exact shape
+/// tests, sampled each frame) and the bytes it allocates are read around it; the collections of
 /// each generation are counted over the measured frames, and so are the trees of recycling
 /// templates built afresh (their pool had none: the crowd grew) and taken from a pool; "B/frame
 /// without builds" counts only the frames that built no such tree, what steady spawning costs.
@@ -30,7 +31,7 @@ internal sealed class BattleScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        var table = new Table("case", "frames", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "garbage B/frame", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects");
+        var table = new Table("case", "frames", "mean ms", "x real time", "median ms", "p95 ms", "max ms", "bytes/frame", "B/frame without builds", "garbage B/frame", "gen0", "gen1", "gen2", "trees built/s", "trees reused/s", "enemies", "enemy bullets", "player bullets", "objects", "narrow tests/step");
         Measure(table, "steady", extraWaveEvery: 0, warmupSeconds: 20, measureSeconds: 40);
         Measure(table, "crowded", extraWaveEvery: 1, warmupSeconds: 25, measureSeconds: 300);
         Measure(table, "crowd held", extraWaveEvery: 1, warmupSeconds: 120, measureSeconds: 300, holdEnemies: HeldCrowd);
@@ -69,7 +70,7 @@ internal sealed class BattleScenario : IScenario
             var ui = UIManager.Instance;
             if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % Autopilot.OfferPressFrames == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
@@ -96,7 +97,8 @@ internal sealed class BattleScenario : IScenario
 
         int frames = (int)(measureSeconds * 60);
         var ms = new double[frames];
-        long bytes = 0, bytesWithoutBuilds = 0;
+        long bytes = 0, bytesWithoutBuilds = 0, narrow = 0;
+        double totalMs = 0;
         int framesWithoutBuilds = 0;
         int maxEnemies = 0, maxEnemyBullets = 0, maxPlayerBullets = 0, maxObjects = 0;
         var sw = new Stopwatch();
@@ -119,6 +121,8 @@ internal sealed class BattleScenario : IScenario
                 framesWithoutBuilds++;
             }
             ms[i] = sw.Elapsed.TotalMilliseconds;
+            totalMs += ms[i];
+            narrow += world.Physics.NarrowTests;
             if (i % 30 == 0)
             {
                 Count(world, out int enemies, out int enemyBullets, out int playerBullets);
@@ -136,6 +140,8 @@ internal sealed class BattleScenario : IScenario
         table.Add(
             name,
             frames.ToString(),
+            (totalMs / frames).ToString("0.000"),
+            (1000.0 / 60 / (totalMs / frames)).ToString("0.0"),
             ms[frames / 2].ToString("0.000"),
             ms[(int)(frames * 0.95)].ToString("0.000"),
             ms[^1].ToString("0.000"),
@@ -150,7 +156,8 @@ internal sealed class BattleScenario : IScenario
             maxEnemies.ToString(),
             maxEnemyBullets.ToString(),
             maxPlayerBullets.ToString(),
-            maxObjects.ToString());
+            maxObjects.ToString(),
+            (narrow / frames).ToString());
     }
 
     private static void Count(World world, out int enemies, out int enemyBullets, out int playerBullets)

@@ -73,7 +73,7 @@ internal sealed class BossFightScenario : IScenario
             // The escorts' orbs may bring a level: its offer is taken, as a player would.
             if (world.Time.TimeScale == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
         };
         Boss1? boss = null;

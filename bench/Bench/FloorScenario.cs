@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Orbit.Engine;
@@ -10,17 +9,24 @@ namespace Orbit.Bench;
 /// scene (ship unkillable, first card of every offer) with N extra enemy bullets, fired from random
 /// points of the arena in random directions and topped up every frame as the exit volume removes
 /// them; its cost per bullet is the mean frame less that of the same battle with none, over N.
+/// Frames paused by a skill offer (until the first card is taken) are played but not timed.
 /// "floor": a plain loop over struct arrays that moves N bullets, respawns those that left the
 /// arena, and tests each against a uniform grid of 100 moving colliders (rebuilt every frame);
 /// its cost per bullet is its mean frame over N. Both run in this one process, size after size,
 /// each keeping the quietest of a few rounds, so a burst of other work spoils a round, not a ratio.
+/// Both are timed by the thread's processor time where the system tells it (see
+/// <see cref="ThreadClock"/>): a frame that waited for a core is not charged for the wait.
 /// </summary>
 internal sealed class FloorScenario : IScenario
 {
     private static readonly int[] Sizes = [1_000, 5_000, 10_000, 20_000, 40_000];
     private const int WarmupFrames = 240;
-    private const int Frames = 120;
-    private const int Rounds = 4;
+    // The battle's rounds are short and many: on a shared machine the quietest of them is the
+    // one least disturbed, and a short round more likely misses a burst of other work.
+    private const int Frames = 60;
+    private const int Rounds = 8;
+    private const int FloorFrames = 480;
+    private const int FloorRounds = 4;
 
     public string Name => "floor";
 
@@ -54,9 +60,9 @@ internal sealed class FloorScenario : IScenario
             var floor = new Floor(n);
             floor.Measure(WarmupFrames);
             double floorMs = double.MaxValue, floorWorst = 0;
-            for (int r = 0; r < Rounds; r++)
+            for (int r = 0; r < FloorRounds; r++)
             {
-                double ms = floor.Measure(Frames * 4);
+                double ms = floor.Measure(FloorFrames);
                 floorMs = Math.Min(floorMs, ms);
                 floorWorst = Math.Max(floorWorst, ms);
             }
@@ -78,7 +84,7 @@ internal sealed class FloorScenario : IScenario
                 narrow.ToString("F0", CultureInfo.InvariantCulture));
         }
         table.Write(output);
-        output.WriteLine(FormattableString.Invariant($"battle alone: {baseline:F3} ms a frame; spread: the worst round's excess over the quietest, in ns per bullet"));
+        output.WriteLine(FormattableString.Invariant($"battle alone: {baseline:F3} ms a frame; spread: the worst round's excess over the quietest, in ns per bullet; timed by {ThreadClock.Kind}"));
     }
 
     private static double Best(BattleWithBullets game, out double worst)
@@ -132,7 +138,7 @@ internal sealed class FloorScenario : IScenario
             var ui = UIManager.Instance;
             if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % Autopilot.OfferPressFrames == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
@@ -159,25 +165,34 @@ internal sealed class FloorScenario : IScenario
             }
         }
 
-        /// <summary>Mean milliseconds of a frame (with its top-up) over this many frames.</summary>
+        /// <summary>Mean milliseconds of a frame (with its top-up) over this many frames of play.</summary>
         public double Measure(int frames)
         {
-            var sw = new Stopwatch();
+            long elapsed = 0;
             narrowSum = 0;
             steps = 0;
-            for (int i = 0; i < frames; i++)
+            int timed = 0;
+            while (timed < frames)
             {
                 // Dropping the ended lives walks every handle: outside the timing, as the game never does it.
                 extra.RemoveAll(static b => !b.IsLive());
                 Play();
-                sw.Start();
+                // A frame paused by a skill offer moves nothing: it is played but not counted.
+                bool running = world.Time.TimeScale > 0;
+                long start = ThreadClock.NowNanoseconds();
                 TopUp();
                 runner.Step();
-                sw.Stop();
+                long end = ThreadClock.NowNanoseconds();
+                if (!running || world.Time.TimeScale == 0)
+                {
+                    continue;
+                }
+                elapsed += end - start;
+                timed++;
                 narrowSum += world.Physics.NarrowTests;
                 steps++;
             }
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return elapsed / 1e6 / frames;
         }
 
         public void Dispose() => PlaySession.ResetProcessState();
@@ -298,14 +313,14 @@ internal sealed class FloorScenario : IScenario
         /// <summary>Mean milliseconds of a frame over this many frames.</summary>
         public double Measure(int frames)
         {
-            var sw = Stopwatch.StartNew();
+            long start = ThreadClock.NowNanoseconds();
             for (int i = 0; i < frames; i++)
             {
                 Frame();
             }
-            sw.Stop();
+            long end = ThreadClock.NowNanoseconds();
             GC.KeepAlive(hits);
-            return sw.Elapsed.TotalMilliseconds / frames;
+            return (end - start) / 1e6 / frames;
         }
     }
 }

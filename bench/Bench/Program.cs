@@ -18,6 +18,8 @@ internal static class Program
         new BossFightScenario(),
         new BulletsScenario(),
         new FloorScenario(),
+        new TeardownScenario(),
+        new GcScenario(() => MinutesGiven ?? 10),
         new LevelsScenario(),
         Soak,
     ];
@@ -25,6 +27,9 @@ internal static class Program
 
     /// <summary>--fresh-trees: every template builds a new tree each time (to compare against recycling).</summary>
     internal static bool FreshTrees { get; private set; }
+
+    /// <summary>--minutes M as given (the soak's and the collector run's length), null if not given.</summary>
+    internal static double? MinutesGiven { get; private set; }
 
     private static int Main(string[] args)
     {
@@ -54,6 +59,7 @@ internal static class Program
                 else
                 {
                     Soak.Minutes = v;
+                    MinutesGiven = v;
                 }
                 i++;
                 continue;
@@ -102,7 +108,7 @@ internal static class Program
 
     private static void PrintUsage()
     {
-        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak)   [--fresh-trees] (no tree recycling)   [--alloc-types] (what was allocated, sampled)");
+        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak and gc)   [--fresh-trees] (no tree recycling)   [--alloc-types] (what was allocated, sampled)");
         foreach (var s in Scenarios)
         {
             Console.WriteLine($"  {s.Name,-10} {s.Description}");

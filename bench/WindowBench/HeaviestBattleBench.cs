@@ -39,13 +39,26 @@ internal static class HeaviestBattleBench
         GameBoot.Start(world, BattleScene.Name, skills, startWave: 10, debugKeys: true);
         double nextWave = WaveEvery;
         int frame = 0;
+        OtherMenu? menu = null;
+        int menusClosed = 0;
         void Play()
         {
             frame++;
+            // A slow frame in a loaded machine reads as a trip to the background and opens the
+            // pause menu: the bench steps back out of it, so the battle goes on being measured.
+            if (!menu.IsLive())
+            {
+                menu = world.FindFirst<OtherMenu>();
+            }
+            if (menu.IsLive() && menu.IsPaused && frame % OfferPressFrames == 0)
+            {
+                world.Input.Press(InputAction.Pause);
+                menusClosed++;
+            }
             var ui = UIManager.Instance;
             if (ui.IsLive() && (ui.upCount > 0 || world.Time.TimeScale == 0) && frame % OfferPressFrames == 0)
             {
-                world.Input.Press(Key.Digit1);
+                world.Input.Press(InputAction.Card1);
             }
             var player = CreateManager.Instance?.player;
             if (player.IsLive())
@@ -103,7 +116,7 @@ internal static class HeaviestBattleBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Array.Sort(times);
         double p99 = RenderBench.Quantile(times, 0.99);
-        Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in (the last {WarmSeconds:F0} s drawn), up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame");
+        Console.WriteLine($"heaviest battle: {world.Screen.Width}x{world.Screen.Height}, {MeasuredFrames} frames after {LeadSeconds:F0} s of lead-in (the last {WarmSeconds:F0} s drawn), up to {maxObjects} objects and {maxBullets} enemy bullets: median {RenderBench.Quantile(times, 0.5):F2} ms, p95 {RenderBench.Quantile(times, 0.95):F2} ms, p99 {p99:F2} ms, max {times[^1]:F2} ms, allocated {allocated / MeasuredFrames} B/frame{(menusClosed > 0 ? $" (the pause menu, opened by a stalled frame, closed {menusClosed} times)" : "")}");
         if (probe != null)
         {
             var flushes = probe.FlushesPerFrame.ToArray();

@@ -15,7 +15,7 @@ internal static class HeadlessHost
     {
         var session = replay != null
             ? PlaySession.Play(replay, prepare, archive)
-            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: prepare, dev: options.DevStart, policy: options.Pilot, archive: archive);
+            : PlaySession.Start(seed, options.StartScene, options.Autoplay, record, prepare: prepare, dev: options.DevStart, policy: options.Pilot, archive: archive, build: AppVersion.Full);
         session.RefusesSessionsBecause = PlaySession.OneSessionReason;
         return session;
     }
@@ -156,7 +156,9 @@ internal static class ReplayHost
             output.WriteLine($"Replay of {replay.Frames.Count} frames reached the recorded state hash.");
             return 0;
         }
-        errors.WriteLine($"Replay diverged: it ended with state hash {hash}, the recording with {replay.EndHash}.");
+        // On another build a miss says nothing of the file: that build's content plays otherwise.
+        string builds = replay.RecordedByOtherBuild(AppVersion.Full) ? $" It was recorded by build {replay.Header.Build}, this is build {AppVersion.Full}, so it cannot reach its hash here." : "";
+        errors.WriteLine($"Replay diverged: it ended with state hash {hash}, the recording with {replay.EndHash}.{builds}");
         output.WriteLine($"Replay diverged from the recording (recorded state hash {replay.EndHash}).");
         return DivergedExit;
     }

@@ -79,15 +79,11 @@ internal sealed record HostOptions
     /// <summary>A development run (skills given, a wave skipped to, the debug keys), which no replay could play again.</summary>
     public bool IsDevRun => Skills.Count > 0 || Wave != null || Debug;
 
-    /// <summary>The run history and its replays, in the player's folder: every run but a development one.</summary>
-    public RunArchive? Archive(string userFolder)
+    /// <summary>The run history and its replays, in the player's folder: every run but a development one, whose session only reads it.</summary>
+    public RunArchive Archive(string userFolder)
     {
-        if (IsDevRun)
-        {
-            return null;
-        }
         var kind = Replay != null ? RunKind.Replay : Autoplay ? RunKind.Pilot : RunKind.Player;
-        return new RunArchive(userFolder, kind, HostClock.UtcNow);
+        return new RunArchive(userFolder, kind, HostClock.UtcNow) { KeepsRuns = !IsDevRun };
     }
 
     /// <summary>The options, with what the program's environment asks for.</summary>

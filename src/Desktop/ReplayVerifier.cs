@@ -6,7 +6,9 @@ namespace Orbit.Desktop;
 /// --verify: plays a replay headless, as fast as it goes, and says in one line whether it reached
 /// the state hash it was recorded with: "verified: SEED FRAMES HASH", or "not verified: FILE: why"
 /// (exit 1). A result sent by anyone can so be checked without trusting the sender: an edited
-/// input or an edited end line plays to another hash.
+/// input or an edited end line plays to another hash. A replay plays to its hash only on the
+/// build that recorded it, so one that names another build and misses its hash is said to be
+/// that build's, not taken for edited; one that reaches its hash verifies whatever it names.
 /// </summary>
 internal static class ReplayVerifier
 {
@@ -40,18 +42,30 @@ internal static class ReplayVerifier
         while (session.Step())
         {
         }
-        string hash = session.Finish();
-        if (hash != replay.EndHash)
+        var (code, line) = Verdict(replay, path, session.Finish(), AppVersion.Full);
+        output.WriteLine(line);
+        return code;
+    }
+
+    /// <summary>The exit code and the line for a whole replay that played to this hash on this build.</summary>
+    public static (int Code, string Line) Verdict(Replay replay, string path, string hash, string thisBuild)
+    {
+        if (hash == replay.EndHash)
         {
-            return No(output, path, $"it plays to state hash {hash}, not the {replay.EndHash} it was recorded with");
+            return (0, $"verified: {replay.Header.Seed} {replay.Frames.Count} {hash}");
         }
-        output.WriteLine($"verified: {replay.Header.Seed} {replay.Frames.Count} {hash}");
-        return 0;
+        if (replay.RecordedByOtherBuild(thisBuild))
+        {
+            return (ReplayHost.FailedExit, NotVerified(path, $"recorded by build {replay.Header.Build}, this is build {thisBuild}, so it cannot reach its hash here"));
+        }
+        return (ReplayHost.FailedExit, NotVerified(path, $"it plays to state hash {hash}, not the {replay.EndHash} it was recorded with"));
     }
 
     private static int No(TextWriter output, string path, string why)
     {
-        output.WriteLine($"not verified: \"{path}\": {why}");
+        output.WriteLine(NotVerified(path, why));
         return ReplayHost.FailedExit;
     }
+
+    private static string NotVerified(string path, string why) => $"not verified: \"{path}\": {why}";
 }

@@ -104,7 +104,7 @@ internal sealed class SessionLoop : IDisposable
         ulong seed = options.Seed ?? newSeed();
         var kind = options.Autoplay ? RunKind.Pilot : RunKind.Player;
         var (width, height) = screen();
-        Start(PlaySession.Start(seed, options.StartScene, options.Autoplay, record, width, height, w => Prepare(w, kind, ""), options.DevStart, options.Pilot, options.IsDevRun ? null : Archive(kind)), kind, null);
+        Start(PlaySession.Start(seed, options.StartScene, options.Autoplay, record, width, height, w => Prepare(w, kind, ""), options.DevStart, options.Pilot, Archive(kind, keepsRuns: !options.IsDevRun), AppVersion.Full), kind, null);
         return seed;
     }
 
@@ -147,7 +147,7 @@ internal sealed class SessionLoop : IDisposable
         {
             watch.End(s.Finish());
             var line = watch.VerdictLine(WatchPath ?? "");
-            if (watch.Verdict == WatchVerdict.DoesNotVerify)
+            if (watch.Verdict is WatchVerdict.DoesNotVerify or WatchVerdict.OtherBuild)
             {
                 s.World.Log.Warning(line);
             }
@@ -214,7 +214,7 @@ internal sealed class SessionLoop : IDisposable
         var (width, height) = screen();
         // A session of the game's asking is the player's own: the command line's pilot, record file and development switches were for the first.
         var dev = new DevStart(SignInAnswer: options.SignInAnswer);
-        Start(PlaySession.Start(next.Seed, next.Scene, autoplay: false, record: null, width, height, w => Prepare(w, RunKind.Player, next.Tag), dev, archive: Archive(RunKind.Player)), RunKind.Player, null);
+        Start(PlaySession.Start(next.Seed, next.Scene, autoplay: false, record: null, width, height, w => Prepare(w, RunKind.Player, next.Tag), dev, archive: Archive(RunKind.Player), build: AppVersion.Full), RunKind.Player, null);
         return true;
     }
 
@@ -326,5 +326,5 @@ internal sealed class SessionLoop : IDisposable
         session = null;
     }
 
-    private RunArchive Archive(RunKind kind) => new(userFolder, kind, utcNow);
+    private RunArchive Archive(RunKind kind, bool keepsRuns = true) => new(userFolder, kind, utcNow) { KeepsRuns = keepsRuns };
 }

@@ -225,6 +225,8 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.True(code == 0, log);
         string hash = HashOf(log);
 
+        // The recording names the build that made it, right after the screen line.
+        Assert.Equal($"build {AppVersion.Full}", File.ReadLines(file).ElementAt(4));
         var verified = Run("--verify", file);
         Assert.True(verified.ExitCode == 0, verified.Log);
         Assert.Equal($"verified: 3 900 {hash}", verified.Log.Trim());
@@ -251,6 +253,38 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.Contains("not verified:", missing.Log);
     }
     [Fact]
+    public void Verify_says_a_replay_of_another_build_cannot_reach_its_hash_here_and_passes_one_that_does()
+    {
+        string file = Path.Combine(dir, "run.replay");
+        var (code, log) = Run("--headless", "--autoplay", "--seed", "3", "--frames", "600", "--record", file);
+        Assert.True(code == 0, log);
+        var lines = File.ReadAllLines(file);
+        Assert.Equal($"build {AppVersion.Full}", lines[4]);
+        lines[4] = "build 0.0.1+elsewhere";
+        string other = Path.Combine(dir, "other.replay");
+
+        // Named by another build and reaching its hash all the same: it verifies.
+        File.WriteAllLines(other, lines);
+        var same = Run("--verify", other);
+        Assert.True(same.ExitCode == 0, same.Log);
+        Assert.Equal($"verified: 3 600 {HashOf(log)}", same.Log.Trim());
+
+        // Missing it: one line that names both builds, not an edited file's.
+        int at = Array.FindIndex(lines, 300, l => l.StartsWith("f ", StringComparison.Ordinal));
+        var fields = lines[at].Split(' ');
+        fields[7] = fields[7] == "1" ? "-1" : "1";
+        lines[at] = string.Join(' ', fields);
+        File.WriteAllLines(other, lines);
+        var refused = Run("--verify", other);
+        Assert.Equal((1, $"not verified: \"{other}\": recorded by build 0.0.1+elsewhere, this is build {AppVersion.Full}, so it cannot reach its hash here"), (refused.ExitCode, refused.Log.Trim()));
+
+        // --replay says so too, after its divergence.
+        var replayed = Run("--headless", "--replay", other);
+        Assert.Equal(ReplayHost.DivergedExit, replayed.ExitCode);
+        Assert.Contains($"It was recorded by build 0.0.1+elsewhere, this is build {AppVersion.Full}, so it cannot reach its hash here.", replayed.Log);
+    }
+
+    [Fact]
     public void Every_headless_run_goes_into_the_history_with_a_replay_that_verifies()
     {
         // Seed 3's pilot loses its first ship at frame 2737: one run ended, one still going at the end.
@@ -266,6 +300,7 @@ public sealed partial class HeadlessTests : IDisposable
         Assert.True(runs[1].GetProperty("StartFrame").GetInt64() > 2737, "the second battle begins after the first ship is lost");
         var replays = runs.Select(r => Path.Combine(folder, "replays", r.GetProperty("Replay").GetString()!)).ToList();
         Assert.Equal(replays.Order(), Directory.GetFiles(Path.Combine(folder, "replays")).Order());
+        Assert.All(replays, r => Assert.Equal($"build {AppVersion.Full}", File.ReadLines(r).ElementAt(4)));
 
         var first = Run("--verify", replays[0]);
         Assert.True(first.ExitCode == 0, first.Log);

@@ -231,6 +231,23 @@ public sealed class HostOptionsTests
     public void The_version_leaves_out_the_source_revision(string? informational, string shown)
         => Assert.Equal(shown, AppVersion.Trim(informational));
 
+    // The build a replay names keeps the revision: builds of one version differ in their content.
+    [Theory]
+    [InlineData("0.9.0+5f0d496228b00694156f1e1a652937cebb691e8f", "0.9.0+5f0d496228b00694156f1e1a652937cebb691e8f")]
+    [InlineData("1.0.0-beta.2+abc", "1.0.0-beta.2+abc")]
+    [InlineData("1.2.3", "1.2.3")]
+    [InlineData("", "0.0.0")]
+    [InlineData(null, "0.0.0")]
+    public void The_full_build_keeps_the_source_revision(string? informational, string full)
+        => Assert.Equal(full, AppVersion.Whole(informational));
+
+    [Fact]
+    public void This_builds_full_name_is_one_a_replay_can_hold_and_starts_with_the_version()
+    {
+        Assert.True(Orbit.Engine.Replay.IsBuildName(AppVersion.Full), AppVersion.Full);
+        Assert.StartsWith(AppVersion.Text, AppVersion.Full, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("signin", TapSignInAnswer.SignIn)]
     [InlineData(" YES ", TapSignInAnswer.SignIn)]

@@ -96,7 +96,8 @@ internal sealed class WatchBar
             {
                 WatchVerdict.Verified => VerifiedInk,
                 WatchVerdict.DoesNotVerify => RefusedInk,
-                WatchVerdict.NotVerifiable => UnknownInk,
+                // Neither passed nor refused: this build cannot tell.
+                WatchVerdict.NotVerifiable or WatchVerdict.OtherBuild => UnknownInk,
                 _ => StatusInk,
             };
             Pause.Text = watch.Paused ? "Play" : "Pause";
@@ -132,6 +133,7 @@ internal sealed class WatchBar
             {
                 WatchVerdict.Verified => "Verified: it plays to its recorded end",
                 WatchVerdict.DoesNotVerify => "Does not verify: it plays to another end",
+                WatchVerdict.OtherBuild => "Does not verify: other build",
                 _ => "Not verifiable: the file has no end line",
             };
         }

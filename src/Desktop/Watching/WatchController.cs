@@ -11,8 +11,11 @@ public enum WatchVerdict
     /// <summary>It played to the state hash it was recorded with.</summary>
     Verified,
 
-    /// <summary>It played to another state hash: the file was edited, or another build plays it otherwise.</summary>
+    /// <summary>It played to another state hash, and it names this build or none: the file was edited.</summary>
     DoesNotVerify,
+
+    /// <summary>It played to another state hash, and was recorded by another build, which may play it otherwise: it cannot be checked here.</summary>
+    OtherBuild,
 
     /// <summary>The file has no end line (cut short), so there is no hash to check.</summary>
     NotVerifiable,
@@ -35,13 +38,25 @@ internal sealed class WatchController
 
     private readonly IReadOnlyList<ReplayFrame> frames;
     private readonly string? endHash;
+    private readonly string? recordedBuild;
+    private readonly string thisBuild;
     private long unseenUntil;
     private int speedIndex;
 
+    /// <summary>A watch of this replay on the running build.</summary>
     public WatchController(Replay replay, long startFrame)
+        : this(replay, startFrame, AppVersion.Full)
+    {
+    }
+
+    /// <summary>A watch of this replay on the build named (the one whose verdict it gives).</summary>
+    public WatchController(Replay replay, long startFrame, string thisBuild)
     {
         frames = replay.Frames;
         endHash = replay.EndHash;
+        recordedBuild = replay.Header.Build;
+        this.thisBuild = thisBuild;
+        OfOtherBuild = replay.RecordedByOtherBuild(thisBuild);
         Total = frames.Count;
         StartFrame = Math.Clamp(startFrame, 0, Total);
         unseenUntil = StartFrame;
@@ -93,6 +108,9 @@ internal sealed class WatchController
 
     public WatchVerdict Verdict { get; private set; }
 
+    /// <summary>The replay names a build that recorded it, and that is not the one watching it.</summary>
+    public bool OfOtherBuild { get; }
+
     /// <summary>The hash the replay played to (set at its end).</summary>
     public string? EndHash { get; private set; }
 
@@ -136,11 +154,18 @@ internal sealed class WatchController
         Played++;
     }
 
-    /// <summary>The replay ended at this state hash: the verdict against its end line.</summary>
+    /// <summary>
+    /// The replay ended at this state hash: the verdict against its end line. A replay that
+    /// reaches its hash verifies whatever build it names; one that misses it was edited, unless
+    /// another build recorded it.
+    /// </summary>
     public WatchVerdict End(string hash)
     {
         EndHash = hash;
-        Verdict = endHash == null ? WatchVerdict.NotVerifiable : hash == endHash ? WatchVerdict.Verified : WatchVerdict.DoesNotVerify;
+        Verdict = endHash == null ? WatchVerdict.NotVerifiable
+            : hash == endHash ? WatchVerdict.Verified
+            : OfOtherBuild ? WatchVerdict.OtherBuild
+            : WatchVerdict.DoesNotVerify;
         Paused = false;
         return Verdict;
     }
@@ -150,6 +175,7 @@ internal sealed class WatchController
     {
         WatchVerdict.Verified => $"Watched \"{path}\": verified (state hash {EndHash}).",
         WatchVerdict.DoesNotVerify => $"Watched \"{path}\": does not verify: it plays to state hash {EndHash}, not the {endHash} it was recorded with.",
+        WatchVerdict.OtherBuild => $"Watched \"{path}\": does not verify: recorded by build {recordedBuild}, this is build {thisBuild}, so it cannot reach its hash here (it plays to state hash {EndHash}, not {endHash}).",
         WatchVerdict.NotVerifiable => $"Watched \"{path}\": not verifiable: the file has no end line (cut at frame {Total}), so there is no state hash to check.",
         _ => $"Watching \"{path}\".",
     };

@@ -13,6 +13,12 @@ internal sealed class ComponentTraits
         | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
     public bool Frame, Physics, AfterFrame, Pause;
+
+    // Leaving calls only the types that listen: a mass teardown then runs no empty callbacks.
+    public bool Disabled, Destroyed;
+
+    // Keeps itself in one of the world's registries (see IRegisteredComponent).
+    public bool Registered;
     public int Triggers;
 
     [DynamicallyAccessedMembers(Reflected)]
@@ -47,6 +53,9 @@ internal sealed class ComponentTraits
             Physics = Overrides(nameof(Component.OnPhysicsStep)),
             AfterFrame = Overrides(nameof(Component.OnAfterFrame)),
             Pause = Overrides(nameof(Component.OnApplicationPause)),
+            Disabled = Overrides(nameof(Component.OnDisabled)),
+            Destroyed = Overrides(nameof(Component.OnDestroyed)),
+            Registered = typeof(IRegisteredComponent).IsAssignableFrom(type),
             Triggers = (Overrides(nameof(Component.OnTriggerEnter)) ? Enter : 0)
                 | (Overrides(nameof(Component.OnTriggerStay)) ? Stay : 0)
                 | (Overrides(nameof(Component.OnTriggerExit)) ? Exit : 0),

@@ -93,32 +93,35 @@ internal sealed class DestructionQueue
         }
         var childKeeping = treeRoot ? tree : member ? keeping : null;
         obj.removed = true;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.enabledState)
             {
                 c.enabledState = false;
-                world.Call(c, static x => x.OnDisabled(), "disabled");
+                if (c.traits.Disabled)
+                {
+                    world.Call(c, static x => x.OnDisabled(), "disabled");
+                }
             }
         }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             world.Sequences.StopAll(c);
-            if (c.created)
+            if (c.created && c.traits.Destroyed)
             {
                 world.Call(c, static x => x.OnDestroyed(), "destroyed");
             }
             c.destroyed = true;
             steps.Leave(c);
-            if (c is IRegisteredComponent registered)
+            if (c.traits.Registered)
             {
-                registered.Unregister(world);
+                ((IRegisteredComponent)c).Unregister(world);
             }
         }
-        var kids = obj.Children;
+        var kids = obj.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             Teardown(kids[i], childKeeping);
@@ -190,6 +193,7 @@ internal sealed class DestructionQueue
                 (pending, batch) = (batch, pending);
                 for (int i = 0; i < objs.Count; i++)
                 {
+                    PrefetchAhead(objs, i);
                     Teardown(objs[i]);
                 }
                 objs.Clear();
@@ -215,6 +219,52 @@ internal sealed class DestructionQueue
             steps.Compact();
             world.Presentation.CompactIfCrowded();
             world.Ui.modals.CompactIfCrowded();
+        }
+    }
+
+    // A mass teardown reads every leaving object and each of its components once, scattered over
+    // the heap (a recycled tree lives beside the record of how it was built): the objects a few
+    // places ahead are asked into the cache in stages, each stage reading what the one before
+    // brought in, so the walk rarely waits for memory.
+    private static void PrefetchAhead(List<SceneObject> objs, int i)
+    {
+        if (i + 12 < objs.Count)
+        {
+            CachePrefetch.Object(objs[i + 12]);
+        }
+        if (i + 6 < objs.Count)
+        {
+            var o = objs[i + 6];
+            CachePrefetch.Object(o.tree);
+            CachePrefetch.Object(o.ComponentList);
+            CachePrefetch.Object(o.ChildList);
+        }
+        if (i + 3 < objs.Count)
+        {
+            var o = objs[i + 3];
+            var tree = o.tree;
+            if (tree != null && tree.Root == o)
+            {
+                // The whole tree leaves with its root.
+                var parts = tree.Components;
+                for (int k = 0; k < parts.Length; k++)
+                {
+                    CachePrefetch.Object(parts[k]);
+                }
+                var members = tree.Objects;
+                for (int k = 1; k < members.Length; k++)
+                {
+                    CachePrefetch.Object(members[k]);
+                }
+            }
+            else
+            {
+                var comps = o.ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    CachePrefetch.Object(comps[k]);
+                }
+            }
         }
     }
 
@@ -246,21 +296,30 @@ internal sealed class DestructionQueue
 
     public void CompactObjects()
     {
-        if (objectsLeft > 0)
+        if (objectsLeft == 0)
         {
-            objects.RemoveAll(static o => LeavesList(o));
-            objectsLeft = 0;
+            return;
         }
-    }
-
-    private static bool LeavesList(SceneObject o)
-    {
-        if (!o.removed)
+        // In place, keeping the order; the leavers' trees let go of them as they are passed.
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
         {
-            return false;
+            if (i + 8 < objects.Count)
+            {
+                CachePrefetch.Object(objects[i + 8]);
+            }
+            var o = objects[i];
+            if (o.removed)
+            {
+                o.tree?.Release();
+            }
+            else
+            {
+                objects[kept++] = o;
+            }
         }
-        o.tree?.Release();
-        return true;
+        objects.RemoveRange(kept, objects.Count - kept);
+        objectsLeft = 0;
     }
 
     /// <summary>Removes every object that does not survive scene loads, at once, callbacks included.</summary>

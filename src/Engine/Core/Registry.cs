@@ -81,6 +81,11 @@ public sealed class Registry<T> : IReadOnlyList<T> where T : Component
         int kept = 0;
         for (int i = 0; i < items.Count; i++)
         {
+            // A mass teardown leaves thousands: read a few ahead.
+            if (i + 8 < items.Count)
+            {
+                CachePrefetch.Object(items[i + 8]);
+            }
             var item = items[i];
             if (item.registryState == RegistryState.Listed)
             {

@@ -70,6 +70,11 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
 
+    // The lists themselves, for the runtime's own walks (no interface calls per element).
+    internal List<SceneObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
     public int ChildCount => children.Count;
 
     public SceneObject GetChild(int index) => children[index];

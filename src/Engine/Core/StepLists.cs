@@ -175,21 +175,31 @@ internal sealed class StepLists
 
         public void CompactIfCrowded()
         {
-            if (Left > 0 && Left * 4 > Members.Count)
+            if (Left == 0 || Left * 4 <= Members.Count)
             {
-                Members.RemoveAll(static c => Drops(c));
-                Left = 0;
+                return;
             }
-        }
-
-        private static bool Drops(Component c)
-        {
-            if (!c.destroyed)
+            // In place, keeping the order; a mass teardown leaves thousands, read a few ahead.
+            var members = Members;
+            int kept = 0;
+            for (int i = 0; i < members.Count; i++)
             {
-                return false;
+                if (i + PrefetchAhead < members.Count)
+                {
+                    CachePrefetch.Object(members[i + PrefetchAhead]);
+                }
+                var c = members[i];
+                if (c.destroyed)
+                {
+                    c.Owner.tree?.Release();
+                }
+                else
+                {
+                    members[kept++] = c;
+                }
             }
-            c.Owner.tree?.Release();
-            return true;
+            members.RemoveRange(kept, members.Count - kept);
+            Left = 0;
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Orbit.Engine;
 
-/// <summary>Where a pooled tree stands. It moves only forward: in play, leaving, pooled, and from pooled back to in play.</summary>
+/// <summary>Where a pooled tree stands. It moves only forward: in play, leaving, returning, pooled, and from pooled back to in play.</summary>
 internal enum TreeState : byte
 {
     /// <summary>Handed out (built or taken from its pool) and not destroyed yet.</summary>
@@ -10,6 +10,9 @@ internal enum TreeState : byte
 
     /// <summary>Its root was torn down; some world lists still hold its objects or components.</summary>
     Leaving,
+
+    /// <summary>No list holds it any more: it waits its turn to be put back (see <see cref="TreePool.PutBackWaiting"/>).</summary>
+    Returning,
 
     /// <summary>On its pool's free list, put back as built, its objects one generation up.</summary>
     Pooled,
@@ -246,11 +249,18 @@ internal sealed class PooledTree
 
     /// <summary>Taken from its pool: in play again, as a tree just built.</summary>
     internal void Take() => State = TreeState.InPlay;
+
+    /// <summary>No list holds it any more: it waits in its pool to be put back.</summary>
+    internal void AwaitPutBack() => State = TreeState.Returning;
 }
 
 /// <summary>
 /// The trees of one recycling template in one scene: a free list of those returned, which hands
-/// out the earliest built first. Trees built one after another lie together in memory, so the
+/// out the earliest built first, and the trees that have come back but wait to be put back as
+/// built. Putting a tree back writes every field of every component it has; a volley of ten
+/// thousand bullets torn down at once would spend milliseconds on it in one frame, so trees
+/// that come back join a queue and the world puts a bounded number back at the end of each
+/// frame; a take that finds the free list empty puts one back on the spot instead. Trees built one after another lie together in memory, so the
 /// lists that take them in one after another are walked nearly in memory order; handing out in
 /// the order trees returned instead scatters the lists over the heap as lives of different
 /// lengths mix (at ten thousand bullets the frame took a tenth longer). Thrown away with the
@@ -263,6 +273,7 @@ internal sealed class TreePool
     private const int MaxFree = 8192;
 
     private readonly PriorityQueue<PooledTree, int> free = new();
+    private readonly Queue<PooledTree> waiting = new();
 
     public TreePool(Template template) => Template = template;
 
@@ -275,6 +286,9 @@ internal sealed class TreePool
     public int Trees { get; private set; }
 
     public int Free => free.Count;
+
+    /// <summary>Trees that have come back and are not put back yet.</summary>
+    public int Waiting => waiting.Count;
 
     /// <summary>Trees built afresh and handed out again so far.</summary>
     public long Built { get; private set; }
@@ -294,6 +308,12 @@ internal sealed class TreePool
 
     public bool TryTake(out PooledTree tree)
     {
+        if (free.Count == 0 && waiting.Count > 0)
+        {
+            // The free list is dry while trees wait: the first to come back is put back now.
+            int one = 1;
+            PutBackWaiting(ref one);
+        }
         if (free.TryDequeue(out tree!, out _))
         {
             tree.Take();
@@ -303,16 +323,35 @@ internal sealed class TreePool
         return false;
     }
 
-    /// <summary>A leaving tree that no list holds any more comes back, unless its scene has gone or the pool is full.</summary>
+    /// <summary>
+    /// A leaving tree that no list holds any more comes back, unless its scene has gone or the
+    /// pool is full; it waits to be put back.
+    /// </summary>
     public void Return(PooledTree tree)
     {
-        if (Dropped || free.Count >= MaxFree)
+        if (Dropped || free.Count + waiting.Count >= MaxFree)
         {
             tree.Discard();
             return;
         }
-        tree.PutBack();
-        free.Enqueue(tree, tree.Serial);
+        tree.AwaitPutBack();
+        waiting.Enqueue(tree);
+    }
+
+    /// <summary>Puts back waiting trees, in the order they came back, while the budget lasts; each takes one from it.</summary>
+    public void PutBackWaiting(ref int budget)
+    {
+        while (budget > 0 && waiting.TryDequeue(out var tree))
+        {
+            if (tree.State != TreeState.Returning)
+            {
+                // Discarded while it waited (its scene went).
+                continue;
+            }
+            budget--;
+            tree.PutBack();
+            free.Enqueue(tree, tree.Serial);
+        }
     }
 
     public void Forget() => Trees--;
@@ -322,6 +361,10 @@ internal sealed class TreePool
     {
         Dropped = true;
         while (free.TryDequeue(out var tree, out _))
+        {
+            tree.Discard();
+        }
+        while (waiting.TryDequeue(out var tree))
         {
             tree.Discard();
         }
@@ -370,6 +413,19 @@ internal sealed class ScenePools
     }
 
     public TreePool? Find(Template template) => pools.GetValueOrDefault(template);
+
+    /// <summary>Puts back up to this many trees that have come back, over all the pools.</summary>
+    public void PutBackWaiting(int budget)
+    {
+        foreach (var pool in pools.Values)
+        {
+            if (budget == 0)
+            {
+                return;
+            }
+            pool.PutBackWaiting(ref budget);
+        }
+    }
 
     public void CountBuilt() => Built++;
 

@@ -231,6 +231,10 @@ public sealed class World
         return tree.Root;
     }
 
+    // Trees put back as built at the end of a frame, at most: about a millisecond's work. A
+    // volley torn down at once comes back over a few frames instead of stalling one.
+    internal const int PutBacksPerFrame = 1024;
+
     /// <summary>Whether templates that recycle do so in this world (on by default; off builds every tree afresh).</summary>
     public bool RecyclesTrees { get; set; } = true;
 
@@ -490,10 +494,13 @@ public sealed class World
     /// <item>the UI lays out its widgets against the screen;</item>
     /// <item>the host draws; sequences waiting for the end of the frame resume;</item>
     /// <item>destroyed objects and components leave (see below); a tree of a recycling template returns to
-    /// its pool once the last world list that held it has dropped it, its objects' generations one up;</item>
+    /// its pool once the last world list that held it has dropped it;</item>
     /// <item>a scene switch, if due, happens: the closing scene's objects leave at once, callbacks
     /// included, and the new scene is built;</item>
     /// <item>destroyed objects leave again: those the switch and the new scene's callbacks destroyed;</item>
+    /// <item>trees that have returned are put back as their builders made them, their objects' generations one
+    /// up, the first to return first, up to <see cref="PutBacksPerFrame"/> of them (a take from a pool with
+    /// none free puts one back at once);</item>
     /// <item>the audio frame closes and input edges clear.</item>
     /// </list>
     /// <para>A component's life, in the order it meets it:</para>
@@ -556,6 +563,7 @@ public sealed class World
         destruction.Process();
         Scenes.EndOfFrame();
         destruction.Process();
+        pools.PutBackWaiting(PutBacksPerFrame);
         Audio.EndFrame();
         Input.EndFrame();
     }

@@ -4,8 +4,13 @@ using System.Text;
 
 namespace Orbit.Engine;
 
-/// <summary>What a replay starts from: the world's seed, the first scene and the screen size when it was built.</summary>
-public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 540, int ScreenHeight = 960);
+/// <summary>
+/// What a replay starts from: the world's seed, the first scene and the screen size when it was
+/// built, and the build of the game that recorded it (null in a file that names none, as every
+/// file written before the build line was). A replay plays to its state hash only on the build
+/// that recorded it: any change to the game's content changes the hash.
+/// </summary>
+public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 540, int ScreenHeight = 960, string? Build = null);
 
 /// <summary>
 /// One recorded frame: the real time it lasted (the delta given to <see cref="World.Frame"/>), the
@@ -27,12 +32,15 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// seed 42                             the world's seed
 /// scene Battle                        the scene the run started in
 /// screen 540 960                      the screen size when it was built
+/// build 0.9.0+5f0d496...              the build that recorded it (optional)
 /// f DELTA W H P PX PY SX SY HELD PRESSED PAUSES TYPED [AHELD APRESSED DEVICE CONTROL]    one per frame
 /// end FRAMES HASH                     the frame count and the state hash at the end
 /// </code>
 /// Two optional lines may come before any frame record: "speed S" (the game speed) and "uiscale
 /// U" (the interface scale), in force from the next frame on; a file without them plays at 1 and
-/// 1, as every file did before they were written.
+/// 1, as every file did before they were written. The build line is optional too (files before
+/// it have none): it names the build that recorded the file, so that a hash the file misses on
+/// another build is said to be that build's doing (see <see cref="RecordedByOtherBuild"/>).
 /// DELTA is the frame's real seconds (round-trip precision), W and H the screen in pixels, P the
 /// pointer (1 held, 0 not), PX PY its position (origin bottom left), SX SY the steering value,
 /// HELD and PRESSED hexadecimal masks of the held keys and of the presses due (bit n is key n),
@@ -85,6 +93,9 @@ public sealed class Replay
     /// <summary>The longest scene name (letters, digits and '_').</summary>
     public const int MaxSceneName = 64;
 
+    /// <summary>The longest build name (printable ASCII without spaces).</summary>
+    public const int MaxBuildName = 64;
+
     /// <summary>The interface scales a replay may hold.</summary>
     public const float MinUiScale = 0.25f;
     public const float MaxUiScale = 4f;
@@ -107,6 +118,13 @@ public sealed class Replay
 
     /// <summary>The file ends without its end line (a kill or a full disk cut it): it plays to its last whole frame.</summary>
     public bool Cut => EndHash == null;
+
+    /// <summary>
+    /// The file names the build that recorded it, and that is not this one: a hash it does not
+    /// reach here says nothing of whether it was edited. A file that names no build is taken
+    /// for this build's, so that an edited file never passes for another build's.
+    /// </summary>
+    public bool RecordedByOtherBuild(string thisBuild) => Header.Build is { } build && build != thisBuild;
 
     /// <summary>
     /// Reads a replay file; a file that cannot be read or played throws <see cref="ReplayFormatException"/>.
@@ -196,19 +214,38 @@ public sealed class Replay
 
         var frames = new List<ReplayFrame>();
         float speed = 1f, uiScale = 1f;
+        string? build = null;
+        // The build line may come only as the first record after the screen line.
+        bool afterScreen = true;
+        ReplayHeader Header() => new(seed, scene, screenWidth, screenHeight, build);
         while (true)
         {
             string? line = lines.Next();
             if (line == null)
             {
-                return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, null);
+                return new Replay(Header(), frames, null);
             }
             string[] f = line.Split(' ');
             if (!lines.Ended && !IsEndLine(f))
             {
                 // The last line stops short of its line end: the write was cut there.
-                return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, null);
+                return new Replay(Header(), frames, null);
             }
+            if (f[0] == "build")
+            {
+                if (!afterScreen)
+                {
+                    throw Bad("the build line belongs right after the screen line.");
+                }
+                afterScreen = false;
+                build = line.Length > "build ".Length ? line["build ".Length..] : "";
+                if (!IsBuildName(build))
+                {
+                    throw Bad($"the build is not 1 to {MaxBuildName} printable ASCII characters without spaces.");
+                }
+                continue;
+            }
+            afterScreen = false;
             if (f[0] is "speed" or "uiscale")
             {
                 if (f.Length != 2 || !TryFloat(f[1], out float value))
@@ -240,7 +277,7 @@ public sealed class Replay
                 {
                     throw Bad("there is more after the end line.");
                 }
-                return new Replay(new ReplayHeader(seed, scene, screenWidth, screenHeight), frames, f[2]);
+                return new Replay(Header(), frames, f[2]);
             }
             if (f[0] != "f" || (f.Length != FrameFields && f.Length != FrameFieldsWithActions))
             {
@@ -346,6 +383,23 @@ public sealed class Replay
         foreach (char c in s)
         {
             if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A build name the format holds: 1 to <see cref="MaxBuildName"/> printable ASCII characters, no spaces.</summary>
+    public static bool IsBuildName(string? s)
+    {
+        if (s is null || s.Length is 0 or > MaxBuildName)
+        {
+            return false;
+        }
+        foreach (char c in s)
+        {
+            if (c is < '!' or > '~')
             {
                 return false;
             }

@@ -33,7 +33,7 @@ public sealed class ReplayWriter : IDisposable
     private int framesSinceFlush;
     private bool finished;
 
-    /// <summary>Starts the file with the header; report gets the one line said when the recording stops early.</summary>
+    /// <summary>Starts the file with the header (its build line only for a build the format holds); report gets the one line said when the recording stops early.</summary>
     public ReplayWriter(TextWriter writer, ReplayHeader header, Action<string>? report = null)
     {
         this.writer = writer;
@@ -43,11 +43,15 @@ public sealed class ReplayWriter : IDisposable
         Put($"{Replay.Magic} {Replay.Version}\n"
             + $"seed {header.Seed.ToString(CultureInfo.InvariantCulture)}\n"
             + $"scene {header.Scene}\n"
-            + $"screen {header.ScreenWidth.ToString(CultureInfo.InvariantCulture)} {header.ScreenHeight.ToString(CultureInfo.InvariantCulture)}\n");
+            + $"screen {header.ScreenWidth.ToString(CultureInfo.InvariantCulture)} {header.ScreenHeight.ToString(CultureInfo.InvariantCulture)}\n"
+            + BuildLine(header.Build));
         Flush();
     }
 
     public int FrameCount { get; private set; }
+
+    // A build the format cannot hold is left out: the file then reads as one that names none.
+    private static string BuildLine(string? build) => Replay.IsBuildName(build) ? $"build {build}\n" : "";
 
     /// <summary>Frames are still being written: the file has neither ended nor failed.</summary>
     public bool Recording => !finished && !Failed;

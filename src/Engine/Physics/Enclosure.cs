@@ -12,9 +12,11 @@ namespace Orbit.Engine;
 /// </summary>
 internal sealed class Enclosure
 {
-    // Contacts found in the last step it was searched in, in the order they were found.
-    public List<PhysicsWorld.Contact> Contacts = [];
-    public List<PhysicsWorld.Contact> Building = [];
+    // The colliders in contact in the last step it was searched in, in the order they were found.
+    public List<Member> Held = [];
+    public List<Member> Building = [];
+    // The volume's identity when it found what it holds.
+    public int HeldVolumeId;
     // Per place in the physics' collider list: (step << 32) | collider id, when last in contact.
     public ulong[] Stamps = new ulong[64];
     // The step it was last searched in, and the volume's identity then.
@@ -62,11 +64,11 @@ internal sealed class Enclosure
         }
     }
 
-    /// <summary>Whether the collider's bounds lie wholly inside the volume (false when unsure).</summary>
-    public bool Holds(Collider c)
+    /// <summary>Whether these bounds lie wholly inside the volume (false when unsure).</summary>
+    public bool Holds(float minX, float maxX, float minY, float maxY, float minZ, float maxZ)
     {
-        var mid = new Vector3((c.minX + c.maxX) * 0.5f, (c.minY + c.maxY) * 0.5f, (c.minZ + c.maxZ) * 0.5f);
-        var ext = new Vector3((c.maxX - c.minX) * 0.5f, (c.maxY - c.minY) * 0.5f, (c.maxZ - c.minZ) * 0.5f);
+        var mid = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, (minZ + maxZ) * 0.5f);
+        var ext = new Vector3((maxX - minX) * 0.5f, (maxY - minY) * 0.5f, (maxZ - minZ) * 0.5f);
         Vector3 d = mid - center;
         if (!isBox)
         {
@@ -85,3 +87,6 @@ internal sealed class Enclosure
     private static bool Within(Vector3 d, Vector3 ext, Vector3 axis, float halfExtent)
         => MathF.Abs(Vector3.Dot(d, axis)) + Vector3.Dot(ext, Vector3.Abs(axis)) <= halfExtent;
 }
+
+/// <summary>A collider an enclosure holds: its place in the physics' list, and its identity then.</summary>
+internal readonly record struct Member(int ListIndex, int Id);

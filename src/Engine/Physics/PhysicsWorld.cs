@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Orbit.Engine;
 
@@ -8,10 +9,13 @@ namespace Orbit.Engine;
 /// allocating). Only layer pairs that the matrix lets touch are searched, and for two different
 /// layers the smaller population looks up the larger one's cells, so a thousand enemy bullets
 /// against a dozen enemies costs a dozen look-ups, not a thousand. Each pair gets the exact
-/// test once. A collider spanning very many cells (the arena's exit volume) is no grid member:
-/// it walks the colliders of the layers it may touch, and holds those wholly inside it for the
-/// price of a bounds test, its contacts kept without hashing (see <see cref="Enclosure"/>).
-/// Enter, stay and exit come exactly as they would from a pair search, in the same order.
+/// test once. A collider spanning very many cells (the arena's exit volume, a long turned beam)
+/// is no grid member: it walks the colliders of the layers it may touch, and holds those wholly
+/// inside it for the price of a bounds test, its contacts kept without hashing (see
+/// <see cref="Enclosure"/>). The search reads each live collider's shape from one struct array
+/// gathered at the start of the step. Whether a pair entered or stayed, and which of the last
+/// step's ended, is told by merging the two steps' pair keys, sorted. Enter, stay and exit come
+/// exactly as they would from a pair search, in the same order.
 /// <para>A collider that is disabled, deactivated or destroyed leaves its contacts without an
 /// exit; enabled again, it enters again.</para>
 /// </summary>
@@ -19,28 +23,44 @@ public sealed class PhysicsWorld
 {
     public const int LayerCount = 32;
     private const int PrefetchAhead = 16;
+    // The slot of a found contact whose call is settled already.
+    private const int NoSlot = int.MinValue;
 
     private readonly World world;
     // In the order they joined; a removed collider stays until the list is compacted.
     private readonly List<Collider> colliders = [];
+    // By place in the list: the collider there was removed (read without touching the collider).
+    private bool[] removedAt = new bool[64];
     private readonly uint[] layerMasks = new uint[LayerCount];
     private int removedPending;
     private int nextId = 1;
 
     // Per-step working storage, reused: indices below are positions in `live`.
-    private Collider[] live = new Collider[64];
+    private LiveCollider[] live = new LiveCollider[64];
+    // The cells each live collider spans, apart, as the grid's passes read nothing else.
+    private CellSpan[] spans = new CellSpan[64];
     private int liveCount;
-    private int[] liveLayer = new int[64];
-    private int[] cellX0 = new int[64], cellX1 = new int[64], cellZ0 = new int[64], cellZ1 = new int[64];
-    private bool[] liveOversized = new bool[64];
     private int[] layerOrder = new int[64];
     private readonly int[] layerStart = new int[LayerCount + 1];
     private readonly int[] gridPopulation = new int[LayerCount];
+    // The x-z bounds that each layer's live colliders occupy this step.
+    private readonly float[] layerMinX = new float[LayerCount], layerMaxX = new float[LayerCount];
+    private readonly float[] layerMinZ = new float[LayerCount], layerMaxZ = new float[LayerCount];
+    // The grid: entries (a collider in a cell), each cell of a dense layer one run, then each
+    // bucket of the hashed layers one run. A layer whose colliders keep to a compact block of
+    // cells gets a dense block of cell runs; one spread far (a bullet flung out) is hashed.
     private int[] entryCollider = new int[256];
     private long[] entryCell = new long[256];
-    private int[] sortedEntry = new int[256];
+    private int[] entryLayer = new int[256];
     private int[] bucketStart = new int[257];
+    private int[] cellStart = new int[257];
+    private readonly int[] layerEntries = new int[LayerCount];
+    private readonly int[] gridX0 = new int[LayerCount], gridX1 = new int[LayerCount];
+    private readonly int[] gridZ0 = new int[LayerCount], gridZ1 = new int[LayerCount];
+    private readonly bool[] denseLayer = new bool[LayerCount];
+    private readonly int[] denseBase = new int[LayerCount], denseRows = new int[LayerCount];
     private int entryCount;
+    private int[] compactedTo = new int[64];
     private int[] oversized = new int[16];
     private int oversizedCount;
     private int bucketMask;
@@ -51,9 +71,25 @@ public sealed class PhysicsWorld
 
     private List<Contact> previous = [];
     private List<Contact> currentContacts = [];
-    private HashSet<ulong> previousKeys = [];
-    private HashSet<ulong> currentKeys = [];
+    // This step's contacts by key as they are found (the grid's pairs, then the enclosures' new
+    // contacts), each with its slot: its place among the contacts, or the complement of its place
+    // among the enclosures' calls. Sorted, they are merged against the last step's.
+    private ulong[] foundKeys = new ulong[64];
+    private int[] foundSlots = new int[64];
+    private int foundCount;
+    // The last step's, sorted by key; a slot of -1 has no contact of the last step behind it.
+    private ulong[] lastKeys = new ulong[64];
+    private int[] lastSlots = new int[64];
+    private int lastCount;
+    private bool lastUnsorted;
+    private bool[] contactStayed = new bool[64];
+    private bool[] previousFoundAgain = new bool[64];
+    // Only for the comparison by hashing.
+    private readonly HashSet<ulong> previousKeys = [];
+    private readonly HashSet<ulong> currentKeys = [];
     private readonly List<Event> events = [];
+    // The enclosures' enter and stay calls, in the order they were found; they follow the grid's.
+    private readonly List<Event> enclosureEvents = [];
     // Oversized colliders searched this step and the last, in the order they were gathered.
     private List<Enclosure> enclosures = [];
     private List<Enclosure> lastEnclosures = [];
@@ -81,7 +117,7 @@ public sealed class PhysicsWorld
             int n = previous.Count;
             for (int i = 0; i < lastEnclosures.Count; i++)
             {
-                n += lastEnclosures[i].Contacts.Count;
+                n += lastEnclosures[i].Held.Count;
             }
             return n;
         }
@@ -104,6 +140,12 @@ public sealed class PhysicsWorld
     /// contact sets, as the grid's pairs are. Only for checking enclosures against that plain path.
     /// </summary>
     internal bool UseEnclosures { get; set; } = true;
+
+    /// <summary>
+    /// True: this step's contacts are told from the last step's through hash sets, as they were
+    /// before the sorted merge. Only for checking the merge against that plain answer and measuring it.
+    /// </summary>
+    internal bool CompareByHashing { get; set; }
 
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
@@ -133,6 +175,11 @@ public sealed class PhysicsWorld
         c.registered = true;
         c.id = NextId();
         c.listIndex = colliders.Count;
+        if (removedAt.Length == colliders.Count)
+        {
+            Array.Resize(ref removedAt, colliders.Count * 2);
+        }
+        removedAt[colliders.Count] = false;
         colliders.Add(c);
         joinedSinceStep.Add(c);
         // Held twice by a pooled tree: in the list, and among the colliders that joined since the last step.
@@ -146,6 +193,7 @@ public sealed class PhysicsWorld
         if (c.registered)
         {
             c.registered = false;
+            removedAt[c.listIndex] = true;
             removedPending++;
         }
     }
@@ -153,35 +201,36 @@ public sealed class PhysicsWorld
     /// <summary>A fresh identity: a re-enabled collider is a new party to its contacts.</summary>
     internal int NextId() => nextId++;
 
-    private static bool Drops(Collider c)
-    {
-        if (c.registered)
-        {
-            return false;
-        }
-        c.Owner.tree?.Release();
-        return true;
-    }
 
     private static bool Participates(Collider c) => c.registered && c.enabledState && !c.destroyed && !c.Owner.IsDestroyed;
 
     // Removed colliders are skipped by every walk; the list drops them once they make up a
-    // quarter of it, so that a removal costs the same however many colliders stay.
-    private void CompactRemoved()
+    // quarter of it, so that a removal costs the same however many colliders stay. Only the
+    // removed are touched (a pooled tree waits for its collider to leave the list); the others'
+    // places are written by the gather that follows in a step, and here only when asked.
+    private void CompactRemoved(bool renumber)
     {
         if (removedPending == 0 || removedPending * 4 <= colliders.Count)
         {
             return;
         }
-        // The enclosures' stamps follow their colliders to their new places.
+        // The enclosures' stamps and members follow their colliders to their new places.
+        if (compactedTo.Length < colliders.Count)
+        {
+            compactedTo = new int[Math.Max(colliders.Count, compactedTo.Length * 2)];
+        }
         int w = 0;
         for (int r = 0; r < colliders.Count; r++)
         {
             var c = colliders[r];
-            if (Drops(c))
+            if (removedAt[r])
             {
+                removedAt[r] = false;
+                c.Owner.tree?.Release();
+                compactedTo[r] = -1;
                 continue;
             }
+            compactedTo[r] = w;
             if (w != r)
             {
                 colliders[w] = c;
@@ -194,7 +243,19 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-            c.listIndex = w++;
+            if (renumber)
+            {
+                c.listIndex = w;
+            }
+            w++;
+        }
+        for (int e = 0; e < lastEnclosures.Count; e++)
+        {
+            var held = lastEnclosures[e].Held;
+            for (int i = 0; i < held.Count; i++)
+            {
+                held[i] = held[i] with { ListIndex = compactedTo[held[i].ListIndex] };
+            }
         }
         colliders.RemoveRange(w, colliders.Count - w);
         removedPending = 0;
@@ -209,10 +270,17 @@ public sealed class PhysicsWorld
         }
         for (int e = 0; e < lastEnclosures.Count; e++)
         {
-            var contacts = lastEnclosures[e].Contacts;
-            for (int i = 0; i < contacts.Count; i++)
+            var enclosure = lastEnclosures[e];
+            var held = enclosure.Held;
+            for (int i = 0; i < held.Count; i++)
             {
-                into.Add((contacts[i].A, contacts[i].B));
+                // One dropped from the list since (by a scanning query's compaction) is gone.
+                if (held[i].ListIndex < 0)
+                {
+                    continue;
+                }
+                var member = colliders[held[i].ListIndex];
+                into.Add(enclosure.HeldVolumeId < held[i].Id ? (enclosure.Volume, member) : (member, enclosure.Volume));
             }
         }
     }
@@ -262,7 +330,7 @@ public sealed class PhysicsWorld
             QueryGrid(layer, qx0, qx1, qz0, qz1, center, radius);
             for (int k = 0; k < oversizedCount; k++)
             {
-                if (liveLayer[oversized[k]] == layer)
+                if (live[oversized[k]].Layer == layer)
                 {
                     QueryTest(oversized[k], center, radius);
                 }
@@ -272,7 +340,7 @@ public sealed class PhysicsWorld
         Array.Sort(queryFound, 0, queryCount);
         for (int k = 0; k < queryCount; k++)
         {
-            results.Add(live[queryFound[k]]);
+            results.Add(live[queryFound[k]].Collider);
         }
         for (int i = 0; i < joinedSinceStep.Count; i++)
         {
@@ -296,17 +364,16 @@ public sealed class PhysicsWorld
             for (int cz = qz0; cz <= qz1; cz++)
             {
                 long cell = Key(cx, cz);
-                int b = Bucket(cell, layer);
-                for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
+                bool exact = CellEntries(layer, cx, cz, cell, out int start, out int end);
+                for (int p = start; p < end; p++)
                 {
-                    int entry = sortedEntry[p];
-                    int i = entryCollider[entry];
-                    if (entryCell[entry] != cell || liveLayer[i] != layer)
+                    if (!exact && (entryCell[p] != cell || entryLayer[p] != layer))
                     {
                         continue;
                     }
+                    int i = entryCollider[p];
                     // A collider spanning several of the sphere's cells is tested only in the first of them.
-                    if (Math.Max(cellX0[i], qx0) != cx || Math.Max(cellZ0[i], qz0) != cz)
+                    if (Math.Max(spans[i].X0, qx0) != cx || Math.Max(spans[i].Z0, qz0) != cz)
                     {
                         continue;
                     }
@@ -318,7 +385,7 @@ public sealed class PhysicsWorld
 
     private void QueryTest(int i, Vector3 center, float radius)
     {
-        var c = live[i];
+        var c = live[i].Collider;
         if (!Participates(c))
         {
             return;
@@ -353,7 +420,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void OverlapSphereByScan(Vector3 center, float radius, uint layerMask, List<Collider> results)
     {
-        CompactRemoved();
+        CompactRemoved(renumber: true);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -372,11 +439,12 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         stepNumber++;
-        CompactRemoved();
+        CompactRemoved(renumber: false);
         Gather();
         HandOverEnclosures();
         currentContacts.Clear();
-        currentKeys.Clear();
+        foundCount = 0;
+        enclosureEvents.Clear();
         NarrowTests = 0;
         gridBuilt = !UseAllPairs;
         if (UseAllPairs)
@@ -414,17 +482,21 @@ public sealed class PhysicsWorld
         if (live.Length < colliders.Count)
         {
             int n = Math.Max(colliders.Count, live.Length * 2);
-            live = new Collider[n];
-            liveLayer = new int[n];
-            cellX0 = new int[n];
-            cellX1 = new int[n];
-            cellZ0 = new int[n];
-            cellZ1 = new int[n];
-            liveOversized = new bool[n];
+            live = new LiveCollider[n];
+            spans = new CellSpan[n];
             layerOrder = new int[n];
         }
         Array.Clear(gridPopulation);
         Array.Clear(layerStart);
+        Array.Fill(layerMinX, float.PositiveInfinity);
+        Array.Fill(layerMinZ, float.PositiveInfinity);
+        Array.Fill(layerMaxX, float.NegativeInfinity);
+        Array.Fill(layerMaxZ, float.NegativeInfinity);
+        Array.Clear(layerEntries);
+        Array.Fill(gridX0, int.MaxValue);
+        Array.Fill(gridZ0, int.MaxValue);
+        Array.Fill(gridX1, int.MinValue);
+        Array.Fill(gridZ1, int.MinValue);
         int count = colliders.Count;
         for (int i = 0; i < count; i++)
         {
@@ -438,24 +510,39 @@ public sealed class PhysicsWorld
                 CachePrefetch.Object(colliders[i + (PrefetchAhead / 2)].Owner);
             }
             var c = colliders[i];
+            c.listIndex = i;
             if (!Participates(c))
             {
                 continue;
             }
             c.UpdateWorldShape();
+            var owner = c.Owner;
+            int layer = owner.Layer & (LayerCount - 1);
             int k = liveCount++;
-            live[k] = c;
-            int layer = c.Owner.Layer & (LayerCount - 1);
-            liveLayer[k] = layer;
+            ref var l = ref live[k];
+            l.Collider = c;
+            l.Owner = owner;
+            l.MinX = c.minX;
+            l.MaxX = c.maxX;
+            l.MinY = c.minY;
+            l.MaxY = c.maxY;
+            l.MinZ = c.minZ;
+            l.MaxZ = c.maxZ;
+            l.Layer = layer;
+            l.Id = c.id;
+            l.ListIndex = i;
+            l.TriggerMask = owner.TriggerMask;
+            l.IsTrigger = c.IsTrigger;
             layerStart[layer + 1]++;
+            layerMinX[layer] = MathF.Min(layerMinX[layer], c.minX);
+            layerMaxX[layer] = MathF.Max(layerMaxX[layer], c.maxX);
+            layerMinZ[layer] = MathF.Min(layerMinZ[layer], c.minZ);
+            layerMaxZ[layer] = MathF.Max(layerMaxZ[layer], c.maxZ);
             int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
-            cellX0[k] = x0;
-            cellX1[k] = x1;
-            cellZ0[k] = z0;
-            cellZ1[k] = z1;
             long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
             bool big = cells > MaxCellsPerCollider;
-            liveOversized[k] = big;
+            l.Oversized = big;
+            spans[k] = new CellSpan(x0, x1, z0, z1, layer, big);
             if (big)
             {
                 if (oversizedCount == oversized.Length)
@@ -473,6 +560,11 @@ public sealed class PhysicsWorld
             else
             {
                 gridPopulation[layer]++;
+                layerEntries[layer] += (int)cells;
+                gridX0[layer] = Math.Min(gridX0[layer], x0);
+                gridX1[layer] = Math.Max(gridX1[layer], x1);
+                gridZ0[layer] = Math.Min(gridZ0[layer], z0);
+                gridZ1[layer] = Math.Max(gridZ1[layer], z1);
             }
         }
         // Live colliders grouped by layer (counting sort, stable), so a layer's members are one run.
@@ -482,7 +574,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < liveCount; i++)
         {
-            layerOrder[layerStart[liveLayer[i]]++] = i;
+            layerOrder[layerStart[live[i].Layer]++] = i;
         }
         for (int l = LayerCount; l > 0; l--)
         {
@@ -508,23 +600,44 @@ public sealed class PhysicsWorld
 
     private void BuildGrid()
     {
-        int entries = 0;
-        for (int i = 0; i < liveCount; i++)
+        // The layers' entries and cell bounds were counted by the gather.
+        int denseCells = 0, denseEntries = 0, hashedEntries = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
         {
-            if (!liveOversized[i])
+            denseLayer[layer] = false;
+            if (layerEntries[layer] == 0)
             {
-                entries += (cellX1[i] - cellX0[i] + 1) * (cellZ1[i] - cellZ0[i] + 1);
+                continue;
+            }
+            long span = ((long)gridX1[layer] - gridX0[layer] + 1) * ((long)gridZ1[layer] - gridZ0[layer] + 1);
+            if (span <= (4L * layerEntries[layer]) + 64)
+            {
+                denseLayer[layer] = true;
+                denseBase[layer] = denseCells;
+                denseRows[layer] = gridZ1[layer] - gridZ0[layer] + 1;
+                denseCells += (int)span;
+                denseEntries += layerEntries[layer];
+            }
+            else
+            {
+                hashedEntries += layerEntries[layer];
             }
         }
+        int entries = denseEntries + hashedEntries;
         if (entryCollider.Length < entries)
         {
             int n = Math.Max(entries, entryCollider.Length * 2);
             entryCollider = new int[n];
             entryCell = new long[n];
-            sortedEntry = new int[n];
+            entryLayer = new int[n];
         }
+        if (cellStart.Length < denseCells + 1)
+        {
+            cellStart = new int[Math.Max(denseCells + 1, cellStart.Length * 2)];
+        }
+        Array.Clear(cellStart, 0, denseCells + 1);
         int buckets = 16;
-        while (buckets < entries * 2)
+        while (buckets < hashedEntries * 2)
         {
             buckets <<= 1;
         }
@@ -535,42 +648,97 @@ public sealed class PhysicsWorld
         bucketMask = buckets - 1;
         Array.Clear(bucketStart, 0, buckets + 1);
 
-        int e = 0;
+        // Counting sort of the entries into their runs: count, then place (in the colliders'
+        // order within a run); the starts end shifted by one run.
         for (int i = 0; i < liveCount; i++)
         {
-            if (liveOversized[i])
+            ref var l = ref spans[i];
+            if (l.Oversized)
             {
                 continue;
             }
-            int layer = liveLayer[i];
-            for (int cx = cellX0[i]; cx <= cellX1[i]; cx++)
+            bool dense = denseLayer[l.Layer];
+            for (int cx = l.X0; cx <= l.X1; cx++)
             {
-                for (int cz = cellZ0[i]; cz <= cellZ1[i]; cz++)
+                for (int cz = l.Z0; cz <= l.Z1; cz++)
                 {
-                    long key = Key(cx, cz);
-                    entryCollider[e] = i;
-                    entryCell[e] = key;
-                    bucketStart[Bucket(key, layer) + 1]++;
-                    e++;
+                    if (dense)
+                    {
+                        cellStart[DenseCell(l.Layer, cx, cz) + 1]++;
+                    }
+                    else
+                    {
+                        bucketStart[Bucket(Key(cx, cz), l.Layer) + 1]++;
+                    }
                 }
             }
         }
-        entryCount = e;
+        entryCount = entries;
+        for (int k = 0; k < denseCells; k++)
+        {
+            cellStart[k + 1] += cellStart[k];
+        }
+        bucketStart[0] = denseEntries;
         for (int b = 0; b < buckets; b++)
         {
             bucketStart[b + 1] += bucketStart[b];
         }
-        // Counting sort of the entries into their buckets; bucketStart ends shifted by one bucket.
-        for (int k = 0; k < e; k++)
+        for (int i = 0; i < liveCount; i++)
         {
-            int b = Bucket(entryCell[k], liveLayer[entryCollider[k]]);
-            sortedEntry[bucketStart[b]++] = k;
+            ref var l = ref spans[i];
+            if (l.Oversized)
+            {
+                continue;
+            }
+            bool dense = denseLayer[l.Layer];
+            for (int cx = l.X0; cx <= l.X1; cx++)
+            {
+                for (int cz = l.Z0; cz <= l.Z1; cz++)
+                {
+                    long key = Key(cx, cz);
+                    int p = dense ? cellStart[DenseCell(l.Layer, cx, cz)]++ : bucketStart[Bucket(key, l.Layer)]++;
+                    entryCollider[p] = i;
+                    entryCell[p] = key;
+                    entryLayer[p] = l.Layer;
+                }
+            }
         }
+        for (int k = denseCells; k > 0; k--)
+        {
+            cellStart[k] = cellStart[k - 1];
+        }
+        cellStart[0] = 0;
         for (int b = buckets; b > 0; b--)
         {
             bucketStart[b] = bucketStart[b - 1];
         }
-        bucketStart[0] = 0;
+        bucketStart[0] = denseEntries;
+    }
+
+    private int DenseCell(int layer, int cx, int cz) => denseBase[layer] + ((cx - gridX0[layer]) * denseRows[layer]) + (cz - gridZ0[layer]);
+
+    /// <summary>
+    /// The run of grid entries that may hold the layer's colliders in this cell: exactly them for a
+    /// dense layer (true), or the cell's bucket, shared with other cells and layers, for a hashed one.
+    /// </summary>
+    private bool CellEntries(int layer, int cx, int cz, long cell, out int start, out int end)
+    {
+        if (denseLayer[layer])
+        {
+            if (cx < gridX0[layer] || cx > gridX1[layer] || cz < gridZ0[layer] || cz > gridZ1[layer])
+            {
+                start = end = 0;
+                return true;
+            }
+            int k = DenseCell(layer, cx, cz);
+            start = cellStart[k];
+            end = cellStart[k + 1];
+            return true;
+        }
+        int b = Bucket(cell, layer);
+        start = bucketStart[b];
+        end = bucketStart[b + 1];
+        return false;
     }
 
     private void FindGridPairs()
@@ -614,34 +782,34 @@ public sealed class PhysicsWorld
         for (int o = layerStart[queryLayer]; o < layerStart[queryLayer + 1]; o++)
         {
             int ia = layerOrder[o];
-            if (liveOversized[ia])
+            ref var a = ref spans[ia];
+            if (a.Oversized)
             {
                 continue;
             }
-            for (int cx = cellX0[ia]; cx <= cellX1[ia]; cx++)
+            for (int cx = a.X0; cx <= a.X1; cx++)
             {
-                for (int cz = cellZ0[ia]; cz <= cellZ1[ia]; cz++)
+                for (int cz = a.Z0; cz <= a.Z1; cz++)
                 {
                     long cell = Key(cx, cz);
-                    int b = Bucket(cell, targetLayer);
-                    for (int p = bucketStart[b], end = bucketStart[b + 1]; p < end; p++)
+                    bool exact = CellEntries(targetLayer, cx, cz, cell, out int start, out int end);
+                    for (int p = start; p < end; p++)
                     {
-                        int entry = sortedEntry[p];
-                        int ib = entryCollider[entry];
-                        if (entryCell[entry] != cell || liveLayer[ib] != targetLayer)
+                        if (!exact && (entryCell[p] != cell || entryLayer[p] != targetLayer))
                         {
                             continue;
                         }
+                        int ib = entryCollider[p];
                         if (sameLayer && ib <= ia)
                         {
                             continue;
                         }
                         // A pair sharing several cells is tested only in the first of them.
-                        if (Math.Max(cellX0[ia], cellX0[ib]) != cx || Math.Max(cellZ0[ia], cellZ0[ib]) != cz)
+                        if (Math.Max(a.X0, spans[ib].X0) != cx || Math.Max(a.Z0, spans[ib].Z0) != cz)
                         {
                             continue;
                         }
-                        TryPair(live[ia], live[ib]);
+                        TryPair(ia, ib);
                     }
                 }
             }
@@ -662,20 +830,21 @@ public sealed class PhysicsWorld
             {
                 continue;
             }
-            var contacts = enclosure.Contacts;
-            for (int i = 0; i < contacts.Count; i++)
+            var held = enclosure.Held;
+            for (int i = 0; i < held.Count; i++)
             {
-                previousKeys.Add(contacts[i].Key);
+                AddLast(PairKey(enclosure.HeldVolumeId, held[i].Id));
             }
         }
     }
 
     /// <summary>
-    /// Each oversized collider walks the colliders of the layers it may touch. One held wholly
-    /// inside needs no exact test; one found in contact under the same identity in the last step
-    /// stays, read from its stamp. Only a contact that is new to this enclosure looks in the
-    /// contact sets (it may have been a pair before), and joins them, so that the pair path's
-    /// exits see it.
+    /// Each oversized collider walks the colliders of the layers it may touch (a layer whose
+    /// occupied bounds it misses is passed over whole), reading what it needs from the step's
+    /// gathered shapes. One held wholly inside needs no exact test; one found in contact under the
+    /// same identity in the last step stays, read from its stamp. Only a contact that is new to
+    /// this enclosure looks in the contact sets (it may have been a pair before), and joins them,
+    /// so that the pair path's exits see it.
     /// </summary>
     private void SearchEnclosures()
     {
@@ -684,92 +853,134 @@ public sealed class PhysicsWorld
         for (int k = 0; k < oversizedCount; k++)
         {
             int io = oversized[k];
-            var volume = live[io];
+            ref var v = ref live[io];
+            var volume = v.Collider;
             var enclosure = volume.enclosure!;
-            bool continuing = enclosure.Step == stepNumber - 1 && enclosure.VolumeId == volume.id;
+            bool continuing = enclosure.Step == stepNumber - 1 && enclosure.VolumeId == v.Id;
             enclosure.Step = stepNumber;
-            enclosure.VolumeId = volume.id;
+            enclosure.VolumeId = v.Id;
             enclosure.EnsureStamps(colliders.Count);
             enclosure.Prepare();
             var found = enclosure.Building;
             found.Clear();
             var stamps = enclosure.Stamps;
-            var owner = volume.Owner;
-            bool volumeIsTrigger = volume.IsTrigger;
-            uint mask = layerMasks[liveLayer[io]];
+            uint mask = layerMasks[v.Layer];
             for (int lb = 0; lb < LayerCount; lb++)
             {
-                if ((mask & (1u << lb)) == 0)
+                if ((mask & (1u << lb)) == 0 || layerStart[lb + 1] == layerStart[lb]
+                    || layerMaxX[lb] < v.MinX || v.MaxX < layerMinX[lb] || layerMaxZ[lb] < v.MinZ || v.MaxZ < layerMinZ[lb])
                 {
                     continue;
                 }
                 for (int o = layerStart[lb]; o < layerStart[lb + 1]; o++)
                 {
                     int i = layerOrder[o];
+                    ref var c = ref live[i];
                     // Two oversized colliders meet once: from the one gathered first.
-                    if (i == io || (liveOversized[i] && i < io))
+                    if (i == io || (c.Oversized && i < io))
                     {
                         continue;
                     }
-                    var c = live[i];
-                    if (c.Owner == owner || (!volumeIsTrigger && !c.IsTrigger))
+                    if (c.Owner == v.Owner || (!v.IsTrigger && !c.IsTrigger))
                     {
                         continue;
                     }
-                    if (!enclosure.Holds(c))
+                    if (c.MaxX < v.MinX || v.MaxX < c.MinX || c.MaxZ < v.MinZ || v.MaxZ < c.MinZ || c.MaxY < v.MinY || v.MaxY < c.MinY)
                     {
-                        if (c.maxX < volume.minX || volume.maxX < c.minX || c.maxZ < volume.minZ || volume.maxZ < c.minZ
-                            || c.maxY < volume.minY || volume.maxY < c.minY)
-                        {
-                            continue;
-                        }
+                        continue;
+                    }
+                    if (!enclosure.Holds(c.MinX, c.MaxX, c.MinY, c.MaxY, c.MinZ, c.MaxZ))
+                    {
                         NarrowTests++;
-                        if (!Overlap.Test(volume, c))
+                        if (!Overlap.Test(volume, c.Collider))
                         {
                             continue;
                         }
                     }
-                    ref ulong stamp = ref stamps[c.listIndex];
-                    var (a, b) = volume.id < c.id ? (volume, c) : (c, volume);
-                    ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
-                    bool stayed;
-                    if (continuing && stamp == (lastStepStamp | (uint)c.id))
+                    ref ulong stamp = ref stamps[c.ListIndex];
+                    bool stayed = continuing && stamp == (lastStepStamp | (uint)c.Id);
+                    stamp = stepStamp | (uint)c.Id;
+                    found.Add(new Member(c.ListIndex, c.Id));
+                    if (!stayed && c.Oversized && HeldByOther(c.Collider.enclosure, c.Id, v.ListIndex, lastStepStamp | (uint)v.Id))
                     {
+                        // The other one held the pair last step, and lets go of it now: it stays,
+                        // and is found, so that the other's exit does not come.
                         stayed = true;
+                        AddFound(PairKey(v.Id, c.Id), NoSlot);
                     }
-                    else
+                    if (stayed)
                     {
-                        stayed = previousKeys.Contains(key);
-                        currentKeys.Add(key);
+                        if (((v.TriggerMask | c.TriggerMask) & ComponentTraits.Stay) != 0)
+                        {
+                            enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, ComponentTraits.Stay) : new Event(c.Collider, volume, ComponentTraits.Stay));
+                        }
+                        continue;
                     }
-                    stamp = stepStamp | (uint)c.id;
-                    found.Add(new Contact(a, b, key, stayed));
+                    // New to this enclosure: whether it enters or stays is told by the comparison.
+                    AddFound(PairKey(v.Id, c.Id), ~enclosureEvents.Count);
+                    enclosureEvents.Add(v.Id < c.Id ? new Event(volume, c.Collider, 0) : new Event(c.Collider, volume, 0));
                 }
             }
         }
     }
 
-    /// <summary>Whether a contact an enclosure held last step was found again in this one.</summary>
-    private bool FoundAgain(Enclosure enclosure, in Contact p)
+    /// <summary>Whether a collider an enclosure held last step was found in contact again in this one.</summary>
+    private bool FoundAgain(Enclosure enclosure, Member member)
     {
-        if (enclosure.Gathered == stepNumber && enclosure.Step == stepNumber)
+        if (enclosure.Gathered == stepNumber && enclosure.Step == stepNumber
+            && enclosure.Stamps[member.ListIndex] == (((ulong)stepNumber << 32) | (uint)member.Id))
         {
-            var member = p.A == enclosure.Volume ? p.B : p.A;
-            if (member.registered && member.listIndex < enclosure.Stamps.Length
-                && enclosure.Stamps[member.listIndex] == (((ulong)stepNumber << 32) | (uint)member.id))
-            {
-                return true;
-            }
+            return true;
         }
-        return currentKeys.Contains(p.Key);
+        return WasFound(PairKey(enclosure.HeldVolumeId, member.Id));
     }
+
+    /// <summary>
+    /// Whether an oversized collider's own enclosure, searched last step under the same identity,
+    /// held the collider at this place in the list under that stamp. Two oversized colliders meet
+    /// from the one gathered first, and which one that is may change as one shrinks into the grid.
+    /// </summary>
+    private bool HeldByOther(Enclosure? other, int otherId, int listIndex, ulong lastStamp)
+        => other != null && other.Step == stepNumber - 1 && other.VolumeId == otherId
+            && listIndex < other.Stamps.Length && other.Stamps[listIndex] == lastStamp;
+
+    private void AddFound(ulong key, int slot)
+    {
+        if (foundCount == foundKeys.Length)
+        {
+            Array.Resize(ref foundKeys, foundCount * 2);
+            Array.Resize(ref foundSlots, foundCount * 2);
+        }
+        foundKeys[foundCount] = key;
+        foundSlots[foundCount++] = slot;
+    }
+
+    /// <summary>A contact of the last step that no contact record stands behind (an enclosure's).</summary>
+    private void AddLast(ulong key)
+    {
+        if (lastCount == lastKeys.Length)
+        {
+            Array.Resize(ref lastKeys, lastCount * 2);
+            Array.Resize(ref lastSlots, lastCount * 2);
+        }
+        lastKeys[lastCount] = key;
+        lastSlots[lastCount++] = -1;
+        lastUnsorted = true;
+    }
+
+    /// <summary>Whether this step found the pair (once the comparison has sorted what it found).</summary>
+    private bool WasFound(ulong key)
+        => CompareByHashing ? currentKeys.Contains(key) : Array.BinarySearch(foundKeys, 0, foundCount, key) >= 0;
+
+    private static ulong PairKey(int idA, int idB)
+        => idA < idB ? ((ulong)(uint)idA << 32) | (uint)idB : ((ulong)(uint)idB << 32) | (uint)idA;
 
     private void FindOversizedPairs()
     {
         for (int k = 0; k < oversizedCount; k++)
         {
             int io = oversized[k];
-            uint mask = layerMasks[liveLayer[io]];
+            uint mask = layerMasks[live[io].Layer];
             for (int lb = 0; lb < LayerCount; lb++)
             {
                 if ((mask & (1u << lb)) == 0)
@@ -780,11 +991,11 @@ public sealed class PhysicsWorld
                 {
                     int i = layerOrder[o];
                     // Two oversized colliders meet once: from the one gathered first.
-                    if (i == io || (liveOversized[i] && i < io))
+                    if (i == io || (live[i].Oversized && i < io))
                     {
                         continue;
                     }
-                    TryPair(live[io], live[i]);
+                    TryPair(io, i);
                 }
             }
         }
@@ -796,14 +1007,16 @@ public sealed class PhysicsWorld
         {
             for (int j = i + 1; j < liveCount; j++)
             {
-                TryPair(live[i], live[j]);
+                TryPair(i, j);
             }
         }
     }
 
-    private void TryPair(Collider a, Collider b)
+    private void TryPair(int ia, int ib)
     {
-        if (a.Owner == b.Owner || (layerMasks[a.Owner.Layer & (LayerCount - 1)] & (1u << b.Owner.Layer)) == 0)
+        ref var a = ref live[ia];
+        ref var b = ref live[ib];
+        if (a.Owner == b.Owner || (layerMasks[a.Layer] & (1u << b.Layer)) == 0)
         {
             return;
         }
@@ -811,61 +1024,73 @@ public sealed class PhysicsWorld
         {
             return;
         }
-        if (a.maxX < b.minX || b.maxX < a.minX || a.maxZ < b.minZ || b.maxZ < a.minZ || a.maxY < b.minY || b.maxY < a.minY)
+        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxZ < b.MinZ || b.MaxZ < a.MinZ || a.MaxY < b.MinY || b.MaxY < a.MinY)
         {
             return;
         }
         NarrowTests++;
-        if (!Overlap.Test(a, b))
+        if (!Overlap.Test(a.Collider, b.Collider))
         {
             return;
         }
-        if (a.id > b.id)
-        {
-            (a, b) = (b, a);
-        }
-        ulong key = ((ulong)(uint)a.id << 32) | (uint)b.id;
-        if (currentKeys.Add(key))
-        {
-            currentContacts.Add(new Contact(a, b, key));
-        }
+        // Each pair is tried once a step, so what is found needs no check for repeats.
+        ulong key = PairKey(a.Id, b.Id);
+        AddFound(key, currentContacts.Count);
+        int triggers = a.TriggerMask | b.TriggerMask;
+        currentContacts.Add(a.Id < b.Id ? new Contact(a.Collider, b.Collider, key, triggers) : new Contact(b.Collider, a.Collider, key, triggers));
     }
 
     private void Compare()
     {
         events.Clear();
+        if (contactStayed.Length < currentContacts.Count)
+        {
+            contactStayed = new bool[Math.Max(currentContacts.Count, contactStayed.Length * 2)];
+        }
+        if (previousFoundAgain.Length < previous.Count)
+        {
+            previousFoundAgain = new bool[Math.Max(previous.Count, previousFoundAgain.Length * 2)];
+        }
+        Array.Clear(previousFoundAgain, 0, previous.Count);
+        if (CompareByHashing)
+        {
+            MatchByHashing();
+        }
+        else
+        {
+            MatchSorted();
+        }
         for (int i = 0; i < currentContacts.Count; i++)
         {
-            var c = currentContacts[i];
-            AddEnterOrStay(c, previousKeys.Contains(c.Key));
+            AddEnterOrStay(currentContacts[i], contactStayed[i]);
         }
         // The enclosures' contacts come after the grid's, as oversized pairs are found after them.
-        for (int e = 0; e < enclosures.Count; e++)
+        for (int i = 0; i < enclosureEvents.Count; i++)
         {
-            var found = enclosures[e].Building;
-            for (int i = 0; i < found.Count; i++)
+            if (enclosureEvents[i].Kind != 0)
             {
-                AddEnterOrStay(found[i], found[i].Stayed);
+                events.Add(enclosureEvents[i]);
             }
         }
         for (int i = 0; i < previous.Count; i++)
         {
-            var p = previous[i];
-            if (!currentKeys.Contains(p.Key))
+            if (!previousFoundAgain[i])
             {
-                AddExit(p);
+                AddExit(previous[i]);
             }
         }
         for (int e = 0; e < lastEnclosures.Count; e++)
         {
             var enclosure = lastEnclosures[e];
-            var held = enclosure.Contacts;
+            var held = enclosure.Held;
             for (int i = 0; i < held.Count; i++)
             {
-                if (!FoundAgain(enclosure, held[i]))
+                // A member dropped from the list since is gone, and ends without an exit.
+                if (held[i].ListIndex < 0 || FoundAgain(enclosure, held[i]))
                 {
-                    AddExit(held[i]);
+                    continue;
                 }
+                AddExit(new Contact(enclosure.Volume, colliders[held[i].ListIndex], PairKey(enclosure.HeldVolumeId, held[i].Id)));
             }
             // Searched no more (shrunk or gone): it lets go of what it held.
             if (enclosure.Step != stepNumber)
@@ -876,18 +1101,101 @@ public sealed class PhysicsWorld
         for (int e = 0; e < enclosures.Count; e++)
         {
             var enclosure = enclosures[e];
-            (enclosure.Contacts, enclosure.Building) = (enclosure.Building, enclosure.Contacts);
+            (enclosure.Held, enclosure.Building) = (enclosure.Building, enclosure.Held);
             enclosure.Building.Clear();
+            enclosure.HeldVolumeId = enclosure.VolumeId;
         }
         (enclosures, lastEnclosures) = (lastEnclosures, enclosures);
         (previous, currentContacts) = (currentContacts, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        // What was found becomes the last step's; the enclosures' contacts have no record behind them.
+        (lastKeys, foundKeys) = (foundKeys, lastKeys);
+        (lastSlots, foundSlots) = (foundSlots, lastSlots);
+        lastCount = foundCount;
+        lastUnsorted = CompareByHashing;
+        for (int k = 0; k < lastCount; k++)
+        {
+            lastSlots[k] = Math.Max(lastSlots[k], -1);
+        }
+        foundCount = 0;
+    }
+
+    /// <summary>
+    /// Both steps' keys sorted, one pass over the two tells which contacts stayed and which of
+    /// the last step's were found again. Keys are unique within a step, as each pair is tried once.
+    /// </summary>
+    private void MatchSorted()
+    {
+        if (lastUnsorted)
+        {
+            Array.Sort(lastKeys, lastSlots, 0, lastCount);
+            lastUnsorted = false;
+        }
+        Array.Sort(foundKeys, foundSlots, 0, foundCount);
+        int j = 0;
+        for (int k = 0; k < foundCount; k++)
+        {
+            ulong key = foundKeys[k];
+            while (j < lastCount && lastKeys[j] < key)
+            {
+                j++;
+            }
+            bool stayed = false;
+            // An enclosure's contact handed over may stand beside the same key found new by it.
+            for (int m = j; m < lastCount && lastKeys[m] == key; m++)
+            {
+                stayed = true;
+                if (lastSlots[m] >= 0)
+                {
+                    previousFoundAgain[lastSlots[m]] = true;
+                }
+            }
+            Resolve(foundSlots[k], stayed);
+        }
+    }
+
+    private void MatchByHashing()
+    {
+        previousKeys.Clear();
+        for (int k = 0; k < lastCount; k++)
+        {
+            previousKeys.Add(lastKeys[k]);
+        }
+        currentKeys.Clear();
+        for (int k = 0; k < foundCount; k++)
+        {
+            currentKeys.Add(foundKeys[k]);
+        }
+        for (int k = 0; k < foundCount; k++)
+        {
+            Resolve(foundSlots[k], previousKeys.Contains(foundKeys[k]));
+        }
+        for (int i = 0; i < previous.Count; i++)
+        {
+            previousFoundAgain[i] = currentKeys.Contains(previous[i].Key);
+        }
+    }
+
+    /// <summary>A found contact stayed or entered: a pair's flag, or an enclosure's new contact's call.</summary>
+    private void Resolve(int slot, bool stayed)
+    {
+        if (slot == NoSlot)
+        {
+            return;
+        }
+        if (slot >= 0)
+        {
+            contactStayed[slot] = stayed;
+            return;
+        }
+        ref var e = ref CollectionsMarshal.AsSpan(enclosureEvents)[~slot];
+        int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
+        e = e with { Kind = ((e.A.Owner.TriggerMask | e.B.Owner.TriggerMask) & kind) != 0 ? kind : 0 };
     }
 
     private void AddEnterOrStay(in Contact c, bool stayed)
     {
         int kind = stayed ? ComponentTraits.Stay : ComponentTraits.Enter;
-        if (((c.A.Owner.TriggerMask | c.B.Owner.TriggerMask) & kind) != 0)
+        if ((c.Triggers & kind) != 0)
         {
             events.Add(new Event(c.A, c.B, kind));
         }
@@ -903,7 +1211,7 @@ public sealed class PhysicsWorld
         }
         if (((p.A.Owner.TriggerMask | p.B.Owner.TriggerMask) & ComponentTraits.Exit) != 0)
         {
-            events.Add(new Event(p.A, p.B, ComponentTraits.Exit));
+            events.Add(p.A.id < p.B.id ? new Event(p.A, p.B, ComponentTraits.Exit) : new Event(p.B, p.A, ComponentTraits.Exit));
         }
     }
 
@@ -962,11 +1270,33 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A pair in contact; Stayed (for an enclosure's) says it was in contact the step before.</summary>
-    internal readonly record struct Contact(Collider A, Collider B, ulong Key, bool Stayed = false)
+    /// <summary>
+    /// A pair in contact, the one of lower identity first; the key holds both identities.
+    /// Triggers: the trigger steps the two objects' components had as the pair was found, which
+    /// its enter or stay goes by (nothing runs between the search and those calls).
+    /// </summary>
+    internal readonly record struct Contact(Collider A, Collider B, ulong Key, int Triggers = 0)
     {
-        public bool StillSameParties => (uint)A.id == (uint)(Key >> 32) && (uint)B.id == (uint)Key;
+        public bool StillSameParties => PairKey(A.id, B.id) == Key;
     }
+
+    /// <summary>What the pair search needs of a live collider, gathered once a step.</summary>
+    private struct LiveCollider
+    {
+        public Collider Collider;
+        public SceneObject Owner;
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int Layer;
+        public int Id;
+        // Its place in the list of colliders.
+        public int ListIndex;
+        public int TriggerMask;
+        public bool IsTrigger;
+        public bool Oversized;
+    }
+
+    /// <summary>The grid cells a live collider spans (inclusive), its layer, and whether it is too large for the grid.</summary>
+    private readonly record struct CellSpan(int X0, int X1, int Z0, int Z1, int Layer, bool Oversized);
 
     private readonly record struct Event(Collider A, Collider B, int Kind);
 }

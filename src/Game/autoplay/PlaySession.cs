@@ -97,10 +97,11 @@ public sealed class PlaySession : IDisposable
     /// prepare sees the fresh world before it boots (to quiet its log, say); dev holds the
     /// development switches (never recorded: a replay plays the battle as a player meets it);
     /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed);
-    /// archive, when given, keeps every run in the history with a replay of its own.
+    /// archive, when given, keeps every run in the history with a replay of its own; build is the
+    /// game's build, which the recordings name.
     /// </summary>
-    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward, RunArchive? archive = null)
-        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev, archive);
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward, RunArchive? archive = null, string? build = null)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight, build), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev, archive);
 
     /// <summary>Plays a recorded run back; archive, when given, enters its runs in the history (as a replay's).</summary>
     public static PlaySession Play(Replay replay, Action<World>? prepare = null, RunArchive? archive = null) => new(replay.Header, null, replay, null, prepare, archive: archive);

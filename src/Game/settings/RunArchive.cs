@@ -58,6 +58,13 @@ public sealed class RunArchive : IDisposable
     public RunKind Kind => kind;
 
     /// <summary>
+    /// False for a development run (skills given, a wave skipped to, the debug keys): the history
+    /// is read, so the Records screen lists it and its runs can be watched, but no run of such a
+    /// session is recorded or entered, since no replay could play it again.
+    /// </summary>
+    public bool KeepsRuns { get; init; } = true;
+
+    /// <summary>
     /// The archive whose history is in force (the one loaded last), where the game finds a run's
     /// replay to watch; null when the host keeps none. Process state, like <see cref="RunHistory.Current"/>.
     /// </summary>
@@ -180,7 +187,7 @@ public sealed class RunArchive : IDisposable
         this.log = log;
         this.header = header;
         watched = null;
-        if (kind == RunKind.Replay || !File.MayWrite)
+        if (!KeepsRuns || kind == RunKind.Replay || !File.MayWrite)
         {
             return null;
         }
@@ -204,7 +211,7 @@ public sealed class RunArchive : IDisposable
     public void AfterFrame(World world, long framesRun)
     {
         var tally = RunTally.Instance;
-        if (!tally.IsLive())
+        if (!KeepsRuns || !tally.IsLive())
         {
             return;
         }
@@ -226,7 +233,7 @@ public sealed class RunArchive : IDisposable
     {
         recorder?.Finish(hash);
         var tally = RunTally.Instance;
-        if (tally.IsLive() && ReferenceEquals(tally, watched) && !entered && tally.Seconds > 0)
+        if (KeepsRuns && tally.IsLive() && ReferenceEquals(tally, watched) && !entered && tally.Seconds > 0)
         {
             entered = true;
             Enter(world, tally, framesRun, ended: false, atSessionEnd: true);

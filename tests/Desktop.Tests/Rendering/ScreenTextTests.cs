@@ -364,6 +364,18 @@ public sealed class ScreenTextTests : IDisposable
             Show();
             yield return ($"watch bar, ended ({watch.Verdict})", bar.World);
         }
+
+        // A replay of another build that misses its hash says so at the end.
+        var other = new Orbit.Desktop.Watching.WatchController(new Replay(new ReplayHeader(3, BattleScene.Name, Build: "0.0.1+elsewhere"), frames, "0000000000000000"), 0);
+        var otherBar = new Orbit.Desktop.Watching.WatchBar(other, width, height);
+        while (!other.Ended)
+        {
+            other.FramePlayed();
+        }
+        other.End("0000000000000001");
+        otherBar.Frame(1.0 / 60.0, width, height, GameSettings.Current.UiScale);
+        otherBar.Refresh();
+        yield return ($"watch bar, ended ({other.Verdict})", otherBar.World);
     }
 
     // Every source with the widest figures it can show, and more kinds of kills than the page has cells.

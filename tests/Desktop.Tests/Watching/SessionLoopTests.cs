@@ -117,24 +117,35 @@ public sealed class SessionLoopTests : IDisposable
         var kept = Assert.Single(RunHistory.Current.Runs);
         Assert.Equal((5UL, false, RunKind.Player), (kept.Seed, kept.Ended, kept.Kind));
         Assert.True(File.Exists(Path.Combine(dir, RunArchive.ReplayFolderName, kept.Replay)), kept.Replay);
+        // Its replay names the build that recorded it.
+        Assert.Equal($"build {AppVersion.Full}", File.ReadLines(Path.Combine(dir, RunArchive.ReplayFolderName, kept.Replay)).ElementAt(4));
         // Only the new session records now: the old one's recording was closed.
         Assert.Single(Directory.GetFiles(Path.Combine(dir, RunArchive.ReplayFolderName), "*.part"));
     }
 
-    public static TheoryData<string, WatchVerdict> Files => new()
+    // The edit, the build line put in the file ("" none, "this" the running build's, else the text), the verdict.
+    public static TheoryData<string, string, WatchVerdict> Files => new()
     {
-        { "as recorded", WatchVerdict.Verified },
-        { "one input line changed", WatchVerdict.DoesNotVerify },
-        { "end line changed", WatchVerdict.DoesNotVerify },
-        { "no end line", WatchVerdict.NotVerifiable },
+        { "as recorded", "", WatchVerdict.Verified },
+        { "one input line changed", "", WatchVerdict.DoesNotVerify },
+        { "end line changed", "", WatchVerdict.DoesNotVerify },
+        { "no end line", "", WatchVerdict.NotVerifiable },
+        { "as recorded", "this", WatchVerdict.Verified },
+        { "one input line changed", "this", WatchVerdict.DoesNotVerify },
+        { "one input line changed", "0.0.1+elsewhere", WatchVerdict.OtherBuild },
+        { "as recorded", "0.0.1+elsewhere", WatchVerdict.Verified },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_watched_replay_plays_to_its_end_and_says_whether_it_verifies(string edit, WatchVerdict verdict)
+    public void A_watched_replay_plays_to_its_end_and_says_whether_it_verifies(string edit, string build, WatchVerdict verdict)
     {
         string path = Record(7, 600);
         var lines = File.ReadAllLines(path).ToList();
+        if (build.Length > 0)
+        {
+            lines.Insert(lines.FindIndex(l => l.StartsWith("screen ", StringComparison.Ordinal)) + 1, $"build {(build == "this" ? AppVersion.Full : build)}");
+        }
         int frame = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal)) + 300;
         switch (edit)
         {
@@ -165,7 +176,8 @@ public sealed class SessionLoopTests : IDisposable
         string said = verdict switch
         {
             WatchVerdict.Verified => ": verified",
-            WatchVerdict.DoesNotVerify => ": does not verify",
+            WatchVerdict.DoesNotVerify => ": does not verify: it plays to state hash",
+            WatchVerdict.OtherBuild => $": does not verify: recorded by build {build}, this is build {AppVersion.Full}",
             _ => ": not verifiable",
         };
         Assert.Single(loop.World.Log.Lines, l => l.Text.Contains(said, StringComparison.Ordinal));

@@ -11,14 +11,14 @@ public sealed class WatchControllerTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    private static Replay Replay(int frames, string? endHash = "00000000000000aa")
+    private static Replay Replay(int frames, string? endHash = "00000000000000aa", string? build = null)
     {
         var list = new List<ReplayFrame>();
         for (int i = 0; i < frames; i++)
         {
             list.Add(new ReplayFrame(Frame, 540, 960, default, ""));
         }
-        return new Replay(new ReplayHeader(1, BattleScene.Name), list, endHash);
+        return new Replay(new ReplayHeader(1, BattleScene.Name, Build: build), list, endHash);
     }
 
     // p pause/resume, s next speed, k skip, then the frames that have played before the window frame.
@@ -134,5 +134,21 @@ public sealed class WatchControllerTests
             WatchVerdict.DoesNotVerify => "does not verify",
             _ => "not verifiable",
         }, watch.VerdictLine("run.replay"));
+    }
+
+    // The build the replay names, the hash it reached, and the verdict on the build 0.9.0+1111111.
+    [Theory]
+    [InlineData("0.9.0+1111111", "00000000000000aa", WatchVerdict.Verified, "verified")]
+    [InlineData("0.9.0+1111111", "00000000000000bb", WatchVerdict.DoesNotVerify, "does not verify: it plays to state hash 00000000000000bb")]
+    [InlineData("0.9.0+2222222", "00000000000000bb", WatchVerdict.OtherBuild, "does not verify: recorded by build 0.9.0+2222222, this is build 0.9.0+1111111, so it cannot reach its hash here")]
+    [InlineData(null, "00000000000000bb", WatchVerdict.DoesNotVerify, "does not verify: it plays to state hash 00000000000000bb")]
+    [InlineData("0.9.0+2222222", "00000000000000aa", WatchVerdict.Verified, "verified")]
+    public void A_missed_hash_is_put_down_to_another_build_only_when_the_replay_names_one(string? build, string reached, WatchVerdict verdict, string said)
+    {
+        var watch = new WatchController(Replay(10, build: build), 0, "0.9.0+1111111");
+        Assert.Equal(verdict, watch.End(reached));
+        string line = watch.VerdictLine("run.replay");
+        Assert.StartsWith($"Watched \"run.replay\": {said}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
     }
 }

@@ -475,6 +475,58 @@ public class TreePoolTests : EngineTest
         Assert.False(first.IsLive());
     }
 
+    // A volley torn down at once comes back over a few frames, a bounded number put back at the end
+    // of each; a take in the meantime never gets a tree that is not put back, and never builds
+    // one while trees wait.
+    [Theory]
+    [InlineData("all wait their turn")]
+    [InlineData("taken while they wait")]
+    public void A_volley_torn_down_at_once_is_put_back_over_frames_and_a_take_meanwhile_gets_a_whole_tree(string when)
+    {
+        int volley = World.PutBacksPerFrame + 40;
+        var built = new List<SceneObject>();
+        for (int i = 0; i < volley; i++)
+        {
+            // Apart, so that they do not all touch one another.
+            var root = World.Instantiate(shot, new Vector3(i % 40 * 3, 0, i / 40 * 3), Quaternion.Identity);
+            root.GetComponent<Shot>()!.Mark = "used";
+            built.Add(root);
+        }
+        PhysicsFrame();
+        var trees = built.Select(o => o.tree!).ToList();
+        foreach (var root in built)
+        {
+            World.Destroy(root);
+        }
+        // Frames until every tree has come back; no frame puts back more than its share.
+        int pooled = 0;
+        for (int frame = 0; frame < 10 && trees.Any(t => t.State is TreeState.InPlay or TreeState.Leaving); frame++)
+        {
+            Runner.Step();
+            int now = trees.Count(t => t.State == TreeState.Pooled);
+            Assert.InRange(now - pooled, 0, World.PutBacksPerFrame);
+            pooled = now;
+        }
+        Assert.All(trees, t => Assert.True(t.State is TreeState.Returning or TreeState.Pooled, t.State.ToString()));
+        Assert.Contains(trees, t => t.State == TreeState.Returning);
+
+        if (when == "taken while they wait")
+        {
+            var again = new List<SceneObject>();
+            for (int i = 0; i < volley; i++)
+            {
+                again.Add(World.Instantiate(shot));
+            }
+            Assert.Equal(built.ToHashSet(), again.ToHashSet());
+            Assert.All(again, o => Assert.Equal("armed", o.GetComponent<Shot>()!.Mark));
+            Assert.All(trees, t => Assert.Equal(TreeState.InPlay, t.State));
+            return;
+        }
+        Runner.Step();
+        Assert.All(trees, t => Assert.Equal(TreeState.Pooled, t.State));
+        Assert.All(trees, t => Assert.Equal("armed", ((Shot)t.Components[0]).Mark));
+    }
+
     [Fact]
     public void A_scenes_pools_go_with_it_and_its_trees_never_come_back()
     {

@@ -175,6 +175,86 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains(reason, said);
     }
 
+    // The build line: written after the screen line and read back; a file without it names none.
+    [Theory]
+    [InlineData("0.9.0+5f0d496228b00694156f1e1a652937cebb691e8f")]
+    [InlineData("0.9.0")]
+    [InlineData("!~")]
+    [InlineData(null)]
+    public void The_build_that_recorded_a_file_is_written_after_the_screen_line_and_read_back(string? build)
+    {
+        var header = new ReplayHeader(7, "Battle", 720, 1280, build);
+        var text = new StringWriter();
+        using (var writer = new ReplayWriter(text, header))
+        {
+            Assert.Null(writer.TryWrite(new ReplayFrame(1 / 60.0, 720, 1280, new InputFrame(false, Vector2.Zero, Vector2.Zero, 0, 0, ""), "")));
+            writer.Finish("0123456789abcdef");
+        }
+        string file = text.ToString();
+        string fifth = file.Split('\n')[4];
+        if (build == null)
+        {
+            Assert.StartsWith("f ", fifth, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal($"build {build}", fifth);
+        }
+        Assert.Equal(header, Read(file).Header);
+    }
+
+    [Fact]
+    public void A_longest_build_is_read_and_a_build_the_format_cannot_hold_is_left_out_by_the_writer()
+    {
+        string longest = new('b', Replay.MaxBuildName);
+        Assert.Equal(longest, Read(Head + $"build {longest}\n" + Still + EndOfOne).Header.Build);
+        foreach (string bad in new[] { longest + "b", "0.9 beta", "", "0.9\u00e9" })
+        {
+            var text = new StringWriter();
+            using (new ReplayWriter(text, new ReplayHeader(7, "Battle", Build: bad)))
+            {
+            }
+            Assert.DoesNotContain("build", text.ToString());
+            Assert.Null(Read(text.ToString() + "end 0 0000000000000000\n").Header.Build);
+        }
+    }
+
+    [Fact]
+    public void A_file_without_a_build_line_reads_as_every_file_before_it_did()
+    {
+        var replay = Read(Head + Still + EndOfOne);
+        Assert.Null(replay.Header.Build);
+        Assert.Equal(new ReplayHeader(1, "Battle"), replay.Header);
+        // It is taken for this build's: a hash it misses is never put down to another build.
+        Assert.False(replay.RecordedByOtherBuild("0.9.0+abc"));
+    }
+
+    [Theory]
+    [InlineData("0.9.0+abc", "0.9.0+abc", false)]
+    [InlineData("0.9.0+abc", "0.9.0+def", true)]
+    [InlineData("0.9.0", "0.9.0+abc", true)]
+    public void A_file_is_of_another_build_only_when_the_build_it_names_differs(string recorded, string current, bool other)
+        => Assert.Equal(other, Read(Head + $"build {recorded}\n" + Still + EndOfOne).RecordedByOtherBuild(current));
+
+    [Theory]
+    [InlineData("build\n", "line 5: the build is not 1 to 64 printable ASCII characters without spaces")]
+    [InlineData("build \n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0 beta\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0+aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0\u0007\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0\u007f\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0\u00e9\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build 0.9.0\r\r\n", "line 5: the build is not 1 to 64")]
+    [InlineData("build\t0.9.0\n", "line 5: expected a frame record")]
+    [InlineData("build 0.9.0\nbuild 0.9.0\n", "line 6: the build line belongs right after the screen line")]
+    [InlineData("speed 0.5\nbuild 0.9.0\n", "line 6: the build line belongs right after the screen line")]
+    [InlineData(Still + "build 0.9.0\n", "line 6: the build line belongs right after the screen line")]
+    public void A_build_line_beyond_its_bound_or_out_of_place_is_refused_naming_the_line(string lines, string reason)
+    {
+        string said = Refusal(Head + lines + Still + "end 1 0000000000000000\n");
+        Assert.Contains("\"test.replay\", " + reason, said);
+    }
+
     [Fact]
     public void The_writer_stops_before_a_speed_the_format_cannot_hold()
     {

@@ -4,8 +4,10 @@ namespace Orbit.Engine.Tests.Physics;
 
 /// <summary>
 /// A trigger volume far larger than the grid's cells (an arena's exit volume) holds what lies
-/// inside it by containment. Whatever moves, the enter, stay and exit calls it gives must be the
-/// very ones, in the very order, that pairing it with every collider gives.
+/// inside it by containment, and a long beam turned across many cells is searched beside the grid.
+/// Whatever moves, the enter, stay and exit calls they give must be the very ones, in the very
+/// order, that the plain path gives: every oversized collider paired with every collider it may
+/// touch, and each step's contacts told from the last step's through hash sets.
 /// </summary>
 public sealed class EnclosureTests
 {
@@ -25,33 +27,53 @@ public sealed class EnclosureTests
         "volume shrinks into the grid and grows again",
         "volume switched off and on again",
         "volume turned",
+        "beam sweeps across",
+        "beam switched off and on again",
     };
 
-    [Theory]
-    [MemberData(nameof(Moves))]
-    public void The_enclosure_calls_exactly_what_the_pair_path_calls(string move)
+    /// <summary>Every move through each path that is not the plain one.</summary>
+    public static TheoryData<string, bool, bool> MovesThroughPaths
     {
-        var held = Run(move, enclosures: true);
-        var paired = Run(move, enclosures: false);
+        get
+        {
+            var data = new TheoryData<string, bool, bool>();
+            foreach (var move in Moves)
+            {
+                data.Add(move, true, false);
+                data.Add(move, false, false);
+                data.Add(move, true, true);
+            }
+            return data;
+        }
+    }
 
-        Assert.Contains(held, l => l.Contains(" enter ", StringComparison.Ordinal));
-        Assert.Equal(paired, held);
+    [Theory]
+    [MemberData(nameof(MovesThroughPaths))]
+    public void Each_path_calls_exactly_what_the_plain_path_calls(string move, bool enclosures, bool hashing)
+    {
+        var calls = Run(move, enclosures, hashing);
+        var plain = Run(move, enclosures: false, hashing: true);
+
+        Assert.Contains(calls, l => l.Contains(" enter ", StringComparison.Ordinal));
+        Assert.Contains(calls, l => l.Contains(" beam enter ", StringComparison.Ordinal));
+        Assert.Equal(plain, calls);
     }
 
     [Fact]
     public void The_exit_comes_in_the_step_the_bullet_leaves()
     {
-        var log = Run("leaves", enclosures: true);
+        var log = Run("leaves", enclosures: true, hashing: false);
 
         // The mover's centre passes the wall (x 20 plus its radius 0.5) at the fourth step.
         Assert.Equal(["3 volume exit mover", "3 mover exit volume"], log.Where(l => l.EndsWith("volume exit mover", StringComparison.Ordinal) || l.EndsWith("mover exit volume", StringComparison.Ordinal)));
     }
 
-    private static List<string> Run(string move, bool enclosures)
+    private static List<string> Run(string move, bool enclosures, bool hashing)
     {
         var world = new World(seed: 3);
         world.Log.EchoToConsole = false;
         world.Physics.UseEnclosures = enclosures;
+        world.Physics.CompareByHashing = hashing;
         world.Physics.ClearLayerCollisions();
         world.Physics.SetLayerCollision(Volumes, Bullets, true);
         world.Physics.SetLayerCollision(Volumes, Others, true);
@@ -86,6 +108,9 @@ public sealed class EnclosureTests
         var mover = Make<SphereCollider>("mover", new Vector3(15, 0, 0), Bullets, c => c.Radius = 0.5f);
         // A grid pair on the mover's way, so the grid's calls and the volume's interleave.
         Make<SphereCollider>("enemy", new Vector3(17, 0, 0), Enemies, c => c.Radius = 0.5f);
+        // A beam turned across many cells: too large for the grid, but it holds nothing.
+        var beam = Make<BoxCollider>("beam", new Vector3(-4, 0, 2), Bullets, c => c.Size = new Vector3(0.6f, 1, 34));
+        beam.Owner.Rotation = MathX.Euler(0, 45, 0);
 
         for (step = 0; step < 8; step++)
         {
@@ -128,6 +153,13 @@ public sealed class EnclosureTests
                     break;
                 case "volume turned":
                     volume.Owner.Rotation = MathX.Euler(0, step * 20f, 0);
+                    break;
+                case "beam sweeps across":
+                    beam.Owner.Rotation = MathX.Euler(0, 45 + (step * 25f), 0);
+                    beam.Owner.Position = new Vector3(-4 + (step * 2.5f), 0, 2);
+                    break;
+                case "beam switched off and on again":
+                    beam.Enabled = step is not (2 or 5);
                     break;
             }
             world.Frame(0.02);

@@ -257,8 +257,14 @@ public sealed class PhysicsWorldTests : EngineTest
         Assert.Equal(["near enemy", "wall"], found.Select(c => c.Owner.Name));
     }
 
-    [Fact]
-    public void The_grid_finds_exactly_the_contacts_of_an_all_pairs_search()
+    /// <summary>
+    /// A layer kept to a block of cells is searched through a dense block of cell runs; one with a
+    /// collider flung far out through hashed buckets. Both must find what all pairs find.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_grid_finds_exactly_the_contacts_of_an_all_pairs_search(bool oneFlungFar)
     {
         World.Physics.ClearLayerCollisions();
         World.Physics.SetLayerCollision(Arena, Bullets, true);
@@ -279,6 +285,11 @@ public sealed class PhysicsWorldTests : EngineTest
             Box("beam" + i, p, new Vector3(0.5f, 1, rng.Range(4f, 30f)), yaw: rng.Range(0f, 360f), layer: Bullets);
         }
         Sphere("ship", new Vector3(-3.9f, 0, -4.1f), radius: 4f, layer: Ships);
+        if (oneFlungFar)
+        {
+            Sphere("far bullet", new Vector3(9000, 0, -7000), layer: Bullets);
+            Sphere("far enemy", new Vector3(9000.5f, 0, -7000), layer: Enemies);
+        }
 
         PhysicsFrame();
         var grid = new List<(Collider A, Collider B)>();

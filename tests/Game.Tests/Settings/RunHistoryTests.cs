@@ -151,6 +151,33 @@ public sealed class RunHistoryTests : GameTest
     }
 
     [Fact]
+    public void A_development_session_reads_the_history_and_enters_nothing_records_nothing()
+    {
+        var archive = Archive();
+        archive.Load(World.Log);
+        archive.Add(Run(1));
+        archive.Add(Run(2));
+        string before = File.ReadAllText(HistoryPath);
+
+        // Skills given or a wave skipped to: the Records screen still lists the runs, no run of its own goes in.
+        var dev = new RunArchive(folder, RunKind.Player, () => Start.AddHours(1)) { KeepsRuns = false };
+        dev.Load(World.Log);
+        Assert.Equal(["run-001", "run-002"], RunHistory.Current.Runs.Select(r => r.Id));
+        using (var session = PlaySession.Start(3, BattleScene.Name, autoplay: true, archive: dev, prepare: w => w.Log.EchoToConsole = false))
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                session.Step();
+            }
+            session.Finish();
+        }
+
+        Assert.Equal(before, File.ReadAllText(HistoryPath));
+        Assert.Equal(["run-001", "run-002"], RunHistory.Current.Runs.Select(r => r.Id));
+        Assert.False(Directory.Exists(Path.Combine(folder, RunArchive.ReplayFolderName)) && Directory.EnumerateFileSystemEntries(Path.Combine(folder, RunArchive.ReplayFolderName)).Any());
+    }
+
+    [Fact]
     public void Only_the_players_own_full_speed_ended_runs_can_be_the_best()
     {
         var best = Run(1) with { Seconds = 100 };
