@@ -288,8 +288,9 @@ internal sealed class SessionLoop : IDisposable
             store = new SettingsStore(userFolder, w.Log);
             store.Load();
         }
-        // The pilot's and a replay's deaths are no records of the player's.
-        store.KeepsRecords = kind == RunKind.Player;
+        // The pilot's, a replay's and a development run's deaths are no records of the player's.
+        bool players = kind == RunKind.Player && (next.Archive?.KeepsRuns ?? true);
+        store.KeepsRecords = players;
         if (kind == RunKind.Replay)
         {
             watcherSettings ??= GameSettings.Current;
@@ -300,7 +301,7 @@ internal sealed class SessionLoop : IDisposable
             GameSettings.Current = watcherSettings with { Fullscreen = GameSettings.Current.Fullscreen };
             watcherSettings = null;
         }
-        if (kind != RunKind.Player)
+        if (!players)
         {
             playerRecords ??= RunRecords.Current;
         }

@@ -78,9 +78,12 @@ public sealed class EndOfRun : Component
         {
             var before = RunRecords.Current;
             WasAssisted = tally.IsLive() && tally.Assisted;
-            IsNewBest = !WasAssisted && (!before.HasBest || figures.Beats(before.Best));
+            // A replay watched, the pilot's run or a development run (skills given, a wave skipped
+            // to) is none of the player's: the panel shows the player's best as it stands.
+            bool players = RunArchive.Current is not { } archive || (archive.Kind == RunKind.Player && archive.KeepsRuns);
+            IsNewBest = players && !WasAssisted && (!before.HasBest || figures.Beats(before.Best));
             // Kept apart from the records: an assisted run neither counts nor can be the best.
-            if (!WasAssisted)
+            if (players && !WasAssisted)
             {
                 RunRecords.Current = before.After(figures);
             }

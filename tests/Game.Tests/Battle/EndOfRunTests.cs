@@ -9,6 +9,7 @@ public sealed class EndOfRunTests : GameTest
     {
         GameSettings.Current = new GameSettings();
         RunRecords.Current = new RunRecords();
+        RunArchive.Current = null;
         base.Dispose();
     }
 
@@ -108,6 +109,34 @@ public sealed class EndOfRunTests : GameTest
         var menu = session.World.FindFirst<OtherMenu>()!;
         menu.PuaseBtn();
         Assert.False(menu.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(RunKind.Player, true, true)]
+    [InlineData(RunKind.Replay, true, false)]
+    [InlineData(RunKind.Pilot, true, false)]
+    [InlineData(RunKind.Player, false, false)] // skills given or a wave skipped to
+    public void Only_the_players_own_run_is_a_new_best_a_replay_the_pilot_or_a_development_run_leave_the_best_alone(RunKind kind, bool keepsRuns, bool best)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbit-end-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var archive = new RunArchive(folder, kind, () => DateTime.UnixEpoch) { KeepsRuns = keepsRuns };
+            archive.Load(new Log { EchoToConsole = false });
+            using var session = Battle(300);
+            var end = Kill(session);
+
+            Assert.Equal(best, end.IsNewBest);
+            Assert.Equal(best ? "NEW BEST RUN!" : "No best run yet", end.bestText!.Text);
+            Assert.Equal(best, RunRecords.Current.HasBest);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     [Fact]
