@@ -5,7 +5,7 @@ using Orbit.Engine;
 /// The lose panel ("DESTROYED") on the overlay canvas above everything else: the run's time
 /// survived, wave, level and kills, the best run so far, the run's seed (and its daily or seeded
 /// mark), Restart and Quit side by side, Details (the page of damage by source, see
-/// <see cref="DetailsPanel"/>) and Records under them, and the quit question over it. The panel
+/// <see cref="DetailsPanel"/>), Records and New run under them, and the quit question over it. The panel
 /// is modal, so nothing behind it (the pause menu, a skill offer) opens or takes a press while it
 /// shows. The focus starts on Restart and Back asks the
 /// quit question; the question's default is to stay. The run's tally sits on the canvas, which
@@ -25,7 +25,10 @@ public static class EndOfRunPanel
     /// <summary>The height of the row under Restart and Quit (Details and Records): far enough below them that Right from Restart goes to Quit.</summary>
     public const float SecondRowY = -210;
 
-    public static readonly Vector2 SecondRowButton = new(170, 52);
+    public static readonly Vector2 SecondRowButton = new(130, 52);
+
+    /// <summary>The second row's buttons' places across: Details, Records, New run.</summary>
+    private const float SecondRowLeft = -138;
 
     private static readonly Rgba NameColor = new(0.6f, 0.75f, 0.95f);
     private static readonly Rgba ValueColor = new(0.95f, 0.98f, 1f);
@@ -64,9 +67,9 @@ public static class EndOfRunPanel
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
         restart.IsDefault = true;
         quit.IsCancel = true;
-        // The second row: Details on the left, Records on the right.
+        // The second row: Details on the left, Records in the middle, New run on the right.
         var details = UiKit.MenuButton(world, panel, DetailsButtonName, "DETAILS", SecondRowY, QuietBlue);
-        details.Owner.LocalPosition = new Vector3(-100, SecondRowY, 0);
+        details.Owner.LocalPosition = new Vector3(SecondRowLeft, SecondRowY, 0);
         details.Size = SecondRowButton;
         details.FontSize = 24;
         var hint = Text(world, panel, "Hint", 0, -262, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
@@ -78,7 +81,8 @@ public static class EndOfRunPanel
         details.OnClick.AddListener(end.OpenDetails);
 
         // Capitals, as the lose panel's other buttons.
-        RecordsScreen.AddButton(world, panel, new Vector2(100, SecondRowY), SecondRowButton).Text = "RECORDS";
+        RecordsScreen.AddButton(world, panel, new Vector2(0, SecondRowY), SecondRowButton).Text = "RECORDS";
+        NewRunScreen.AddButton(world, panel, new Vector2(-SecondRowLeft, SecondRowY), SecondRowButton).Text = "NEW RUN";
         var (confirm, yes, back) = UiKit.Question(world, panel, ConfirmName, "Quit to the desktop?", ConfirmQuitName, "QUIT", QuitRed, ConfirmBackName);
         end.confirm = confirm;
         end.confirmQuitButton = yes;

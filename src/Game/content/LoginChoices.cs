@@ -59,7 +59,7 @@ public static class LoginChoices
         panels.SortOrder = 10;
         panels.ReferenceSize = BattleHud.ReferenceSize;
 
-        choice.seedEntry = BuildSeedEntry(world, panels, choice);
+        choice.seedEntry = BuildSeedEntry(world, panels, choice.ChooseSeed);
         choice.board = BuildBoard(world, panels);
         boardButton.OnClick.AddListener(choice.board.Open);
         return choice;
@@ -75,7 +75,8 @@ public static class LoginChoices
         return button;
     }
 
-    private static SeedEntry BuildSeedEntry(World world, Canvas canvas, RunChoice choice)
+    /// <summary>The seed entry, hidden, on a canvas of panels: Play hands the seed to played.</summary>
+    public static SeedEntry BuildSeedEntry(World world, Canvas canvas, Action<ulong> played)
     {
         var panel = UiKit.ModalPanel(world, canvas.Owner, SeedPanelName, new Vector2(460, 370), 0.6f);
         UiKit.FitToWindow(canvas, panel);
@@ -98,7 +99,7 @@ public static class LoginChoices
         var entry = digitsObj.AddComponent<SeedEntry>();
         entry.panel = panel;
         entry.digitsFrame = frame;
-        entry.choice = choice;
+        entry.played = played;
         for (int i = 0; i < SeedEntry.Places; i++)
         {
             var cellObj = world.CreateObject("Digit" + i, digitsObj);
@@ -130,7 +131,8 @@ public static class LoginChoices
         return entry;
     }
 
-    private static DailyBoard BuildBoard(World world, Canvas canvas)
+    /// <summary>The daily board, hidden, on a canvas of panels.</summary>
+    public static DailyBoard BuildBoard(World world, Canvas canvas)
     {
         var panel = UiKit.ModalPanel(world, canvas.Owner, BoardPanelName, new Vector2(490, 580), 0.6f);
         UiKit.FitToWindow(canvas, panel);

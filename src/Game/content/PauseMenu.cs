@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbit.Engine;
 
 /// <summary>
-/// The pause panel ("Resume", "Restart", "Settings", "Build", "Records", "Quit"), hidden at start,
+/// The pause panel ("Resume", "Restart", "Settings", "Build", "Records", "New run", "Quit"), hidden at start,
 /// the questions that Restart and Quit ask first (as the lose panel's Quit does: staying is the default), and the
 /// settings panel that opens over it, opaque so the menu never shows through: six stepped rows (the
 /// three volumes, screen shake, the interface scale and the game speed, each with minus, a bar that
@@ -48,16 +48,17 @@ public static class PauseMenu
         canvasUi.SortOrder = SortOrder;
         canvasUi.ReferenceSize = BattleHud.ReferenceSize;
 
-        // Tall enough for six buttons, the last clear of the frame.
-        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 560), 0.55f);
+        // Tall enough for seven buttons, the last clear of the frame.
+        var panel = UiKit.ModalPanel(world, canvas, PanelName, new Vector2(340, 640), 0.55f);
         panel.AddComponent<Modal>();
-        UiKit.Title(world, panel, "PAUSED", 235, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
+        UiKit.Title(world, panel, "PAUSED", 275, 42, new Vector2(300, 56), new Rgba(0.75f, 0.95f, 1f));
         var resume = UiKit.MenuButton(world, panel, ResumeButtonName, "Resume", ButtonY(0), UiKit.ButtonBlue);
         var restart = UiKit.MenuButton(world, panel, RestartButtonName, "Restart", ButtonY(1), QuietBlue);
         var settings = UiKit.MenuButton(world, panel, SettingsButtonName, "Settings", ButtonY(2), QuietBlue);
         BuildView.AddButton(world, panel, ButtonY(3));
         RecordsScreen.AddButton(world, panel, new Vector2(0, ButtonY(4)), new Vector2(220, 64));
-        var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", ButtonY(5), QuitRed);
+        NewRunScreen.AddButton(world, panel, new Vector2(0, ButtonY(5)), new Vector2(220, 64));
+        var quit = UiKit.MenuButton(world, panel, QuitButtonName, "Quit", ButtonY(6), QuitRed);
 
         var (settingsPanel, back) = BuildSettings(world, panel);
         UiKit.FitToWindow(canvasUi, panel);
@@ -84,7 +85,7 @@ public static class PauseMenu
     }
 
     /// <summary>The height of the pause panel's button in a slot, 0 at the top.</summary>
-    public static float ButtonY(int slot) => 165 - (74 * slot);
+    public static float ButtonY(int slot) => 195 - (74 * slot);
 
     // A question over the pause panel, built when first asked; its answer acts, its Back returns to the menu.
     private static SceneObject Question(World world, OtherMenu menu, string name, string question, string yesName, string yesText, Action yes)

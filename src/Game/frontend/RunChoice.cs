@@ -89,19 +89,19 @@ public sealed class RunChoice : Component
     }
 
     /// <summary>The session the chosen run starts with; null for Normal.</summary>
-    public SessionRequest? Request()
+    public SessionRequest? Request() => RequestFor(Mode, Seed, Today);
+
+    /// <summary>
+    /// The session a run of a mode starts with on a UTC date (a daily run is practice once that
+    /// date's attempt is in the history); null for Normal. Every way into a daily or seeded run
+    /// (the login screen, the battle's New run) asks through here, so they agree on seed and tag.
+    /// </summary>
+    public static SessionRequest? RequestFor(RunMode mode, ulong seed, DateOnly today) => mode switch
     {
-        switch (Mode)
-        {
-            case RunMode.Daily:
-                var date = Today;
-                return SessionRequest.Fresh(DailyRun.SeedOf(date), BattleScene.Name, DailyRun.Tag(date, practice: RunHistory.Current.CountedDaily(date)));
-            case RunMode.Seeded:
-                return SessionRequest.Fresh(Seed, BattleScene.Name, SameSeedRestart.SeededTag);
-            default:
-                return null;
-        }
-    }
+        RunMode.Daily => SessionRequest.Fresh(DailyRun.SeedOf(today), BattleScene.Name, DailyRun.Tag(today, practice: RunHistory.Current.CountedDaily(today))),
+        RunMode.Seeded => SessionRequest.Fresh(seed, BattleScene.Name, SameSeedRestart.SeededTag),
+        _ => null,
+    };
 
     /// <summary>The line under the mode buttons for a mode.</summary>
     public static string NoteFor(RunMode mode, DateOnly today, bool playedToday, ulong seed) => mode switch

@@ -17,7 +17,8 @@ public sealed class SeedEntry : Component, ISubmitHandler
     public SceneObject? panel;
     public Panel? digitsFrame;
     public Button?[] cells = new Button?[Places];
-    public RunChoice? choice;
+    /// <summary>What Play does with the seed (the login's choice of run, the battle's New run).</summary>
+    public Action<ulong>? played;
 
     public static readonly Rgba MarkedColor = new(0.0f, 0.82f, 0.78f);
     public static readonly Rgba CellColor = new(0.12f, 0.16f, 0.26f);
@@ -78,7 +79,7 @@ public sealed class SeedEntry : Component, ISubmitHandler
     public void Play()
     {
         Close();
-        choice?.ChooseSeed(Seed);
+        played?.Invoke(Seed);
     }
 
     public void OnSubmit() => Play();

@@ -102,6 +102,8 @@ public sealed class OneDeviceTests : IDisposable
         Tap(down);
         Assert.Equal(RecordsScreen.ButtonName, FocusedName);
         Tap(down);
+        Assert.Equal(NewRunScreen.ButtonName, FocusedName);
+        Tap(down);
         Assert.Equal("QuitButton", FocusedName);
         Tap(confirm);
         Assert.True(Menu.IsAsking);

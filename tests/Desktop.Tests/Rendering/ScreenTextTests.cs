@@ -246,6 +246,29 @@ public sealed class ScreenTextTests : IDisposable
         RunHistory.Current = history;
         Run(battle, 2);
 
+        // The NEW RUN panel over the pause menu, its daily line at its longest (today's attempt in), and what it opens.
+        menu.PuaseBtn();
+        var day = DailyRun.DateOf(world.App.UtcNow());
+        RunHistory.Current = new RunHistory { Runs = [new RunEntry { Id = "run-today", Seconds = 35999, Wave = 999, Level = 99, Kills = 99999, Ended = true, Daily = DailyRun.DateText(day), DailyCounted = true }] };
+        var newRun = NewRunScreen.Open(world, menu.puaseUI);
+        Run(battle, 20);
+        yield return ("new run", world);
+        newRun.ChooseDaily();
+        Run(battle, 20);
+        yield return ("new run's question", world);
+        newRun.Stay();
+        newRun.OpenSeedEntry();
+        Run(battle, 20);
+        yield return ("new run's seed entry", world);
+        newRun.seedEntry!.Close();
+        newRun.OpenBoard();
+        Run(battle, 20);
+        yield return ("new run's daily board", world);
+        newRun.Close();
+        menu.restartBtn();
+        RunHistory.Current = history;
+        Run(battle, 2);
+
         var lose = UIManager.Instance!._losePanel!;
         EndOfRun.Open(lose);
         Run(battle, 30);

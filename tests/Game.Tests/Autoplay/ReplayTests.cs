@@ -51,7 +51,7 @@ public sealed class ReplayTests : GameTest
         // A pilot run of 1,800 frames with Esc (pause, resume and a press during an offer), Enter
         // (resume), Tab and arrow presses, in the keys-only frame record: its actions come from its
         // keys. Its end hash was taken again when the settings rows and the offer guard changed the battle,
-        // when the lose panel gained its seed lines and Details, and the pause menu Build and Records.
+        // when the lose panel gained its seed lines and Details, the pause menu Build and Records, and both New run.
         string path = Path.Combine(AppContext.BaseDirectory, "Autoplay", "Fixtures", "keys-before-actions.replay.gz");
         using var gz = new System.IO.Compression.GZipStream(File.OpenRead(path), System.IO.Compression.CompressionMode.Decompress);
         using var reader = new StreamReader(gz);

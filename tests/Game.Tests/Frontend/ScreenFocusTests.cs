@@ -81,7 +81,7 @@ public sealed class ScreenFocusTests : GameTest
         var bindings = w.Find(BindingsPanel.PanelName);
         return end.Owner.ActiveSelf ? (end.IsAsking ? "lost, asking" : end.IsInDetails ? "lost, details" : "lost")
             : bindings != null ? "controls"
-            : menu.IsAsking ? "asking"
+            : menu.IsAsking || w.FindFirst<NewRunMenu>() is { IsAsking: true } ? "asking"
             : w.FindFirst<BuildList>() is { IsActiveAndEnabled: true } ? "build"
             : menu.IsInSettings ? "settings"
             : menu.IsPaused ? "paused"
@@ -98,7 +98,8 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("pause", "", "ResumeButton", "paused")]
     [InlineData("pause", "Down Down Down", "BuildButton", "paused")]
     [InlineData("pause", "Down Down Down Down", "RecordsButton", "paused")]
-    [InlineData("pause", "Down Down Down Down Down", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down", "NewRunButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Down", "QuitButton", "paused")]
     // Build opens the build view over the menu; its Back, or Esc, returns to Build.
     [InlineData("pause", "Down Down Down Confirm", "BuildBackButton", "build")]
     [InlineData("pause", "Down Down Down Confirm Confirm", "BuildButton", "paused")]
@@ -110,10 +111,10 @@ public sealed class ScreenFocusTests : GameTest
     [InlineData("pause", "Pause", "nothing", "running")]
     [InlineData("pause", "Back+Pause", "nothing", "running")]
     // Quit and Restart ask, and the question starts on staying.
-    [InlineData("pause", "Down Down Down Down Down Confirm", "StayButton", "asking")]
-    [InlineData("pause", "Down Down Down Down Down Confirm Confirm", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Down Down Confirm Back", "QuitButton", "paused")]
-    [InlineData("pause", "Down Down Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
+    [InlineData("pause", "Down Down Down Down Down Down Confirm", "StayButton", "asking")]
+    [InlineData("pause", "Down Down Down Down Down Down Confirm Confirm", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Down Confirm Back", "QuitButton", "paused")]
+    [InlineData("pause", "Down Down Down Down Down Down Confirm Left Confirm", "ConfirmQuitButton", "quit")]
     [InlineData("pause", "Down Confirm", "StayButton", "asking")]
     [InlineData("pause", "Down Confirm Confirm", "RestartBattleButton", "paused")]
     // Esc (Back and Pause at once) steps back one layer, as does the pad's B.
@@ -200,8 +201,9 @@ public sealed class ScreenFocusTests : GameTest
 
     public static TheoryData<string, string> Questions => new()
     {
-        { "pause", "Down Down Down Down Down Confirm" },
+        { "pause", "Down Down Down Down Down Down Confirm" },
         { "pause", "Down Confirm" },
+        { "pause", "Down Down Down Down Down Confirm Confirm" },
         { "lose", "Right Confirm" },
         { "lose", "Back" },
     };
@@ -222,6 +224,7 @@ public sealed class ScreenFocusTests : GameTest
             Assert.True(focused.IsDefault && focused.IsCancel);
             Act(s, answer);
             Assert.False(s.World.App.QuitRequested);
+            Assert.Null(s.World.App.NextSession);
             Assert.True(director.IsLive(), "the battle was not restarted");
             Assert.DoesNotContain("asking", State(s), StringComparison.Ordinal);
         }
