@@ -58,10 +58,10 @@ public static class EndOfRunPanel
         end.waveText = Row(world, panel, "Wave reached", 120);
         end.levelText = Row(world, panel, "Player level", 80);
         end.killsText = Row(world, panel, "Kills", 40);
-        end.bestText = Text(world, panel, "Best", 0, -8, new Vector2(390, 28), 20, EndOfRun.BestColor, TextAlign.Center);
-        end.assistedText = Text(world, panel, "Assisted", 0, 195, new Vector2(390, 24), 18, AssistedColor, TextAlign.Center);
-        end.seedText = Text(world, panel, "Seed", 0, -45, new Vector2(390, 26), 20, NameColor, TextAlign.Center);
-        end.markText = Text(world, panel, "RunMark", 0, -72, new Vector2(390, 26), 20, EndOfRun.MarkColor, TextAlign.Center);
+        end.bestText = UiKit.Text(world, panel, "Best", 0, -8, new Vector2(390, 28), 20, EndOfRun.BestColor, TextAlign.Center);
+        end.assistedText = UiKit.Text(world, panel, "Assisted", 0, 195, new Vector2(390, 24), 18, AssistedColor, TextAlign.Center);
+        end.seedText = UiKit.Text(world, panel, "Seed", 0, -45, new Vector2(390, 26), 20, NameColor, TextAlign.Center);
+        end.markText = UiKit.Text(world, panel, "RunMark", 0, -72, new Vector2(390, 26), 20, EndOfRun.MarkColor, TextAlign.Center);
 
         var restart = SideButton(world, panel, RestartButtonName, "RESTART", -100, UiKit.ButtonBlue);
         var quit = SideButton(world, panel, QuitButtonName, "QUIT", 100, QuitRed);
@@ -72,7 +72,7 @@ public static class EndOfRunPanel
         details.Owner.LocalPosition = new Vector3(SecondRowLeft, SecondRowY, 0);
         details.Size = SecondRowButton;
         details.FontSize = 24;
-        var hint = Text(world, panel, "Hint", 0, -262, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
+        var hint = UiKit.Text(world, panel, "Hint", 0, -262, new Vector2(390, 26), 18, new Rgba(0.55f, 0.65f, 0.8f), TextAlign.Center);
         ActionPrompt.On(hint, (keys, device, focus) => Hint(keys, device, focus == quit ? "quit" : focus is Button { Text.Length: > 0 } other && other != restart && other.Owner.Parent == panel ? other.Text.ToLowerInvariant() : "restart"));
         end.restartButton = restart;
         end.quitButton = quit;
@@ -113,22 +113,10 @@ public static class EndOfRunPanel
     // A figure's row: its name on the left, the value (returned, filled in when the run ends) on the right.
     private static Label Row(World world, SceneObject panel, string name, float y)
     {
-        Text(world, panel, name, -85, y, new Vector2(190, 32), 24, NameColor, TextAlign.Left).Text = name;
-        return Text(world, panel, name + "Value", 95, y, new Vector2(150, 32), 28, ValueColor, TextAlign.Right);
+        UiKit.Text(world, panel, name, -85, y, new Vector2(190, 32), 24, NameColor, TextAlign.Left).Text = name;
+        return UiKit.Text(world, panel, name + "Value", 95, y, new Vector2(150, 32), 28, ValueColor, TextAlign.Right);
     }
 
-    private static Label Text(World world, SceneObject panel, string name, float x, float y, Vector2 size, float fontSize, Rgba color, TextAlign align)
-    {
-        var obj = world.CreateObject(name, panel);
-        obj.LocalPosition = new Vector3(x, y, 0);
-        var label = obj.AddComponent<Label>();
-        label.Size = size;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Align = align;
-        label.Outline = new Rgba(0, 0, 0, 0.8f);
-        return label;
-    }
 
     private static Button SideButton(World world, SceneObject panel, string name, string text, float x, Rgba color)
     {

@@ -82,7 +82,7 @@ public static class LoginChoices
         UiKit.FitToWindow(canvas, panel);
         panel.AddComponent<Modal>();
         UiKit.Title(world, panel, "SEEDED RUN", 145, 36, new Vector2(420, 48), Teal);
-        var hint = Text(world, panel, "SeedHint", 0, 100, new Vector2(430, 28), 20, NoteColor, TextAlign.Center);
+        var hint = UiKit.Text(world, panel, "SeedHint", 0, 100, new Vector2(430, 28), 20, NoteColor, TextAlign.Center);
         ActionPrompt.On(hint, static (keys, device, _) => device == InputDevice.Gamepad
             ? $"{ActionPrompt.KeyName(keys, InputAction.Up, device)}/{ActionPrompt.KeyName(keys, InputAction.Down, device)}: digit   {ActionPrompt.KeyName(keys, InputAction.Left, device)}/{ActionPrompt.KeyName(keys, InputAction.Right, device)}: place"
             : "Type a seed, or click a digit and step it");
@@ -140,17 +140,17 @@ public static class LoginChoices
         var board = panel.AddComponent<DailyBoard>();
         board.panel = panel;
         UiKit.Title(world, panel, "DAILY BOARD", 245, 36, new Vector2(420, 48), Teal);
-        Text(world, panel, "BoardNote", 0, 205, new Vector2(430, 28), 20, NoteColor, TextAlign.Center).Text = $"Counted daily runs, last {RunHistory.BoardDays} days";
+        UiKit.Text(world, panel, "BoardNote", 0, 205, new Vector2(430, 28), 20, NoteColor, TextAlign.Center).Text = $"Counted daily runs, last {RunHistory.BoardDays} days";
         board.dates = new Label?[BoardRows];
         board.figures = new Label?[BoardRows];
         for (int i = 0; i < BoardRows; i++)
         {
             float y = 160 - (34 * i);
-            board.dates[i] = Text(world, panel, "Date" + i, -170, y, new Vector2(120, 30), 20, DateColor, TextAlign.Left);
-            board.figures[i] = Text(world, panel, "Figures" + i, 60, y, new Vector2(350, 30), 20, new Rgba(0.95f, 0.98f, 1f), TextAlign.Right);
+            board.dates[i] = UiKit.Text(world, panel, "Date" + i, -170, y, new Vector2(120, 30), 20, DateColor, TextAlign.Left);
+            board.figures[i] = UiKit.Text(world, panel, "Figures" + i, 60, y, new Vector2(350, 30), 20, new Rgba(0.95f, 0.98f, 1f), TextAlign.Right);
         }
-        board.empty = Text(world, panel, "BoardEmpty", 0, 40, new Vector2(420, 34), 26, NoteColor, TextAlign.Center);
-        board.pageText = Text(world, panel, "BoardPage", 0, -185, new Vector2(200, 28), 20, NoteColor, TextAlign.Center);
+        board.empty = UiKit.Text(world, panel, "BoardEmpty", 0, 40, new Vector2(420, 34), 26, NoteColor, TextAlign.Center);
+        board.pageText = UiKit.Text(world, panel, "BoardPage", 0, -185, new Vector2(200, 28), 20, NoteColor, TextAlign.Center);
         board.prevButton = SmallButton(world, panel, "BoardPrevButton", "PREV", -145, -240, new Vector2(120, 52));
         board.nextButton = SmallButton(world, panel, "BoardNextButton", "NEXT", 0, -240, new Vector2(120, 52));
         var back = SmallButton(world, panel, BoardBackButtonName, "BACK", 145, -240, new Vector2(120, 52));
@@ -170,16 +170,4 @@ public static class LoginChoices
         return button;
     }
 
-    private static Label Text(World world, SceneObject panel, string name, float x, float y, Vector2 size, float fontSize, Rgba color, TextAlign align)
-    {
-        var obj = world.CreateObject(name, panel);
-        obj.LocalPosition = new Vector3(x, y, 0);
-        var label = obj.AddComponent<Label>();
-        label.Size = size;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Align = align;
-        label.Outline = new Rgba(0, 0, 0, 0.8f);
-        return label;
-    }
 }

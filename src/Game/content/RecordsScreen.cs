@@ -125,17 +125,17 @@ public static class RecordsScreen
         menu.listPanel = panel;
         UiKit.Title(world, panel, "RECORDS", 398, 34, new Vector2(300, 44), TitleColor);
 
-        menu.countText = Text(world, panel, "RunCount", -150, 350, new Vector2(170, 28), 20, NameColor, TextAlign.Left);
+        menu.countText = UiKit.Text(world, panel, "RunCount", -150, 350, new Vector2(170, 28), 20, NameColor, TextAlign.Left);
         var order = SmallButton(world, panel, OrderButtonName, "", 150, 350, new Vector2(190, 42));
         order.OnClick.AddListener(menu.ToggleOrder);
         menu.orderButton = order;
 
         // The columns' names over the rows, shown with the rows.
         var columns = world.CreateObject("Columns", panel);
-        Text(world, columns, "DateHeader", DateLeft + (DateWidth * 0.5f) + 5, 303, new Vector2(DateWidth, 24), 18, HeaderColor, TextAlign.Left).Text = "Date";
+        UiKit.Text(world, columns, "DateHeader", DateLeft + (DateWidth * 0.5f) + 5, 303, new Vector2(DateWidth, 24), 18, HeaderColor, TextAlign.Left).Text = "Date";
         foreach (var (right, width, title) in Figures)
         {
-            Text(world, columns, title + "Header", right - (width * 0.5f), 303, new Vector2(width, 24), 18, HeaderColor, TextAlign.Right).Text = title;
+            UiKit.Text(world, columns, title + "Header", right - (width * 0.5f), 303, new Vector2(width, 24), 18, HeaderColor, TextAlign.Right).Text = title;
         }
 
         for (int i = 0; i < Slots; i++)
@@ -145,7 +145,7 @@ public static class RecordsScreen
             row.Button.OnClick.AddListener(() => menu.OpenRow(slot));
             menu.rows.Add(row);
         }
-        var empty = Text(world, panel, EmptyName, 0, 40, new Vector2(400, 40), 28, NameColor, TextAlign.Center);
+        var empty = UiKit.Text(world, panel, EmptyName, 0, 40, new Vector2(400, 40), 28, NameColor, TextAlign.Center);
         empty.Text = "No runs yet";
         menu.emptyText = empty;
 
@@ -155,10 +155,10 @@ public static class RecordsScreen
         var pageDown = SmallButton(world, pages, PageDownName, "Page down", 165, pageY, new Vector2(140, 44));
         pageUp.OnClick.AddListener(menu.PageUp);
         pageDown.OnClick.AddListener(menu.PageDown);
-        menu.pageText = Text(world, pages, "PageText", 0, pageY, new Vector2(170, 28), 20, NameColor, TextAlign.Center);
+        menu.pageText = UiKit.Text(world, pages, "PageText", 0, pageY, new Vector2(170, 28), 20, NameColor, TextAlign.Center);
         menu.listParts = [pages, columns];
 
-        var hint = Text(world, panel, "RecordsHint", 0, -338, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
+        var hint = UiKit.Text(world, panel, "RecordsHint", 0, -338, new Vector2(480, 26), 18, HeaderColor, TextAlign.Center);
         ActionPrompt.On(hint, static (keys, device, _) => Hint(keys, device));
 
         var back = UiKit.MenuButton(world, panel, BackButtonName, "Back", -398, UiKit.ButtonBlue);
@@ -190,18 +190,18 @@ public static class RecordsScreen
         Label Figure(int column)
         {
             var (right, width, title) = Figures[column];
-            return Text(world, obj, title, right - (width * 0.5f), top, new Vector2(width, 26), 20, ValueColor, TextAlign.Right);
+            return UiKit.Text(world, obj, title, right - (width * 0.5f), top, new Vector2(width, 26), 20, ValueColor, TextAlign.Right);
         }
         return new RecordRowView
         {
             Button = button,
-            Date = Text(world, obj, "Date", DateLeft + (DateWidth * 0.5f), top, new Vector2(DateWidth, 26), 20, ValueColor, TextAlign.Left),
+            Date = UiKit.Text(world, obj, "Date", DateLeft + (DateWidth * 0.5f), top, new Vector2(DateWidth, 26), 20, ValueColor, TextAlign.Left),
             Time = Figure(0),
             Wave = Figure(1),
             Level = Figure(2),
             Kills = Figure(3),
-            Mark = Text(world, obj, "Mark", DateLeft + (MarkWidth * 0.5f), bottom, new Vector2(MarkWidth, 24), 18, RecordRowView.OwnColor, TextAlign.Left),
-            End = Text(world, obj, "End", EndRight - (EndWidth * 0.5f), bottom, new Vector2(EndWidth, 24), 18, NameColor, TextAlign.Right),
+            Mark = UiKit.Text(world, obj, "Mark", DateLeft + (MarkWidth * 0.5f), bottom, new Vector2(MarkWidth, 24), 18, RecordRowView.OwnColor, TextAlign.Left),
+            End = UiKit.Text(world, obj, "End", EndRight - (EndWidth * 0.5f), bottom, new Vector2(EndWidth, 24), 18, NameColor, TextAlign.Right),
         };
     }
 
@@ -212,14 +212,14 @@ public static class RecordsScreen
         panel.AddComponent<Modal>();
         menu.detailPanel = panel;
         var date = UiKit.Title(world, panel, "", 398, 28, new Vector2(480, 40), TitleColor);
-        var mark = Text(world, panel, "DetailMark", 0, 362, new Vector2(480, 26), 20, RecordRowView.OwnColor, TextAlign.Center);
+        var mark = UiKit.Text(world, panel, "DetailMark", 0, 362, new Vector2(480, 26), 20, RecordRowView.OwnColor, TextAlign.Center);
 
         float y = 318;
         Label Figure(string name)
         {
-            Text(world, panel, name, -150, y, new Vector2(170, 30), 22, NameColor, TextAlign.Left).Text = name;
+            UiKit.Text(world, panel, name, -150, y, new Vector2(170, 30), 22, NameColor, TextAlign.Left).Text = name;
             // Wide enough for any seed's twenty digits.
-            var value = Text(world, panel, name + "Value", 90, y, new Vector2(290, 30), 24, ValueColor, TextAlign.Right);
+            var value = UiKit.Text(world, panel, name + "Value", 90, y, new Vector2(290, 30), 24, ValueColor, TextAlign.Right);
             y -= 36;
             return value;
         }
@@ -228,15 +228,15 @@ public static class RecordsScreen
         var level = Figure("Player level");
         var kills = Figure("Kills");
         var seed = Figure("Seed");
-        Text(world, panel, "Death", -185, y, new Vector2(100, 30), 22, NameColor, TextAlign.Left).Text = "Death";
-        var end = Text(world, panel, "DeathValue", 55, y, new Vector2(360, 30), 22, ValueColor, TextAlign.Right);
+        UiKit.Text(world, panel, "Death", -185, y, new Vector2(100, 30), 22, NameColor, TextAlign.Left).Text = "Death";
+        var end = UiKit.Text(world, panel, "DeathValue", 55, y, new Vector2(360, 30), 22, ValueColor, TextAlign.Right);
 
         UiKit.Title(world, panel, "DAMAGE BY SOURCE", 62, 22, new Vector2(400, 30), TitleColor);
         const float headerY = 28;
         for (int c = 0; c < SourceColumns.Length; c++)
         {
             var (right, width, title) = SourceColumns[c];
-            Text(world, panel, "Source" + title + "Header", right - (width * 0.5f), headerY, new Vector2(width, 24), 18, HeaderColor, c == 0 ? TextAlign.Left : TextAlign.Right).Text = title;
+            UiKit.Text(world, panel, "Source" + title + "Header", right - (width * 0.5f), headerY, new Vector2(width, 24), 18, HeaderColor, c == 0 ? TextAlign.Left : TextAlign.Right).Text = title;
         }
         var sources = new List<(SceneObject, Label[])>();
         for (int i = 0; i < DamageSources.Count; i++)
@@ -247,18 +247,18 @@ public static class RecordsScreen
             for (int c = 0; c < SourceColumns.Length; c++)
             {
                 var (right, width, title) = SourceColumns[c];
-                cells[c] = Text(world, line, title, right - (width * 0.5f), 0, new Vector2(width, 26), 18, c == 0 ? NameColor : ValueColor, c == 0 ? TextAlign.Left : TextAlign.Right);
+                cells[c] = UiKit.Text(world, line, title, right - (width * 0.5f), 0, new Vector2(width, 26), 18, c == 0 ? NameColor : ValueColor, c == 0 ? TextAlign.Left : TextAlign.Right);
             }
             sources.Add((line, cells));
         }
-        var noDamage = Text(world, panel, "NoDamage", 0, headerY - 32, new Vector2(400, 26), 18, HeaderColor, TextAlign.Center);
+        var noDamage = UiKit.Text(world, panel, "NoDamage", 0, headerY - 32, new Vector2(400, 26), 18, HeaderColor, TextAlign.Center);
         noDamage.Text = "No damage dealt";
 
         var watch = UiKit.MenuButton(world, panel, WatchButtonName, "Watch", -392, UiKit.ButtonBlue);
         watch.Owner.LocalPosition = new Vector3(-115, -392, 0);
         watch.Size = new Vector2(200, 56);
         watch.OnClick.AddListener(menu.AskWatch);
-        var noReplay = Text(world, panel, NoReplayName, -115, -392, new Vector2(200, 30), 22, HeaderColor, TextAlign.Center);
+        var noReplay = UiKit.Text(world, panel, NoReplayName, -115, -392, new Vector2(200, 30), 22, HeaderColor, TextAlign.Center);
         noReplay.Text = "No replay";
         var back = UiKit.MenuButton(world, panel, DetailBackName, "Back", -392, QuietBlue);
         back.Owner.LocalPosition = new Vector3(115, -392, 0);
@@ -307,16 +307,4 @@ public static class RecordsScreen
         return button;
     }
 
-    private static Label Text(World world, SceneObject parent, string name, float x, float y, Vector2 size, float fontSize, Rgba color, TextAlign align)
-    {
-        var obj = world.CreateObject(name, parent);
-        obj.LocalPosition = new Vector3(x, y, 0);
-        var label = obj.AddComponent<Label>();
-        label.Size = size;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Align = align;
-        label.Outline = new Rgba(0, 0, 0, 0.8f);
-        return label;
-    }
 }

@@ -82,6 +82,20 @@ public static class UiKit
     }
 
     /// <summary>A menu button at a height above the panel's centre.</summary>
+    /// <summary>A label on a panel at a place of its own, outlined so it reads over anything.</summary>
+    public static Label Text(World world, SceneObject parent, string name, float x, float y, Vector2 size, float fontSize, Rgba color, TextAlign align)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.LocalPosition = new Vector3(x, y, 0);
+        var label = obj.AddComponent<Label>();
+        label.Size = size;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Align = align;
+        label.Outline = new Rgba(0, 0, 0, 0.8f);
+        return label;
+    }
+
     public static Button MenuButton(World world, SceneObject panel, string name, string text, float y, Rgba color)
     {
         var obj = world.CreateObject(name, panel);
