@@ -13,7 +13,9 @@ namespace Orbit.Bench;
 /// pause on its own; the frame's share of the total pause time catches frames that had more than
 /// one. The collector's settings come from the process (the runtime's settings file or the
 /// DOTNET_ variables), so comparing settings means one run per setting; the table names the
-/// ones in effect.
+/// ones in effect. --collect-at M forces one full collection at minute M (reported on its own,
+/// not among the pauses): it shows what the run's pauses would be if everything alive by then
+/// were already old, as it would be if the battle built it while loading and collected once.
 /// </summary>
 internal sealed class GcScenario : IScenario
 {
@@ -93,8 +95,25 @@ internal sealed class GcScenario : IScenario
         int collectionsSeen = gen0, background = 0, over4 = 0, over8 = 0;
         var log = new List<string>();
         double longest = 0, longestAt = 0, longestFrame = 0;
+        int collectAt = Program.CollectAt is double at ? (int)(at * 60 * 60) : -1;
         for (int i = 0; i < frames; i++)
         {
+            if (i == collectAt)
+            {
+                var before = GC.GetTotalPauseDuration();
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                log.Add(FormattableString.Invariant(
+                    $"  minute {i / 3600.0:F2}: forced full collection (not counted), pause {(GC.GetTotalPauseDuration() - before).TotalMilliseconds:F2} ms, heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:F1} MB"));
+                // Counted out of the collections below, like its pause.
+                gen0 += GC.CollectionCount(0) - collectionsSeen;
+                gen1 += GC.CollectionCount(0) - collectionsSeen;
+                gen2 += GC.CollectionCount(0) - collectionsSeen;
+                collectionsSeen = GC.CollectionCount(0);
+                for (int k = 0; k < kinds.Length; k++)
+                {
+                    lastIndex[k] = GC.GetGCMemoryInfo(kinds[k]).Index;
+                }
+            }
             Play(world, i, ref nextWave);
             var pausedBefore = GC.GetTotalPauseDuration();
             sw.Restart();

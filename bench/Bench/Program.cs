@@ -31,6 +31,9 @@ internal static class Program
     /// <summary>--minutes M as given (the soak's and the collector run's length), null if not given.</summary>
     internal static double? MinutesGiven { get; private set; }
 
+    /// <summary>--collect-at M: the collector run forces one full collection at minute M of the battle, null if not given.</summary>
+    internal static double? CollectAt { get; private set; }
+
     private static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
@@ -44,7 +47,7 @@ internal static class Program
         for (int i = 0; i < args.Length; i++)
         {
             // The soak's settings: --seeds N and --minutes M.
-            if (args[i] is "--seeds" or "--minutes")
+            if (args[i] is "--seeds" or "--minutes" or "--collect-at")
             {
                 if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double v) || v <= 0
                     || (args[i] == "--seeds" && v != Math.Floor(v)))
@@ -55,6 +58,10 @@ internal static class Program
                 if (args[i] == "--seeds")
                 {
                     Soak.Seeds = (int)v;
+                }
+                else if (args[i] == "--collect-at")
+                {
+                    CollectAt = v;
                 }
                 else
                 {
@@ -108,7 +115,7 @@ internal static class Program
 
     private static void PrintUsage()
     {
-        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak and gc)   [--fresh-trees] (no tree recycling)   [--alloc-types] (what was allocated, sampled)");
+        Console.WriteLine("usage: Orbit.Bench <scenario>... | all   [--seeds N] [--minutes M] (for soak and gc)   [--collect-at M] (gc: one forced full collection at minute M)   [--fresh-trees] (no tree recycling)   [--alloc-types] (what was allocated, sampled)");
         foreach (var s in Scenarios)
         {
             Console.WriteLine($"  {s.Name,-10} {s.Description}");
