@@ -214,7 +214,7 @@ internal sealed class SessionLoop : IDisposable
         var (width, height) = screen();
         // A session of the game's asking is the player's own: the command line's pilot, record file and development switches were for the first.
         var dev = new DevStart(SignInAnswer: options.SignInAnswer);
-        Start(PlaySession.Start(next.Seed, next.Scene, autoplay: false, record: null, width, height, w => Prepare(w, RunKind.Player, next.Tag), dev, archive: Archive(RunKind.Player), build: AppVersion.Full), RunKind.Player, null);
+        Start(PlaySession.Start(next.Seed, next.Scene, autoplay: false, record: null, width, height, w => Prepare(w, RunKind.Player, next.Tag), dev, archive: Archive(RunKind.Player), build: AppVersion.Full, tag: next.Tag), RunKind.Player, null);
         return true;
     }
 

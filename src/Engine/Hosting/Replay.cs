@@ -10,7 +10,7 @@ namespace Orbit.Engine;
 /// file written before the build line was). A replay plays to its state hash only on the build
 /// that recorded it: any change to the game's content changes the hash.
 /// </summary>
-public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 540, int ScreenHeight = 960, string? Build = null);
+public sealed record ReplayHeader(ulong Seed, string Scene, int ScreenWidth = 540, int ScreenHeight = 960, string? Build = null, string? Tag = null);
 
 /// <summary>
 /// One recorded frame: the real time it lasted (the delta given to <see cref="World.Frame"/>), the
@@ -33,6 +33,7 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// scene Battle                        the scene the run started in
 /// screen 540 960                      the screen size when it was built
 /// build 0.9.0+5f0d496...              the build that recorded it (optional)
+/// tag daily:2026-12-26                 the session's mark, which the game reads (optional)
 /// f DELTA W H P PX PY SX SY HELD PRESSED PAUSES TYPED [AHELD APRESSED DEVICE CONTROL]    one per frame
 /// end FRAMES HASH                     the frame count and the state hash at the end
 /// </code>
@@ -214,10 +215,10 @@ public sealed class Replay
 
         var frames = new List<ReplayFrame>();
         float speed = 1f, uiScale = 1f;
-        string? build = null;
-        // The build line may come only as the first record after the screen line.
-        bool afterScreen = true;
-        ReplayHeader Header() => new(seed, scene, screenWidth, screenHeight, build);
+        string? build = null, tag = null;
+        // The build line may come only as the first record after the screen line, the tag line only after those.
+        bool afterScreen = true, inHeader = true;
+        ReplayHeader Header() => new(seed, scene, screenWidth, screenHeight, build, tag);
         while (true)
         {
             string? line = lines.Next();
@@ -246,6 +247,20 @@ public sealed class Replay
                 continue;
             }
             afterScreen = false;
+            if (f[0] == "tag")
+            {
+                if (!inHeader || tag != null)
+                {
+                    throw Bad("the tag line belongs right after the screen line (and the build line), once.");
+                }
+                tag = line.Length > "tag ".Length ? line["tag ".Length..] : "";
+                if (!IsBuildName(tag))
+                {
+                    throw Bad($"the tag is not 1 to {MaxBuildName} printable ASCII characters without spaces.");
+                }
+                continue;
+            }
+            inHeader = false;
             if (f[0] is "speed" or "uiscale")
             {
                 if (f.Length != 2 || !TryFloat(f[1], out float value))

@@ -44,7 +44,8 @@ public sealed class ReplayWriter : IDisposable
             + $"seed {header.Seed.ToString(CultureInfo.InvariantCulture)}\n"
             + $"scene {header.Scene}\n"
             + $"screen {header.ScreenWidth.ToString(CultureInfo.InvariantCulture)} {header.ScreenHeight.ToString(CultureInfo.InvariantCulture)}\n"
-            + BuildLine(header.Build));
+            + BuildLine(header.Build)
+            + (Replay.IsBuildName(header.Tag) ? $"tag {header.Tag}\n" : ""));
         Flush();
     }
 

@@ -43,7 +43,7 @@ public sealed class AppInfo
     /// <summary>The seed this session's world was made from, as the host started it (shown to the player, so two can race the same run).</summary>
     public ulong SessionSeed { get; set; }
 
-    /// <summary>The game's mark for this session's runs, as the host started it ("daily:2026-12-26"); empty for none. For what is shown and kept, never for what is simulated.</summary>
+    /// <summary>The game's mark for this session's runs, as the host started it ("daily:2026-12-26"); empty for none. A replay keeps it in its header, so a run plays back with the mark it was played with.</summary>
     public string SessionTag { get; set; } = "";
 
     /// <summary>The host's clock (UTC), for the dates the game shows and the daily run's seed; the simulation never reads it. Without a host it stands at the Unix epoch.</summary>

@@ -5,8 +5,8 @@ namespace Orbit.Engine;
 /// from a seed at a scene (a daily run, a seeded practice run, a return from watching), or a
 /// replay to watch. The host acts once the frame that asked has ended; a host that plays no
 /// other sessions (headless, the tests) says so in its log and plays on. The tag is the game's
-/// own mark for the new session's runs ("daily:2026-12-26", "seeded"); the simulation never
-/// reads it, so a replay of the run plays the same without it.
+/// own mark for the new session's runs ("daily:2026-12-26", "seeded"); the game reads it (a
+/// restart plays the seed again), so the session's replay keeps it.
 /// </summary>
 public sealed record SessionRequest
 {

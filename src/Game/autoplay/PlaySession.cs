@@ -33,6 +33,8 @@ public sealed class PlaySession : IDisposable
         World.Screen.Width = header.ScreenWidth;
         World.Screen.Height = header.ScreenHeight;
         World.App.SessionSeed = header.Seed;
+        // A daily or seeded session's mark: its restart plays the seed again, so its replay keeps it.
+        World.App.SessionTag = header.Tag ?? "";
         if (archive != null)
         {
             // The host's clock, which dates the runs, tells the game the date too (the daily run's).
@@ -98,10 +100,10 @@ public sealed class PlaySession : IDisposable
     /// development switches (never recorded: a replay plays the battle as a player meets it);
     /// policy is how the autopilot flies (a replay needs no policy: it holds what was pressed);
     /// archive, when given, keeps every run in the history with a replay of its own; build is the
-    /// game's build, which the recordings name.
+    /// game's build, which the recordings name; tag is the session's mark, which they keep too.
     /// </summary>
-    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward, RunArchive? archive = null, string? build = null)
-        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight, build), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev, archive);
+    public static PlaySession Start(ulong seed, string scene, bool autoplay, TextWriter? record = null, int screenWidth = 540, int screenHeight = 960, Action<World>? prepare = null, DevStart? dev = null, PilotPolicy policy = PilotPolicy.Forward, RunArchive? archive = null, string? build = null, string? tag = null)
+        => new(new ReplayHeader(seed, scene, screenWidth, screenHeight, build, string.IsNullOrEmpty(tag) ? null : tag), autoplay ? new Autopilot(seed, policy) : null, null, record, prepare, dev, archive);
 
     /// <summary>Plays a recorded run back; archive, when given, enters its runs in the history (as a replay's).</summary>
     public static PlaySession Play(Replay replay, Action<World>? prepare = null, RunArchive? archive = null) => new(replay.Header, null, replay, null, prepare, archive: archive);

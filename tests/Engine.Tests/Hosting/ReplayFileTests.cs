@@ -255,6 +255,33 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains("\"test.replay\", " + reason, said);
     }
 
+    [Theory]
+    [InlineData("tag daily:2026-12-26\n", "daily:2026-12-26", null)]
+    [InlineData("build 0.9.0\ntag seeded\n", "seeded", null)]
+    [InlineData("", null, null)]
+    [InlineData("tag\n", null, "line 5: the tag is not 1 to 64")]
+    [InlineData("tag daily 2026\n", null, "line 5: the tag is not 1 to 64")]
+    [InlineData("tag seeded\ntag seeded\n", null, "line 6: the tag line belongs right after the screen line")]
+    [InlineData("speed 0.5\ntag seeded\n", null, "line 6: the tag line belongs right after the screen line")]
+    [InlineData("tag seeded\nbuild 0.9.0\n", null, "line 6: the build line belongs right after the screen line")]
+    public void A_session_tag_line_is_read_after_the_screen_and_build_lines_and_refused_elsewhere(string lines, string? tag, string? reason)
+    {
+        string file = Head + lines + Still + "end 1 0000000000000000\n";
+        if (reason != null)
+        {
+            Assert.Contains("\"test.replay\", " + reason, Refusal(file));
+            return;
+        }
+        Assert.Equal(tag, Read(file).Header.Tag);
+        // Written back, a tag reads as it was.
+        var text = new StringWriter();
+        using (var writer = new ReplayWriter(text, new ReplayHeader(3, "Battle", Tag: tag)))
+        {
+            writer.Finish("0000000000000000");
+        }
+        Assert.Equal(tag, Replay.Read(new StringReader(text.ToString()), "written.replay").Header.Tag);
+    }
+
     [Fact]
     public void The_writer_stops_before_a_speed_the_format_cannot_hold()
     {

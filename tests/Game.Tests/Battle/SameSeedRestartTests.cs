@@ -63,4 +63,37 @@ public sealed class SameSeedRestartTests : IDisposable
             Assert.True(battleObject.IsLive(), "the scene was left to the host's new session");
         }
     }
+
+    [Fact]
+    public void A_seeded_sessions_replay_keeps_its_tag_so_it_plays_back_as_a_seeded_session_to_the_same_hash()
+    {
+        var file = new StringWriter();
+        string recorded;
+        using (var live = PlaySession.Start(424242, BattleScene.Name, autoplay: true, record: file, prepare: w =>
+        {
+            w.Log.EchoToConsole = false;
+            w.App.SessionTag = SameSeedRestart.SeededTag;
+        }, tag: SameSeedRestart.SeededTag))
+        {
+            for (int i = 0; i < 240; i++)
+            {
+                live.Step();
+            }
+            // The host ends the session once the frame has asked for the same seed again.
+            OtherMenu.ReloadBattle(live.World);
+            live.Step();
+            Assert.NotNull(live.World.App.NextSession);
+            recorded = live.Finish();
+        }
+
+        var replay = Replay.Read(new StringReader(file.ToString()), "seeded.replay");
+        Assert.Equal(SameSeedRestart.SeededTag, replay.Header.Tag);
+        using var played = PlaySession.Play(replay, w => w.Log.EchoToConsole = false);
+        Assert.Equal(SameSeedRestart.SeededTag, played.World.App.SessionTag);
+        while (!played.ReplayEnded)
+        {
+            played.Step();
+        }
+        Assert.Equal(recorded, played.Finish());
+    }
 }
