@@ -184,6 +184,7 @@ internal sealed class GameWindow : IDisposable
         {
             Console.WriteLine(frameStats.Summary());
             Console.WriteLine(firstFrames.Summary());
+            Console.WriteLine(MemoryReport.Summary());
         }
         string hash = loop.Finish();
         var session = loop.Session;
