@@ -163,14 +163,13 @@ internal sealed class GameWindow : IDisposable
             {
                 break;
             }
-            if (frames == 0)
+            if (frames == 0 && options.Stats)
             {
+                // Only when asked: the process's start time comes from the process library, which
+                // a player's run would otherwise load (and keep resident) for nothing.
                 firstFrames.Shown();
-                if (options.Stats)
-                {
-                    // At once, so that a start-up measure can stop the program after its first frame.
-                    Console.WriteLine($"first frame: {firstFrames.StartupMs:0.0} ms after the process started");
-                }
+                // At once, so that a start-up measure can stop the program after its first frame.
+                Console.WriteLine($"first frame: {firstFrames.StartupMs:0.0} ms after the process started");
             }
             WindowSettings.Apply(GameSettings.Current);
             loop.SaveChanges();
@@ -184,6 +183,7 @@ internal sealed class GameWindow : IDisposable
         {
             Console.WriteLine(frameStats.Summary());
             Console.WriteLine(firstFrames.Summary());
+            Console.WriteLine(MemoryReport.Summary());
         }
         string hash = loop.Finish();
         var session = loop.Session;

@@ -56,6 +56,44 @@ public sealed class GameWindowTests
     }
 
     [Fact]
+    public void The_login_screen_sky_shows_its_far_layer_over_the_gradient()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI=true but DISPLAY is not set: run the tests under xvfb-run so the window opens.");
+            output.WriteLine("No display (DISPLAY is unset): the sky test has nothing to open and does not run.");
+            return;
+        }
+
+        string dir = Directory.CreateTempSubdirectory("orbit-sky-").FullName;
+        string shot = Path.Combine(dir, "login.png");
+        try
+        {
+            var (exitCode, log) = ProgramRunner.Run(ProgramRunner.Program, dir, Timeout, ["--frames", "3", "--screenshot", shot]);
+            Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{log}");
+            var png = PngImage.Read(shot);
+            // The band above the title holds only sky. The gradient alone is one colour a row; the
+            // far layer, painted once into a texture of its own and scrolled, brings the nebula and
+            // the distant stars (some 200 colours there). A layer that never reaches the screen
+            // (its texture not drawn into, or not drawn) leaves a handful.
+            const int band = 40;
+            var colors = new HashSet<uint>();
+            for (int y = 0; y < band; y++)
+            {
+                for (int x = 0; x < png.Width; x++)
+                {
+                    colors.Add(png[x, y]);
+                }
+            }
+            Assert.True(colors.Count > 2 * band, $"Only {colors.Count} colours in the sky's top {band} rows: the far layer is missing.");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_replay_is_watched_in_the_window_from_its_run_to_its_verdict()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -35,13 +35,21 @@ internal sealed class ScenePainter : IDisposable
     /// <summary>World units a hit outline stands out round its shape.</summary>
     public const float OutlineWidth = 0.12f;
 
-    private readonly ShapeBatcher batcher = new();
+    // The meshes, masks and shaders both batchers draw with, loaded once.
+    private readonly ShapeKit kit = new();
+    private readonly ShapeBatcher batcher;
 
     // What is drawn over the beams and the trails: the high-visibility bullets, so that their
     // dark rims stand out against a beam and nothing bright hides one.
-    private readonly ShapeBatcher top = new();
+    private readonly ShapeBatcher top;
     private readonly List<ParticleSample> particles = [];
     private readonly LinePainter lines = new();
+
+    public ScenePainter()
+    {
+        batcher = new ShapeBatcher(kit);
+        top = new ShapeBatcher(kit);
+    }
 
     public ShapeBatcher Batcher => batcher;
 
@@ -226,6 +234,7 @@ internal sealed class ScenePainter : IDisposable
     {
         batcher.Dispose();
         top.Dispose();
+        kit.Dispose();
         lines.Dispose();
     }
 }

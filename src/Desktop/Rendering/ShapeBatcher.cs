@@ -19,41 +19,31 @@ public enum BlendGroup
 /// particles) are four-vertex quads: they are transformed here and poured into raylib's vertex
 /// batch, one run per mask texture, since a software renderer pays dearly for each instance but
 /// little for each vertex of a batch. Should the instancing shader not compile (an old GL),
-/// solids fall back to one plain mesh draw each.
+/// solids fall back to one plain mesh draw each. The meshes, masks and shaders are the kit's,
+/// shared by every batcher of the renderer.
 /// </summary>
 internal sealed unsafe class ShapeBatcher : IDisposable
 {
-    private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
+    private static readonly int KindCount = ShapeKit.KindCount;
     private static readonly int GroupCount = Enum.GetValues<BlendGroup>().Length;
 
     /// <summary>Light from above, a little from the lower left of the screen (game space).</summary>
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
+    private static readonly Vector3 LightDirection = ShapeKit.LightDirection;
 
-    private readonly Mesh[] meshes;
-    private readonly Texture2D[] masks;
+    private readonly ShapeKit kit;
     private readonly Matrix4x4[][] instances;
     private readonly int[] counts;
     private readonly FlatQuad[][] flats;
     private readonly int[] flatCounts;
     private readonly FlatMesh?[] flatMeshes;
-    private readonly Program plain;
-    private readonly Program cracked;
-    private readonly bool instancing;
-    private RlMaterial fallbackMaterial;
     private RlMaterial flatMaterial;
     private bool disposed;
     private long frame;
 
-    public ShapeBatcher()
+    /// <summary>A batcher that draws with the kit's meshes and shaders (the kit stays its owner's).</summary>
+    public ShapeBatcher(ShapeKit kit)
     {
-        meshes = new Mesh[KindCount];
-        masks = new Texture2D[KindCount];
-        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        for (int k = 0; k < KindCount; k++)
-        {
-            meshes[k] = GpuMesh.Upload(MeshData.Build((MeshKind)k));
-            masks[k] = ShapeMask.HasMask((MeshKind)k) ? LoadMask((MeshKind)k) : white;
-        }
+        this.kit = kit;
         // Slots: [variant (plain, cracked)][blend group][mesh kind].
         instances = new Matrix4x4[2 * GroupCount * KindCount][];
         counts = new int[instances.Length];
@@ -71,15 +61,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             flats[i] = new FlatQuad[16];
         }
 
-        plain = Program.Load(ShapeShader.PlainFragment);
-        cracked = Program.Load(ShapeShader.CrackFragment);
-        instancing = plain.Valid && cracked.Valid;
-        fallbackMaterial = Raylib.LoadMaterialDefault();
         flatMaterial = Raylib.LoadMaterialDefault();
-        if (!instancing)
-        {
-            Console.Error.WriteLine("Instancing shader unavailable: drawing shapes one by one.");
-        }
     }
 
     public int DrawCallsLastFrame { get; private set; }
@@ -101,19 +83,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         Pack(ref model, color, unlit, crack);
         list[n] = model;
         counts[slot] = n + 1;
-    }
-
-    private static Texture2D LoadMask(MeshKind kind)
-    {
-        byte[] pixels = ShapeMask.Pixels(kind);
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = ShapeMask.Size, Height = ShapeMask.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            // The texture takes its own copy of the pixels.
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
-        }
     }
 
     /// <summary>
@@ -199,7 +168,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                         Rlgl.DisableBackfaceCulling();
                     }
                     total += n;
-                    calls += Draw(variant == 0 ? plain : cracked, meshes[k], masks[k], instances[slot], n, flat);
+                    calls += Draw(variant == 0 ? kit.Plain : kit.Cracked, kit.Meshes[k], kit.Masks[k], instances[slot], n, flat);
                     if (flat)
                     {
                         Rlgl.EnableBackfaceCulling();
@@ -235,7 +204,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
             var list = flats[slot];
-            flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = masks[k];
+            flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = kit.Masks[k];
             for (int start = 0; start < n; start += FlatMesh.MaxCapacity)
             {
                 int count = Math.Min(n - start, FlatMesh.MaxCapacity);
@@ -301,15 +270,16 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         return mesh;
     }
 
-    private int Draw(Program program, Mesh mesh, Texture2D mask, Matrix4x4[] list, int n, bool twoSided)
+    private int Draw(ShapeKit.Program program, Mesh mesh, Texture2D mask, Matrix4x4[] list, int n, bool twoSided)
     {
-        if (instancing)
+        if (kit.Instancing)
         {
             program.SetTwoSided(twoSided);
             program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mask;
             Raylib.DrawMeshInstanced(mesh, program.Material, list, n);
             return 1;
         }
+        var fallbackMaterial = kit.FallbackMaterial;
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mask;
         for (int i = 0; i < n; i++)
         {
@@ -332,73 +302,9 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             return;
         }
         disposed = true;
-        for (int k = 0; k < meshes.Length; k++)
-        {
-            Raylib.UnloadMesh(meshes[k]);
-            if (ShapeMask.HasMask((MeshKind)k))
-            {
-                Raylib.UnloadTexture(masks[k]);
-            }
-        }
         for (int i = 0; i < flatMeshes.Length; i++)
         {
             flatMeshes[i]?.Dispose();
-        }
-        plain.Unload();
-        cracked.Unload();
-    }
-
-    /// <summary>One instancing shader with the material that carries it.</summary>
-    private sealed class Program
-    {
-        private readonly Shader shader;
-        private readonly int twoSidedLoc;
-        private float twoSided = -1f;
-
-        private Program(Shader shader, bool valid)
-        {
-            this.shader = shader;
-            Valid = valid;
-            Material = Raylib.LoadMaterialDefault();
-            if (!valid)
-            {
-                return;
-            }
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            twoSidedLoc = Raylib.GetShaderLocation(shader, "twoSided");
-            var material = Material;
-            material.Shader = shader;
-            Material = material;
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Space.ToRaylib(LightDirection), ShaderUniformDataType.Vec3);
-        }
-
-        public bool Valid { get; }
-
-        public RlMaterial Material { get; }
-
-        public static Program Load(string fragment)
-        {
-            var shader = Raylib.LoadShaderFromMemory(ShapeShader.Vertex, fragment);
-            return new Program(shader, Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault());
-        }
-
-        public void SetTwoSided(bool on)
-        {
-            float value = on ? 1f : 0f;
-            if (value != twoSided)
-            {
-                twoSided = value;
-                Raylib.SetShaderValue(shader, twoSidedLoc, value, ShaderUniformDataType.Float);
-            }
-        }
-
-        public void Unload()
-        {
-            if (Valid)
-            {
-                Raylib.UnloadShader(shader);
-            }
         }
     }
 

@@ -176,7 +176,7 @@ internal sealed class SkyPainter : IDisposable
     private void PaintLayers(StarField stars, SkyMaterial sky, int width, int height)
     {
         Unload();
-        farLayer = Raylib.LoadRenderTexture(width, height);
+        farLayer = LoadFlatTarget(width, height);
         layersLoaded = true;
         Raylib.SetTextureWrap(farLayer.Texture, TextureWrap.Repeat);
         Raylib.SetTextureFilter(farLayer.Texture, TextureFilter.Bilinear);
@@ -244,6 +244,38 @@ internal sealed class SkyPainter : IDisposable
         {
             paint(x, y - height, radius);
         }
+    }
+
+    /// <summary>
+    /// A render texture without the depth buffer raylib gives every one: the layer is flat, and
+    /// under a software GL a depth buffer the size of the window is as much memory again as its
+    /// colour, cleared (and so made resident) with it. raylib's unloading takes it as it is.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadFlatTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return target;
     }
 
     private void Unload()

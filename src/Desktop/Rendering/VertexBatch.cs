@@ -8,23 +8,24 @@ namespace Orbit.Desktop.Rendering;
 /// flush of the batch (a blend change, a shader, the end of a layer) uploads its vertices; into
 /// a single buffer that the frame already drew from, a software renderer must first finish
 /// drawing everything queued so far, so each flush would stall the frame. With a ring of buffers
-/// each flush in a frame writes a fresh one.
+/// a flush writes one that the GL drew from several flushes before.
 /// <para>
-/// Sized by the heaviest battle in the window (`WindowBench --heaviest --ring`): a frame flushes
-/// 35 times, only 7 of them with vertices, the largest 893 quads. Every flush moves the ring on,
-/// empty or not, so no ring of fewer than 35 buffers is free of reuse; but a buffer costs only
-/// when two flushes with vertices in one frame land in it, and with 16 buffers none of that
-/// frame's do. Each buffer's arrays are resident here and in the GL (0.33 MB a buffer of 1,024
-/// quads, 2.7 MB at raylib's 8,192): 32 of those were a third of the window's memory at start.
+/// Sized by measurement. The heaviest battle in the window (`WindowBench --heaviest --ring`)
+/// flushes 36 times a frame, 8 of them with vertices, the largest filling a buffer of 1,024 quads.
+/// Every flush moves the ring on, empty or not, so no ring of fewer than 36 buffers is free of
+/// reuse within a frame. Yet the reuse costs the frame nothing that shows: against 16 buffers, 4
+/// timed the heaviest battle's median at 0.76-1.01 of it in six interleaved rounds (p99 within the
+/// same spread). Each buffer's arrays are resident here and in the GL, about 0.3 MB a buffer of
+/// 1,024 quads: 16 buffers were 3.6 MiB more at the login screen than these 4.
 /// A flush larger than a buffer is split by raylib into two, which costs one more step round the ring.
 /// </para>
 /// </summary>
 internal sealed unsafe class VertexBatch : IDisposable
 {
     /// <summary>Flushes a frame can make before a buffer comes round again.</summary>
-    public const int Buffers = 16;
+    public const int Buffers = 4;
 
-    /// <summary>Quads one buffer holds: the heaviest frame's largest flush with room to spare.</summary>
+    /// <summary>Quads one buffer holds: most flushes of the heaviest frame fit in one.</summary>
     public const int QuadsPerBuffer = 1024;
 
     private RenderBatch* batch;

@@ -133,10 +133,14 @@ public sealed class RunArchive : IDisposable
 
     private static bool IsRunning(int pid)
     {
-        if (pid == Environment.ProcessId)
-        {
-            return true;
-        }
+        return pid == Environment.ProcessId || OtherIsRunning(pid);
+    }
+
+    // Apart, and never inlined: the process library loads (and stays resident) only when another
+    // process's recording is met, not for this session's own.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool OtherIsRunning(int pid)
+    {
         try
         {
             using var process = System.Diagnostics.Process.GetProcessById(pid);

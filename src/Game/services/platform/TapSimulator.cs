@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Orbit.Engine;
 
@@ -146,8 +147,7 @@ public sealed class TapSimulator : ITapPlatformBackend
             throw new TapPlatformException(TapPlatformException.LoginCancelled, "login cancelled by the player");
         }
         await Delay();
-        string id = RandomNumberGenerator.GetHexString(12, lowercase: true);
-        StoreSignIn("union-" + id);
+        StoreSignIn("union-" + NewUnionId());
         if (byPlayer && SessionFile != null)
         {
             TapSessionFile.Write(SessionFile, storedToken!, profile!, World.Current.Log);
@@ -235,6 +235,12 @@ public sealed class TapSimulator : ITapPlatformBackend
 
     private Task Delay() => World.Current.Time.DelayRealtime(Math.Max(0, Latency));
 
+    // The random ids stay out of the login's own code (never inlined there): the cryptography
+    // library loads when a sign-in completes, not while the login screen waits.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string NewUnionId() => RandomNumberGenerator.GetHexString(12, lowercase: true);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static TapAccessToken NewToken()
         => new(RandomNumberGenerator.GetHexString(16, lowercase: true), RandomNumberGenerator.GetHexString(32, lowercase: true));
 }
