@@ -44,6 +44,7 @@ internal sealed class FloorScenario : IScenario
     {
         double baseline;
         double[] noneRounds = new double[Rounds];
+        CollectAll();
         using (var none = new BattleWithBullets(0))
         {
             WarmUp(none.Measure);
@@ -59,6 +60,9 @@ internal sealed class FloorScenario : IScenario
         foreach (int n in Sizes)
         {
             double narrow, gameFrameMs;
+            // The last size's world is garbage now: collected here, it is not collected (nor its
+            // trees moved) while this size is measured, so each size runs as it would alone.
+            CollectAll();
             using (var battle = new BattleWithBullets(n))
             {
                 var plain = new Floor(n);
@@ -122,6 +126,13 @@ internal sealed class FloorScenario : IScenario
                 return;
             }
         }
+    }
+
+    private static void CollectAll()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static double Median(double[] values)
