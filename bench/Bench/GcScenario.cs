@@ -15,7 +15,8 @@ namespace Orbit.Bench;
 /// DOTNET_ variables), so comparing settings means one run per setting; the table names the
 /// ones in effect. --collect-at M forces one full collection at minute M (reported on its own,
 /// not among the pauses): it shows what the run's pauses would be if everything alive by then
-/// were already old, as it would be if the battle built it while loading and collected once.
+/// were already old. The battle loads as the game's hosts load it: its ready trees built, then
+/// one full collection (see docs/pooling.md); the line under the table gives the load's time.
 /// </summary>
 internal sealed class GcScenario : IScenario
 {
@@ -58,6 +59,7 @@ internal sealed class GcScenario : IScenario
             (f.HeapBytes / 1e6).ToString("F0", CultureInfo.InvariantCulture),
             (f.CommittedBytes / 1e6).ToString("F0", CultureInfo.InvariantCulture));
         table.Write(output);
+        output.WriteLine(FormattableString.Invariant($"battle load {f.LoadMs:F0} ms (boot, scene, ready trees, the load's collection, which paused {f.LoadPauseMs:F1} ms); ready trees {f.ReadyTrees}, {f.ReadyBytes / 1e6:F1} MB allocated building them"));
         output.WriteLine("every pause:");
         foreach (var line in f.Pauses)
         {
@@ -67,7 +69,7 @@ internal sealed class GcScenario : IScenario
     }
 
     private readonly record struct Figures(
-        List<string> Pauses,
+        List<string> Pauses, double LoadMs, double LoadPauseMs, long ReadyTrees, long ReadyBytes,
         int Frames, double MeanMs, double MedianMs, double P99Ms, int Collections, int Gen0, int Gen1, int Gen2, int Background,
         int Over4, int Over8, double LongestMs, double LongestAtMinute, double LongestFrameTotalMs, long HeapBytes, long CommittedBytes);
 
@@ -76,9 +78,15 @@ internal sealed class GcScenario : IScenario
         PlaySession.ResetProcessState();
         var world = new World(seed: 2024);
         world.RecyclesTrees = !Program.FreshTrees;
+        // As the game's hosts load a scene: its ready trees built, then one full collection.
+        world.CollectsAfterSceneLoad = true;
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
+        var pausedBeforeLoad = GC.GetTotalPauseDuration();
+        var loading = Stopwatch.StartNew();
         GameBoot.Start(world, BattleScene.Name, null, debugKeys: true);
+        loading.Stop();
+        double loadPauseMs = (GC.GetTotalPauseDuration() - pausedBeforeLoad).TotalMilliseconds;
         var runner = new HeadlessRunner(world);
 
         int frames = (int)(minutes * 60 * 60);
@@ -164,7 +172,7 @@ internal sealed class GcScenario : IScenario
         Array.Sort(ms);
         var memory = GC.GetGCMemoryInfo();
         return new Figures(
-            log,
+            log, loading.Elapsed.TotalMilliseconds, loadPauseMs, world.ReadyTreesBuilt.Trees, world.ReadyTreesBuilt.Bytes,
             frames, mean, ms[frames / 2], ms[(int)(frames * 0.99)], gen0, gen0 - gen1, gen1 - gen2, gen2, background,
             over4, over8, longest, longestAt, longestFrame, memory.HeapSizeBytes, memory.TotalCommittedBytes);
     }

@@ -20,6 +20,7 @@ internal static class Program
         new FloorScenario(),
         new TeardownScenario(),
         new GcScenario(() => MinutesGiven ?? 10),
+        new LoadScenario(),
         new LevelsScenario(),
         Soak,
     ];

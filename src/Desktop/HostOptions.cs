@@ -62,7 +62,12 @@ internal sealed record HostOptions
     public bool FreshTrees { get; init; }
 
     /// <summary>What every host does to a fresh world before it boots: the switches that concern the runtime.</summary>
-    public void Prepare(Orbit.Engine.World world) => world.RecyclesTrees = !FreshTrees;
+    public void Prepare(Orbit.Engine.World world)
+    {
+        world.RecyclesTrees = !FreshTrees;
+        // Each scene's load ends with a full collection, so what the scene keeps is old before play.
+        world.CollectsAfterSceneLoad = true;
+    }
 
     /// <summary>The debug keys work (C, B, Y, U, Space, M); off, a stray key never changes the battle.</summary>
     public bool Debug { get; init; }

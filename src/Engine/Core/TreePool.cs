@@ -247,6 +247,26 @@ internal sealed class PooledTree
         State = TreeState.Pooled;
     }
 
+    /// <summary>
+    /// Built ahead of play and kept out of every list: its members read as destroyed, as a pooled
+    /// tree's do, and it waits on its pool's free list for its first take, its objects at generation 0
+    /// as a fresh tree's.
+    /// </summary>
+    internal void MakeReady()
+    {
+        foreach (var o in Objects)
+        {
+            o.destroyed = true;
+            o.removed = true;
+        }
+        foreach (var c in Components)
+        {
+            c.destroyed = true;
+        }
+        State = TreeState.Pooled;
+        Pool.AddFree(this);
+    }
+
     /// <summary>Taken from its pool: in play again, as a tree just built.</summary>
     internal void Take() => State = TreeState.InPlay;
 
@@ -270,7 +290,7 @@ internal sealed class TreePool
 {
     // Trees come back in bursts (a list drops its leavers once a quarter of it has left), so a
     // pool may need about a quarter of its live trees at once; more would only sit there.
-    private const int MaxFree = 8192;
+    internal const int MaxFree = 8192;
 
     private readonly PriorityQueue<PooledTree, int> free = new();
     private readonly Queue<PooledTree> waiting = new();
@@ -337,6 +357,9 @@ internal sealed class TreePool
         tree.AwaitPutBack();
         waiting.Enqueue(tree);
     }
+
+    /// <summary>A ready tree, built ahead of play: free at once.</summary>
+    public void AddFree(PooledTree tree) => free.Enqueue(tree, tree.Serial);
 
     /// <summary>Puts back waiting trees, in the order they came back, while the budget lasts; each takes one from it.</summary>
     public void PutBackWaiting(ref int budget)
@@ -427,7 +450,18 @@ internal sealed class ScenePools
         }
     }
 
+    /// <summary>Trees built ahead of play, over every scene so far, and the bytes their building allocated.</summary>
+    public long ReadyBuilt { get; private set; }
+
+    public long ReadyBytes { get; private set; }
+
     public void CountBuilt() => Built++;
+
+    public void CountReady(int trees, long bytes)
+    {
+        ReadyBuilt += trees;
+        ReadyBytes += bytes;
+    }
 
     public void CountReused() => Reused++;
 

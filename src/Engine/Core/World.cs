@@ -15,7 +15,7 @@ public sealed class World
     private static World? current;
 
     private readonly List<SceneObject> objects = [];
-    private readonly List<Component> pendingCreated = [];
+    private List<Component> pendingCreated = [];
     private readonly StepLists steps;
     private readonly DestructionQueue destruction;
     private readonly SceneQueries queries;
@@ -23,6 +23,10 @@ public sealed class World
     private int constructionDepth;
     // The pooled tree a recycling template's builder is making right now.
     private PooledTree? building;
+    // While a ready tree is built: the objects its builder makes, which join none of the world's lists.
+    private List<SceneObject>? readyObjects;
+    private readonly List<SceneObject> readyObjectScratch = [];
+    private readonly List<Component> readyComponentScratch = [];
 
     internal ObjectStorage Storage { get; } = new();
 
@@ -126,8 +130,15 @@ public sealed class World
         var obj = new SceneObject(this, name, Storage.TakeChildren(), Storage.TakeComponents());
         // Made by a recycling template's builder: a member of the tree being built.
         obj.tree = building;
-        objects.Add(obj);
-        obj.tree?.Hold();
+        if (readyObjects != null)
+        {
+            readyObjects.Add(obj);
+        }
+        else
+        {
+            objects.Add(obj);
+            obj.tree?.Hold();
+        }
         if (parent != null)
         {
             obj.SetParent(parent, false);
@@ -246,6 +257,149 @@ public sealed class World
 
     internal ScenePools Pools => pools;
 
+    /// <summary>Ready trees built so far over the world's life, and the bytes their building allocated.</summary>
+    public (long Trees, long Bytes) ReadyTreesBuilt => (pools.ReadyBuilt, pools.ReadyBytes);
+
+    /// <summary>
+    /// While a scene loads, before its first frame: builds count trees of a recycling template and
+    /// leaves them free in its pool in the running scene, so that the takes that would have built
+    /// them during play take them instead. A ready tree is what a fresh one is the moment its
+    /// builder returns: it joined no list, woke no component and took no collider identity, so a
+    /// world cannot tell it from a tree built on demand. Nothing is built with recycling off, for
+    /// a template that does not recycle or has been found unable to, or inside another builder.
+    /// A builder that draws from <see cref="Random"/> is not built ahead (the draws are undone and
+    /// an error line says so): ahead of play, it would move the game's random sequence. A count
+    /// below zero or above what a pool keeps gives an error line; the latter builds the most a
+    /// pool keeps. Returns the number of trees built.
+    /// </summary>
+    public int BuildReadyTrees(Template template, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error($"Template {template.Name} asks for {count} ready trees: none are built.");
+            return 0;
+        }
+        if (count > TreePool.MaxFree)
+        {
+            Log.Error($"Template {template.Name} asks for {count} ready trees, more than a pool keeps ({TreePool.MaxFree}): {TreePool.MaxFree} are built.");
+            count = TreePool.MaxFree;
+        }
+        if (count == 0 || !template.Recycles || !RecyclesTrees || template.cannotRecycle || building != null || readyObjects != null)
+        {
+            return 0;
+        }
+        var pool = pools.For(template);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int built = 0;
+        // Nothing the builder attaches wakes: a ready tree's components meet their created step when taken.
+        constructionDepth++;
+        try
+        {
+            while (built < count && BuildReadyTree(template, pool))
+            {
+                built++;
+            }
+        }
+        finally
+        {
+            constructionDepth--;
+        }
+        pools.CountReady(built, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+        return built;
+    }
+
+    // One ready tree, kept out of every world list; false if the template cannot have one.
+    private bool BuildReadyTree(Template template, TreePool pool)
+    {
+        var made = readyObjectScratch;
+        var attached = readyComponentScratch;
+        var drawsFrom = Random.State;
+        var tree = new PooledTree(pool);
+        var pending = pendingCreated;
+        readyObjects = made;
+        pendingCreated = attached;
+        building = tree;
+        SceneObject? root = null;
+        try
+        {
+            root = template.Build(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building a ready tree of {template.Name}");
+        }
+        finally
+        {
+            building = null;
+            readyObjects = null;
+            pendingCreated = pending;
+        }
+        try
+        {
+            if (root == null)
+            {
+                tree.Discard();
+                return false;
+            }
+            if (!Random.State.Equals(drawsFrom))
+            {
+                Random.State = drawsFrom;
+                tree.Discard();
+                Log.Error($"Template {template.Name} draws from the world's random source as it builds: its trees are built on demand, not ahead of play.");
+                return false;
+            }
+            if (!tree.Capture(root, made, 0, attached, 0, out string? refusal))
+            {
+                template.cannotRecycle = true;
+                Log.Error($"Template {template.Name} cannot recycle its trees ({refusal}): it builds each one afresh.");
+                return false;
+            }
+            tree.MakeReady();
+            return true;
+        }
+        finally
+        {
+            if (root == null || tree.State == TreeState.Discarded)
+            {
+                DropUnbuilt(made, attached);
+            }
+            made.Clear();
+            attached.Clear();
+        }
+    }
+
+    // What a builder made that will never be a ready tree: nothing of it joined a list or woke, so it
+    // only has to let go of objects it was put under and components it was put on outside it.
+    private static void DropUnbuilt(List<SceneObject> made, List<Component> attached)
+    {
+        var ours = new HashSet<SceneObject>(made);
+        foreach (var c in attached)
+        {
+            c.destroyed = true;
+            if (!ours.Contains(c.Owner))
+            {
+                c.Owner.RemoveComponentInternal(c);
+            }
+        }
+        foreach (var o in made)
+        {
+            o.destroyed = true;
+            o.removed = true;
+            if (o.Parent != null && !ours.Contains(o.Parent))
+            {
+                o.DetachFromParent();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A full, compacting collection after each scene is built, before its first frame: what the
+    /// scene keeps (its ready trees above all) is then old, so the collections of play have little
+    /// to promote. It stops every thread of the process, so it is the host's call: the game's
+    /// hosts turn it on; off by default (tests run many worlds side by side).
+    /// </summary>
+    public bool CollectsAfterSceneLoad { get; set; }
+
     /// <summary>The scene unloads: its pools go with it, and so does every tree in them.</summary>
     internal void DropPools() => pools.DropAll();
 
@@ -308,7 +462,7 @@ public sealed class World
         component.Owner = obj;
         component.traits = steps.TraitsOf(component.GetType());
         obj.AddComponentInternal(component);
-        if (component is IRegisteredComponent registered)
+        if (component is IRegisteredComponent registered && readyObjects == null)
         {
             registered.Register(this);
         }

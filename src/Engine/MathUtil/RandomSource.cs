@@ -33,6 +33,13 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>The generator's whole state: equal states draw the same from here on.</summary>
+    internal (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     public uint NextUInt()
     {
         uint result = RotateLeft(s1 * 5, 7) * 9;

@@ -178,6 +178,11 @@ public sealed class SceneManager
         {
             world.EndConstruction();
         }
+        if (world.CollectsAfterSceneLoad)
+        {
+            // The load's own step, which the player does not see: what the scene keeps is old before play.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         SwitchCount++;
         Switched?.Invoke(scene);
     }

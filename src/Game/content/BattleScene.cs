@@ -5,7 +5,8 @@ using Orbit.Engine;
 /// Builds the battle scene ("Battle"): the camera from above, the sky, the roaming area, the
 /// exit volumes (one for everything, a tighter one for enemies), the five managers, the effect
 /// holder, the HUD canvas with "EnemyHPgroup", and the ship rig. Each subsystem's content comes
-/// from its own builder.
+/// from its own builder. Last, the trees the battle's ramp-up takes are built ready (see
+/// <see cref="BattleReadyTrees"/>).
 /// </summary>
 public static class BattleScene
 {
@@ -99,5 +100,8 @@ public static class BattleScene
         {
             behind.pieces.Add(createManager.levelText.Owner);
         }
+
+        // Last, once every template of the battle is known: the ramp-up's trees, built before play.
+        BattleReadyTrees.Build(world, effectManager, skillManager, createManager, rig.Root.GetComponentInChildren<WeaponsMain0>(includeInactive: true)!);
     }
 }

@@ -124,6 +124,42 @@ public class TemplateRecyclingTests : GameTest
     [InlineData("Saber1")]
     public void The_discovery_finds_the_templates_spawned_in_play(string name) => Assert.Contains(name, Table.Value.Keys);
 
+    // A renamed template would quietly lose its ready trees, and a template the battle's load does
+    // not gather would build its ramp-up in play again.
+    [Fact]
+    public void The_battle_load_builds_every_ready_tree_its_counts_name_and_only_for_templates_it_spawns()
+    {
+        Assert.Empty(BattleReadyTrees.Counts.Keys.Except(Table.Value.Keys));
+        using var session = PlaySession.Start(1, BattleScene.Name, autoplay: false, prepare: w => w.Log.EchoToConsole = false);
+        Assert.Equal(BattleReadyTrees.Counts.Values.Sum(), session.World.ReadyTreesBuilt.Trees);
+        Assert.DoesNotContain(session.World.Log.Lines, l => l.Level == LogLevel.Error);
+        session.Dispose();
+        PlaySession.ResetProcessState();
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void A_ready_tree_is_indistinguishable_from_one_built_on_demand(string name)
+    {
+        var template = Table.Value[name];
+        // The same stage twice: in one the first instance is a tree built while loading, in the
+        // other it is built as it is asked for. Every look at the two, and at the world, must read the same.
+        List<string> ready, onDemand;
+        using (var stage = new Stage())
+        {
+            ready = stage.PlayFirst(template, ready: true);
+        }
+        using (var stage = new Stage())
+        {
+            onDemand = stage.PlayFirst(template, ready: false);
+        }
+        Assert.Equal(onDemand.Count, ready.Count);
+        for (int i = 0; i < onDemand.Count; i++)
+        {
+            Assert.Equal(onDemand[i], ready[i]);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_tree_from_the_pool_is_indistinguishable_from_a_fresh_one(string name)
@@ -150,6 +186,33 @@ public class TemplateRecyclingTests : GameTest
 
     private sealed class Stage : EnemyStage
     {
+        public List<string> PlayFirst(Template template, bool ready)
+        {
+            if (ready)
+            {
+                Assert.Equal(2, World.BuildReadyTrees(template, 2));
+            }
+            var looks = new List<string>();
+            var tree = World.Instantiate(template, Spawn, Quaternion.Identity);
+            Assert.Equal(ready ? 1 : 0, World.TreesReused);
+            Assert.Equal(0, tree.Generation);
+            looks.Add(Describe(tree));
+            looks.Add(Routines(tree));
+            Frames(1);
+            looks.Add(Describe(tree));
+            looks.Add(Routines(tree));
+            LiveADirtyLife(tree);
+            if (tree.IsLive())
+            {
+                looks.Add(Describe(tree));
+                looks.Add(Routines(tree));
+            }
+            AssertFreshColliderIds(tree);
+            looks.Add($"objects {World.Objects.Count}, colliders {World.Physics.ColliderCount}, next draw {World.Random.NextUInt()}");
+            Assert.Empty(ErrorLines);
+            return looks;
+        }
+
         public List<string> Play(Template template, bool recycles)
         {
             World.RecyclesTrees = recycles;
