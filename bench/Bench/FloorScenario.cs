@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Numerics;
 using Orbit.Engine;
 
@@ -12,21 +14,27 @@ namespace Orbit.Bench;
 /// Frames paused by a skill offer (until the first card is taken) are played but not timed.
 /// "floor": a plain loop over struct arrays that moves N bullets, respawns those that left the
 /// arena, and tests each against a uniform grid of 100 moving colliders (rebuilt every frame);
-/// its cost per bullet is its mean frame over N. Both run in this one process, size after size,
-/// each keeping the quietest of a few rounds, so a burst of other work spoils a round, not a ratio.
-/// Both are timed by the thread's processor time where the system tells it (see
-/// <see cref="ThreadClock"/>): a frame that waited for a core is not charged for the wait.
+/// its cost per bullet is its mean frame over N. Both run in this one process, size after size.
+/// <para>Both are measured the same way: each is warmed up until the runtime has compiled nothing
+/// new for a while (the tiers of the hot code are in place, so no round runs half-compiled code),
+/// then game and floor rounds of the same number of frames take turns, and each reports the median
+/// of its rounds with their range. The ratio is the median of the ratios of rounds run side by
+/// side, so a burst of other work on the machine moves both halves of a ratio alike. Both are
+/// timed by the thread's processor time where the system tells it (see <see cref="ThreadClock"/>):
+/// a frame that waited for a core is not charged for the wait.</para>
 /// </summary>
 internal sealed class FloorScenario : IScenario
 {
     private static readonly int[] Sizes = [1_000, 5_000, 10_000, 20_000, 40_000];
-    private const int WarmupFrames = 240;
-    // The battle's rounds are short and many: on a shared machine the quietest of them is the
-    // one least disturbed, and a short round more likely misses a burst of other work.
-    private const int Frames = 60;
-    private const int Rounds = 8;
-    private const int FloorFrames = 480;
-    private const int FloorRounds = 4;
+    // Long enough for the bullets' pool to settle (the first lives end and their trees come back)
+    // before the clock runs.
+    private const int WarmupFrames = 600;
+    // Warm-up goes on until the runtime has compiled no method for this long: it recompiles hot
+    // code a while after its first calls, and a new size reaches new paths.
+    private static readonly TimeSpan CompileQuiet = TimeSpan.FromMilliseconds(600);
+    private static readonly TimeSpan WarmupCeiling = TimeSpan.FromSeconds(30);
+    private const int Frames = 90;
+    private const int Rounds = 9;
 
     public string Name => "floor";
 
@@ -34,40 +42,45 @@ internal sealed class FloorScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        // A first pass warms the code up (tiered compilation), so no size pays for it.
-        new Floor(1_000).Measure(600);
-        using (var warm = new BattleWithBullets(1_000))
-        {
-            warm.Measure(WarmupFrames);
-        }
         double baseline;
+        double[] noneRounds = new double[Rounds];
+        CollectAll();
         using (var none = new BattleWithBullets(0))
         {
-            none.Measure(WarmupFrames);
-            baseline = Best(none, out _);
+            WarmUp(none.Measure);
+            for (int r = 0; r < Rounds; r++)
+            {
+                noneRounds[r] = none.Measure(Frames);
+            }
+            baseline = Median(noneRounds);
         }
-        var table = new Table("bullets", "game ns/bullet", "game spread", "floor ns/bullet", "floor spread", "game / floor", "game vs 5k", "game frame ms", "narrow tests/step");
+        var table = new Table("bullets", "game ns/bullet", "game range", "floor ns/bullet", "floor range", "game / floor", "ratio range", "game vs 5k", "game frame ms", "narrow tests/step");
         double at5k = 0;
+        double[] game = new double[Rounds], floor = new double[Rounds], ratio = new double[Rounds];
         foreach (int n in Sizes)
         {
-            double gameMs, gameWorst, narrow;
-            using (var game = new BattleWithBullets(n))
+            double narrow, gameFrameMs;
+            // The last size's world is garbage now: collected here, it is not collected (nor its
+            // trees moved) while this size is measured, so each size runs as it would alone.
+            CollectAll();
+            using (var battle = new BattleWithBullets(n))
             {
-                game.Measure(WarmupFrames);
-                gameMs = Best(game, out gameWorst);
-                narrow = game.NarrowTests;
+                var plain = new Floor(n);
+                WarmUp(battle.Measure);
+                WarmUp(plain.Measure);
+                // Game and floor take turns, round by round.
+                double[] frameMs = new double[Rounds];
+                for (int r = 0; r < Rounds; r++)
+                {
+                    frameMs[r] = battle.Measure(Frames);
+                    game[r] = (frameMs[r] - baseline) * 1e6 / n;
+                    floor[r] = plain.Measure(Frames) * 1e6 / n;
+                    ratio[r] = game[r] / floor[r];
+                }
+                narrow = battle.NarrowTests;
+                gameFrameMs = Median(frameMs);
             }
-            var floor = new Floor(n);
-            floor.Measure(WarmupFrames);
-            double floorMs = double.MaxValue, floorWorst = 0;
-            for (int r = 0; r < FloorRounds; r++)
-            {
-                double ms = floor.Measure(FloorFrames);
-                floorMs = Math.Min(floorMs, ms);
-                floorWorst = Math.Max(floorWorst, ms);
-            }
-            double gameNs = (gameMs - baseline) * 1e6 / n;
-            double floorNs = floorMs * 1e6 / n;
+            double gameNs = Median(game);
             if (n == 5_000)
             {
                 at5k = gameNs;
@@ -75,29 +88,59 @@ internal sealed class FloorScenario : IScenario
             table.Add(
                 n.ToString("N0", CultureInfo.InvariantCulture),
                 gameNs.ToString("F0", CultureInfo.InvariantCulture),
-                FormattableString.Invariant($"+{(gameWorst - gameMs) * 1e6 / n:F0}"),
-                floorNs.ToString("F1", CultureInfo.InvariantCulture),
-                FormattableString.Invariant($"+{(floorWorst - floorMs) * 1e6 / n:F1}"),
-                (gameNs / floorNs).ToString("F1", CultureInfo.InvariantCulture) + "x",
+                FormattableString.Invariant($"{game.Min():F0}-{game.Max():F0}"),
+                Median(floor).ToString("F1", CultureInfo.InvariantCulture),
+                FormattableString.Invariant($"{floor.Min():F1}-{floor.Max():F1}"),
+                Median(ratio).ToString("F2", CultureInfo.InvariantCulture) + "x",
+                FormattableString.Invariant($"{ratio.Min():F2}-{ratio.Max():F2}"),
                 at5k > 0 ? (gameNs / at5k).ToString("F2", CultureInfo.InvariantCulture) + "x" : "-",
-                gameMs.ToString("F3", CultureInfo.InvariantCulture),
+                gameFrameMs.ToString("F3", CultureInfo.InvariantCulture),
                 narrow.ToString("F0", CultureInfo.InvariantCulture));
         }
         table.Write(output);
-        output.WriteLine(FormattableString.Invariant($"battle alone: {baseline:F3} ms a frame; spread: the worst round's excess over the quietest, in ns per bullet; timed by {ThreadClock.Kind}"));
+        output.WriteLine(FormattableString.Invariant(
+            $"battle alone: {baseline:F3} ms a frame ({noneRounds.Min():F3}-{noneRounds.Max():F3}); medians of {Rounds} rounds of {Frames} frames each, game and floor rounds in turn, with the range of the rounds; timed by {ThreadClock.Kind}"));
     }
 
-    private static double Best(BattleWithBullets game, out double worst)
+    /// <summary>
+    /// Plays until the runtime has compiled nothing for a while (and at least the warm-up's frames):
+    /// until then, some of the hot code may still run at a lower tier.
+    /// </summary>
+    private static void WarmUp(Func<int, double> measure)
     {
-        double best = double.MaxValue;
-        worst = 0;
-        for (int r = 0; r < Rounds; r++)
+        const int chunk = 30;
+        var started = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = started.Elapsed;
+        for (int frames = 0; ; frames += chunk)
         {
-            double ms = game.Measure(Frames);
-            best = Math.Min(best, ms);
-            worst = Math.Max(worst, ms);
+            measure(chunk);
+            long now = JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = started.Elapsed;
+            }
+            if ((frames >= WarmupFrames && started.Elapsed - quietSince >= CompileQuiet) || started.Elapsed >= WarmupCeiling)
+            {
+                return;
+            }
         }
-        return best;
+    }
+
+    private static void CollectAll()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int m = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[m] : (sorted[m - 1] + sorted[m]) / 2;
     }
 
     /// <summary>The shipped battle with a fixed number of extra enemy bullets in flight.</summary>

@@ -161,6 +161,22 @@ public sealed class SceneObject
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>
+    /// A collider's world centre and largest scale, as <see cref="TransformPoint"/> and
+    /// <see cref="LossyScale"/> give them, in one call that needs no walk up for a root object
+    /// (every bullet): the physics asks this of each collider every step.
+    /// </summary>
+    internal Vector3 TransformPointAndScale(Vector3 local, out Vector3 lossyScale)
+    {
+        if (parent == null)
+        {
+            lossyScale = localScale;
+            return localPosition + Vector3.Transform(localScale * local, localRotation);
+        }
+        lossyScale = LossyScale;
+        return TransformPoint(local);
+    }
+
     /// <summary>A point of this object's space in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -434,6 +450,13 @@ public sealed class SceneObject
     }
 
     /// <summary>The union of trigger steps that this object's components override.</summary>
+    /// <summary><see cref="TriggerMask"/>, read in place once it is known (the physics reads it for every collider every step).</summary>
+    internal int KnownTriggerMask
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => triggerMask >= 0 ? triggerMask : TriggerMask;
+    }
+
     internal int TriggerMask
     {
         get

@@ -53,9 +53,8 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateWorldShape()
     {
-        var o = Owner;
-        WorldCenter = o.TransformPoint(Center);
-        Vector3 s = Vector3.Abs(o.LossyScale);
+        WorldCenter = Owner.TransformPointAndScale(Center, out var lossyScale);
+        Vector3 s = Vector3.Abs(lossyScale);
         WorldRadius = Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         minX = WorldCenter.X - WorldRadius;
         maxX = WorldCenter.X + WorldRadius;

@@ -50,6 +50,7 @@ public sealed class PhysicsWorld
     // bucket of the hashed layers one run. A layer whose colliders keep to a compact block of
     // cells gets a dense block of cell runs; one spread far (a bullet flung out) is hashed.
     private int[] entryCollider = new int[256];
+    // A hashed entry's cell and layer (a dense entry's are not written: its run tells them).
     private long[] entryCell = new long[256];
     private int[] entryLayer = new int[256];
     private int[] bucketStart = new int[257];
@@ -498,6 +499,7 @@ public sealed class PhysicsWorld
         Array.Fill(gridX1, int.MinValue);
         Array.Fill(gridZ1, int.MinValue);
         int count = colliders.Count;
+        float cellSize = CellSize;
         for (int i = 0; i < count; i++)
         {
             // A few colliders ahead, then their objects once the colliders are in.
@@ -531,14 +533,14 @@ public sealed class PhysicsWorld
             l.Layer = layer;
             l.Id = c.id;
             l.ListIndex = i;
-            l.TriggerMask = owner.TriggerMask;
+            l.TriggerMask = owner.KnownTriggerMask;
             l.IsTrigger = c.IsTrigger;
             layerStart[layer + 1]++;
             layerMinX[layer] = MathF.Min(layerMinX[layer], c.minX);
             layerMaxX[layer] = MathF.Max(layerMaxX[layer], c.maxX);
             layerMinZ[layer] = MathF.Min(layerMinZ[layer], c.minZ);
             layerMaxZ[layer] = MathF.Max(layerMaxZ[layer], c.maxZ);
-            int x0 = Cell(c.minX), x1 = Cell(c.maxX), z0 = Cell(c.minZ), z1 = Cell(c.maxZ);
+            int x0 = Cell(c.minX, cellSize), x1 = Cell(c.maxX, cellSize), z0 = Cell(c.minZ, cellSize), z1 = Cell(c.maxZ, cellSize);
             long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
             bool big = cells > MaxCellsPerCollider;
             l.Oversized = big;
@@ -583,9 +585,11 @@ public sealed class PhysicsWorld
         layerStart[0] = 0;
     }
 
-    private int Cell(float v)
+    private int Cell(float v) => Cell(v, CellSize);
+
+    private static int Cell(float v, float cellSize)
     {
-        float f = MathF.Floor(v / CellSize);
+        float f = MathF.Floor(v / cellSize);
         // Far-away or broken coordinates land in the outermost cells rather than overflowing.
         return f >= int.MaxValue / 2 ? int.MaxValue / 2 : f <= int.MinValue / 2 ? int.MinValue / 2 : float.IsNaN(f) ? 0 : (int)f;
     }
@@ -695,8 +699,15 @@ public sealed class PhysicsWorld
             {
                 for (int cz = l.Z0; cz <= l.Z1; cz++)
                 {
+                    // A dense layer's run holds only that cell's colliders: its entries need no
+                    // cell or layer to be told apart by, as a shared bucket's do.
+                    if (dense)
+                    {
+                        entryCollider[cellStart[DenseCell(l.Layer, cx, cz)]++] = i;
+                        continue;
+                    }
                     long key = Key(cx, cz);
-                    int p = dense ? cellStart[DenseCell(l.Layer, cx, cz)]++ : bucketStart[Bucket(key, l.Layer)]++;
+                    int p = bucketStart[Bucket(key, l.Layer)]++;
                     entryCollider[p] = i;
                     entryCell[p] = key;
                     entryLayer[p] = l.Layer;

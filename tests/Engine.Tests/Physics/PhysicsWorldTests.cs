@@ -41,6 +41,30 @@ public sealed class PhysicsWorldTests : EngineTest
         Assert.Equal(["enter target", "stay target", "stay target", "exit target"], bullet.Contacts);
     }
 
+    /// <summary>
+    /// Which steps an object's components take is read once and kept until a component comes or
+    /// goes. Two bare colliders in contact call no one; a listener that joins either of them hears
+    /// the contact from the next step on, and one that leaves hears no more.
+    /// </summary>
+    [Theory]
+    [InlineData("first")]
+    [InlineData("second")]
+    public void A_listener_that_joins_an_object_in_contact_hears_the_next_step(string joins)
+    {
+        var first = Obj("first", position: Vector3.Zero);
+        Add<SphereCollider>(first);
+        var second = Obj("second", position: new Vector3(0.5f, 0, 0));
+        Add<SphereCollider>(second);
+        PhysicsFrame();
+
+        var listener = AddProbe(joins == "first" ? first : second, "", p => p.Quiet = true);
+        PhysicsFrame();
+        World.Destroy(listener);
+        PhysicsFrame();
+
+        Assert.Equal([joins == "first" ? "stay second" : "stay first"], listener.Contacts);
+    }
+
     public static TheoryData<string> Removals => new() { "disable collider", "deactivate object", "destroy object", "destroy collider" };
 
     [Theory]
