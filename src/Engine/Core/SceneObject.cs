@@ -449,7 +449,6 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>The union of trigger steps that this object's components override.</summary>
     /// <summary><see cref="TriggerMask"/>, read in place once it is known (the physics reads it for every collider every step).</summary>
     internal int KnownTriggerMask
     {
@@ -457,6 +456,7 @@ public sealed class SceneObject
         get => triggerMask >= 0 ? triggerMask : TriggerMask;
     }
 
+    /// <summary>The union of trigger steps that this object's components override.</summary>
     internal int TriggerMask
     {
         get
