@@ -164,6 +164,12 @@ public sealed class SceneManager
     {
         world.UnloadSceneObjects();
         world.DropPools();
+        if (world.CollectsAfterSceneLoad)
+        {
+            // What the old scene left (its ready trees above all) goes before the new one builds
+            // its own, so a restart does not hold two battles' trees at once.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         Active = scene;
         world.BeginConstruction();
         try

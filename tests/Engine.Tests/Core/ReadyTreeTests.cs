@@ -228,6 +228,43 @@ public class ReadyTreeTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void With_the_load_collections_on_the_next_scene_builds_once_the_last_scene_s_trees_are_gone()
+    {
+        World.CollectsAfterSceneLoad = true;
+        var template = Make("nested");
+        var lastScenes = new List<WeakReference>();
+        bool? lastSceneStillThere = null;
+        World.Scenes.Register(new SceneDefinition("One", 0, w => w.BuildReadyTrees(template, 4)));
+        World.Scenes.Register(new SceneDefinition("Two", 1, _ => lastSceneStillThere = lastScenes.Exists(r => r.IsAlive)));
+        World.Scenes.LoadNow("One");
+        PlayAndPutBack(template, lastScenes);
+
+        World.Scenes.LoadNow("Two");
+
+        Assert.Equal(4, lastScenes.Count);
+        Assert.False(lastSceneStillThere);
+        Assert.Empty(Errors);
+    }
+
+    // Takes the ready trees, lets them go back to their pool and keeps only weak references to them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlayAndPutBack(Template template, List<WeakReference> trees)
+    {
+        var taken = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            taken.Add(World.Instantiate(template));
+        }
+        foreach (var t in taken)
+        {
+            trees.Add(new WeakReference(t));
+            World.Destroy(t);
+        }
+        PhysicsFrame(4);
+        Assert.Equal(4, World.Pools.Find(template)!.Free);
+    }
+
     // Limits a pool reports: the template builds afresh, and the ready build leaves nothing of the tree it tried.
     [Theory]
     [InlineData("an object outside its tree")]
