@@ -5,8 +5,10 @@ namespace Orbit.Engine.Tests.Physics;
 /// <summary>
 /// Each step's contacts are told from the last step's by merging the two steps' sorted pair keys.
 /// In a crowd that churns (bullets fly, are destroyed, switched off and on, fired anew; beams
-/// turn; enemies wander in and out of the exit volume), every enter, stay and exit call, and its
-/// order, must be what telling them apart through hash sets gives, and what the plain path gives.
+/// turn; enemies wander in and out of the exit volume; objects are deactivated, put under a
+/// carrier and let go, change layer, grow, are recycled and destroyed a third at once), every
+/// enter, stay and exit call, and its order, must be what telling them apart through hash sets
+/// gives, and what the plain path gives.
 /// </summary>
 public sealed class ContactComparisonTests
 {
@@ -76,6 +78,27 @@ public sealed class ContactComparisonTests
         {
             movers.Add(Make<SphereCollider>("bullet" + fired++, Anywhere(), Bullets, c => c.Radius = rng.Range(0.1f, 0.5f)).Owner);
         }
+        // Shots whose trees go back to their pool and come out again in another place of the list.
+        var shot = new Template("shot", w =>
+        {
+            var root = w.CreateObject("shot");
+            root.Layer = Bullets;
+            root.AddComponent<SphereCollider>().Radius = 0.3f;
+            root.AddComponent<Listener>();
+            return root;
+        })
+        {
+            Recycles = true,
+        };
+        SceneObject Fire()
+        {
+            var o = world.Instantiate(shot, Anywhere(), Quaternion.Identity);
+            string name = "shot" + fired++;
+            o.Name = name;
+            o.GetComponent<Listener>()!.Heard = (kind, other) => log.Add($"{step} {name} {kind} {other.Owner.Name}");
+            return o;
+        }
+        var carrier = world.CreateObject("carrier");
 
         for (step = 0; step < 40; step++)
         {
@@ -99,11 +122,49 @@ public sealed class ContactComparisonTests
                     case 2:
                         m.Position = Anywhere();
                         break;
+                    case 3:
+                        m.SetActive(false);
+                        break;
+                    case 4:
+                        m.SetParent(m.Parent == null ? carrier : null);
+                        break;
+                    case 5:
+                        m.Layer = m.Layer == Bullets ? Enemies : Bullets;
+                        break;
+                    case 6:
+                        var sphere = m.GetComponent<SphereCollider>()!;
+                        sphere.Radius *= 1.8f;
+                        break;
+                    case 7:
+                        m.LocalScale *= 0.7f;
+                        break;
+                }
+            }
+            // The deactivated come back after a while.
+            for (int i = 0; i < movers.Count; i++)
+            {
+                if (movers[i].IsLive() && !movers[i].ActiveSelf && rng.Range(0, 4) == 0)
+                {
+                    movers[i].SetActive(true);
+                }
+            }
+            carrier.Position = new Vector3(rng.Range(-10f, 10f), 0, rng.Range(-10f, 10f));
+            carrier.Rotation = MathX.Euler(0, step * 11f, 0);
+            if (step == 20)
+            {
+                // A third of the crowd at once, so that the list is compacted under the others.
+                for (int i = 0; i < movers.Count; i += 3)
+                {
+                    if (movers[i].IsLive())
+                    {
+                        world.Destroy(movers[i]);
+                    }
                 }
             }
             for (int i = 0; i < 5; i++)
             {
                 movers.Add(Make<SphereCollider>("bullet" + fired++, Anywhere(), Bullets, c => c.Radius = rng.Range(0.1f, 0.5f)).Owner);
+                movers.Add(Fire());
             }
             for (int i = 0; i < beams.Count; i++)
             {

@@ -29,6 +29,12 @@ public sealed class EnclosureTests
         "volume turned",
         "beam sweeps across",
         "beam switched off and on again",
+        "deactivated inside and activated again",
+        "put under a moving parent and let go",
+        "grows and shrinks",
+        "scaled up and down",
+        "turned about an offset centre",
+        "stops listening and listens again",
     };
 
     /// <summary>Every move through each path that is not the plain one.</summary>
@@ -111,6 +117,8 @@ public sealed class EnclosureTests
         // A beam turned across many cells: too large for the grid, but it holds nothing.
         var beam = Make<BoxCollider>("beam", new Vector3(-4, 0, 2), Bullets, c => c.Size = new Vector3(0.6f, 1, 34));
         beam.Owner.Rotation = MathX.Euler(0, 45, 0);
+        var carrier = world.CreateObject("carrier");
+        carrier.Position = new Vector3(12, 0, 0);
 
         for (step = 0; step < 8; step++)
         {
@@ -160,6 +168,51 @@ public sealed class EnclosureTests
                     break;
                 case "beam switched off and on again":
                     beam.Enabled = step is not (2 or 5);
+                    break;
+                case "deactivated inside and activated again":
+                    at.SetActive(step is not (2 or 3));
+                    break;
+                case "put under a moving parent and let go":
+                    // Moved through the parent alone while a child, then on its own again.
+                    if (step == 1)
+                    {
+                        at.SetParent(carrier);
+                    }
+                    if (step == 5)
+                    {
+                        at.SetParent(null);
+                    }
+                    carrier.Position = new Vector3(12 + (step * 1.7f), 0, 0);
+                    if (step >= 5)
+                    {
+                        at.Position += new Vector3(2.1f, 0, 0);
+                    }
+                    break;
+                case "grows and shrinks":
+                    mover.Radius = new[] { 0.5f, 2.5f, 6f, 0.2f, 0.5f, 3f, 0.1f, 1f }[step];
+                    at.Position = new Vector3(17 + (step * 0.3f), 0, 0);
+                    break;
+                case "scaled up and down":
+                    at.LocalScale = new Vector3(new[] { 1f, 3f, 8f, 0.5f, 1f, 10f, 0.2f, 2f }[step]);
+                    at.Position = new Vector3(18, 0, 0);
+                    break;
+                case "stops listening and listens again":
+                    // Its object's trigger mask goes to nothing and back: the calls follow it.
+                    if (step == 1)
+                    {
+                        world.Destroy(at.GetComponent<ContactLog>()!);
+                    }
+                    if (step == 4)
+                    {
+                        world.Build(() => at.AddComponent<ContactLog>()).Heard = (kind, other) => log.Add($"{step} mover {kind} {other.Owner.Name}");
+                    }
+                    at.Position = new Vector3(new[] { 16f, 17f, 17f, 22f, 19f, 17f, 17.5f, 25f }[step], 0, 0);
+                    break;
+                case "turned about an offset centre":
+                    // The centre swings with the object's rotation, and out through the wall.
+                    mover.Center = new Vector3(4, 0, 0);
+                    at.Position = new Vector3(17, 0, 0);
+                    at.Rotation = MathX.Euler(0, step * 45f, 0);
                     break;
             }
             world.Frame(0.02);
