@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime;
 using System.Numerics;
+using System.Runtime;
 using Orbit.Engine;
 
 namespace Orbit.Bench;

@@ -16,7 +16,7 @@ namespace Orbit.Bench;
 /// ones in effect. --collect-at M forces one full collection at minute M (reported on its own,
 /// not among the pauses): it shows what the run's pauses would be if everything alive by then
 /// were already old. The battle loads as the game's hosts load it: its ready trees built, then
-/// one full collection (see docs/pooling.md); the line under the table gives the load's time.
+/// the load's collections (see docs/pooling.md); the line under the table gives the load's time.
 /// </summary>
 internal sealed class GcScenario : IScenario
 {
@@ -59,7 +59,7 @@ internal sealed class GcScenario : IScenario
             (f.HeapBytes / 1e6).ToString("F0", CultureInfo.InvariantCulture),
             (f.CommittedBytes / 1e6).ToString("F0", CultureInfo.InvariantCulture));
         table.Write(output);
-        output.WriteLine(FormattableString.Invariant($"battle load {f.LoadMs:F0} ms (boot, scene, ready trees, the load's collection, which paused {f.LoadPauseMs:F1} ms); ready trees {f.ReadyTrees}, {f.ReadyBytes / 1e6:F1} MB allocated building them"));
+        output.WriteLine(FormattableString.Invariant($"battle load {f.LoadMs:F0} ms (boot, scene, ready trees, the load's collections, which paused {f.LoadPauseMs:F1} ms); ready trees {f.ReadyTrees}, {f.ReadyBytes / 1e6:F1} MB allocated building them"));
         output.WriteLine("every pause:");
         foreach (var line in f.Pauses)
         {
@@ -73,15 +73,21 @@ internal sealed class GcScenario : IScenario
         int Frames, double MeanMs, double MedianMs, double P99Ms, int Collections, int Gen0, int Gen1, int Gen2, int Background,
         int Over4, int Over8, double LongestMs, double LongestAtMinute, double LongestFrameTotalMs, long HeapBytes, long CommittedBytes);
 
-    private static Figures Measure(double minutes)
+    /// <summary>A quiet world set up as the game's hosts set theirs up: a scene's load builds its ready trees and collects.</summary>
+    internal static World NewHostWorld()
     {
         PlaySession.ResetProcessState();
         var world = new World(seed: 2024);
         world.RecyclesTrees = !Program.FreshTrees;
-        // As the game's hosts load a scene: its ready trees built, then one full collection.
-        world.CollectsAfterSceneLoad = true;
+        world.CollectsOnSceneLoad = true;
         world.Log.EchoToConsole = false;
         world.Log.Capture = false;
+        return world;
+    }
+
+    private static Figures Measure(double minutes)
+    {
+        var world = NewHostWorld();
         var pausedBeforeLoad = GC.GetTotalPauseDuration();
         var loading = Stopwatch.StartNew();
         GameBoot.Start(world, BattleScene.Name, null, debugKeys: true);

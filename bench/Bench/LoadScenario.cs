@@ -6,7 +6,7 @@ namespace Orbit.Bench;
 
 /// <summary>
 /// How long the battle takes to load, as the game's hosts load it (the scene, its ready trees,
-/// the load's collection): the first load of the process (the runtime compiles as it goes),
+/// the load's collections): the first load of the process (the runtime compiles as it goes),
 /// then reloads of the same battle in the same world. After each load, outside the timing, a
 /// full collection gives the heap the battle keeps alive, the ready trees included.
 /// </summary>
@@ -20,12 +20,7 @@ internal sealed class LoadScenario : IScenario
 
     public void Run(TextWriter output)
     {
-        PlaySession.ResetProcessState();
-        var world = new World(seed: 2024);
-        world.RecyclesTrees = !Program.FreshTrees;
-        world.CollectsAfterSceneLoad = true;
-        world.Log.EchoToConsole = false;
-        world.Log.Capture = false;
+        var world = GcScenario.NewHostWorld();
         var sw = Stopwatch.StartNew();
         GameBoot.Start(world, BattleScene.Name, null, debugKeys: true);
         double first = sw.Elapsed.TotalMilliseconds;

@@ -65,8 +65,9 @@ internal sealed record HostOptions
     public void Prepare(Orbit.Engine.World world)
     {
         world.RecyclesTrees = !FreshTrees;
-        // Each scene's load ends with a full collection, so what the scene keeps is old before play.
-        world.CollectsAfterSceneLoad = true;
+        // A scene switch collects what the old scene left and, once the new one is built, makes what
+        // it keeps old before play.
+        world.CollectsOnSceneLoad = true;
     }
 
     /// <summary>The debug keys work (C, B, Y, U, Space, M); off, a stray key never changes the battle.</summary>

@@ -23,10 +23,9 @@ public sealed class MemoryReportTests
     }
 
     [Fact]
-    public void The_summary_line_is_what_the_start_up_memory_tool_reads()
+    public void The_summary_line_gives_the_peak_and_the_resident_size_in_MiB()
     {
         string line = MemoryReport.Format(161388L * 1024, 158852L * 1024, 3 * 1024 * 1024, 5 * 1024 * 1024, 2, 1, 0);
-        // tools/startup-memory takes the number after "peak resident".
         Assert.Equal("memory: peak resident 157.6 MiB, resident 155.1 MiB; managed heap 3.0 MiB, 5.0 MiB allocated in all; collections 2/1/0", line);
         // This process's own figures read the same way, and it is resident.
         var live = System.Text.RegularExpressions.Regex.Match(MemoryReport.Summary(), @"^memory: peak resident ([0-9.]+) MiB, resident ([0-9.]+) MiB");

@@ -142,5 +142,4 @@ internal sealed unsafe class ShapeKit : IDisposable
             }
         }
     }
-
 }

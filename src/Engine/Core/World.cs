@@ -393,12 +393,14 @@ public sealed class World
     }
 
     /// <summary>
-    /// A full, compacting collection after each scene is built, before its first frame: what the
-    /// scene keeps (its ready trees above all) is then old, so the collections of play have little
-    /// to promote. It stops every thread of the process, so it is the host's call: the game's
-    /// hosts turn it on; off by default (tests run many worlds side by side).
+    /// Two full, compacting collections at each scene switch: one once the old scene is gone and
+    /// before the new one builds (so a restart never holds two battles' ready trees at once), and one
+    /// after the new scene is built, before its first frame: what the scene keeps (its ready trees
+    /// above all) is then old, so the collections of play have little to promote. They stop every
+    /// thread of the process, so it is the host's call: the game's hosts turn it on; off by default
+    /// (tests run many worlds side by side).
     /// </summary>
-    public bool CollectsAfterSceneLoad { get; set; }
+    public bool CollectsOnSceneLoad { get; set; }
 
     /// <summary>The scene unloads: its pools go with it, and so does every tree in them.</summary>
     internal void DropPools() => pools.DropAll();

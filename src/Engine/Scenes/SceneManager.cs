@@ -164,7 +164,7 @@ public sealed class SceneManager
     {
         world.UnloadSceneObjects();
         world.DropPools();
-        if (world.CollectsAfterSceneLoad)
+        if (world.CollectsOnSceneLoad)
         {
             // What the old scene left (its ready trees above all) goes before the new one builds
             // its own, so a restart does not hold two battles' trees at once.
@@ -184,7 +184,7 @@ public sealed class SceneManager
         {
             world.EndConstruction();
         }
-        if (world.CollectsAfterSceneLoad)
+        if (world.CollectsOnSceneLoad)
         {
             // The load's own step, which the player does not see: what the scene keeps is old before play.
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

@@ -231,7 +231,7 @@ public class ReadyTreeTests : EngineTest
     [Fact]
     public void With_the_load_collections_on_the_next_scene_builds_once_the_last_scene_s_trees_are_gone()
     {
-        World.CollectsAfterSceneLoad = true;
+        World.CollectsOnSceneLoad = true;
         var template = Make("nested");
         var lastScenes = new List<WeakReference>();
         bool? lastSceneStillThere = null;

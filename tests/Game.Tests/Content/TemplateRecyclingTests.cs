@@ -130,10 +130,11 @@ public class TemplateRecyclingTests : GameTest
     public void The_battle_load_builds_every_ready_tree_its_counts_name_and_only_for_templates_it_spawns()
     {
         Assert.Empty(BattleReadyTrees.Counts.Keys.Except(Table.Value.Keys));
-        using var session = PlaySession.Start(1, BattleScene.Name, autoplay: false, prepare: w => w.Log.EchoToConsole = false);
-        Assert.Equal(BattleReadyTrees.Counts.Values.Sum(), session.World.ReadyTreesBuilt.Trees);
-        Assert.DoesNotContain(session.World.Log.Lines, l => l.Level == LogLevel.Error);
-        session.Dispose();
+        using (var session = PlaySession.Start(1, BattleScene.Name, autoplay: false, prepare: w => w.Log.EchoToConsole = false))
+        {
+            Assert.Equal(BattleReadyTrees.Counts.Values.Sum(), session.World.ReadyTreesBuilt.Trees);
+            Assert.DoesNotContain(session.World.Log.Lines, l => l.Level == LogLevel.Error);
+        }
         PlaySession.ResetProcessState();
     }
 
